@@ -1,0 +1,136 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Lovebound.Engine.Core;
+
+/// <summary>
+/// What the engine knows about a component type, found by reflection once: its lifecycle methods as
+/// open delegates, and the methods reachable by named message.
+/// </summary>
+internal sealed class ComponentPlan
+{
+    private static readonly ConcurrentDictionary<Type, ComponentPlan> Plans = new();
+    private const BindingFlags Inst = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public readonly Type Type;
+    public readonly Action<Component>? Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy;
+    public readonly Action<Component, object?>? OnTriggerEnter, OnTriggerStay, OnTriggerExit, OnCollisionEnter;
+    private readonly ConcurrentDictionary<string, MessageTarget?> _messages = new(StringComparer.Ordinal);
+
+    private ComponentPlan(Type type)
+    {
+        Type = type;
+        Awake = Lifecycle(type, "Awake");
+        OnEnable = Lifecycle(type, "OnEnable");
+        Start = Lifecycle(type, "Start");
+        Update = Lifecycle(type, "Update");
+        LateUpdate = Lifecycle(type, "LateUpdate");
+        OnDisable = Lifecycle(type, "OnDisable");
+        OnDestroy = Lifecycle(type, "OnDestroy");
+        OnTriggerEnter = Message(type, "OnTriggerEnter") is { } mOnTriggerEnter ? mOnTriggerEnter.Call : null;
+        OnTriggerStay = Message(type, "OnTriggerStay") is { } mOnTriggerStay ? mOnTriggerStay.Call : null;
+        OnTriggerExit = Message(type, "OnTriggerExit") is { } mOnTriggerExit ? mOnTriggerExit.Call : null;
+        OnCollisionEnter = Message(type, "OnCollisionEnter") is { } mOnCollisionEnter ? mOnCollisionEnter.Call : null;
+    }
+
+    public static ComponentPlan For(Type type) => Plans.GetOrAdd(type, t => new ComponentPlan(t));
+
+    /// <summary>The method a named message reaches on this type, or null when it has none.</summary>
+    public MessageTarget? Message(string name) => _messages.GetOrAdd(name, n => Message(Type, n));
+
+    private static Action<Component>? Lifecycle(Type type, string name)
+    {
+        var m = FindMethod(type, name, 0);
+        if (m == null || m.ReturnType != typeof(void) && m.ReturnType != typeof(System.Collections.IEnumerator)) return null;
+        return (Action<Component>)typeof(ComponentPlan).GetMethod(nameof(MakeAction), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
+    }
+
+    private static Action<Component> MakeAction<T>(MethodInfo m) where T : Component
+    {
+        if (m.ReturnType == typeof(void))
+        {
+            var d = m.CreateDelegate<Action<T>>();
+            return c => d((T)c);
+        }
+        // A lifecycle method written as a timed sequence starts one.
+        var f = m.CreateDelegate<Func<T, System.Collections.IEnumerator>>();
+        return c => c.StartSequence(f((T)c));
+    }
+
+    internal static MethodInfo? FindMethod(Type type, string name, int parameters)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Inst | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetParameters().Length == parameters && !m.IsGenericMethodDefinition)
+                    return m;
+        }
+        return null;
+    }
+
+    private static MessageTarget? Message(Type type, string name)
+    {
+        var m = FindMethod(type, name, 0) ?? FindMethod(type, name, 1);
+        return m == null ? null : new MessageTarget(m);
+    }
+}
+
+/// <summary>A method reached by name with zero or one argument, compiled to a delegate once.</summary>
+internal sealed class MessageTarget
+{
+    public readonly MethodInfo Method;
+    public readonly Type? ParameterType;
+    private readonly Func<object, object?, object?> _call;
+
+    public MessageTarget(MethodInfo m)
+    {
+        Method = m;
+        var ps = m.GetParameters();
+        ParameterType = ps.Length == 1 ? ps[0].ParameterType : null;
+        _call = Build(m);
+    }
+
+    /// <summary>Calls the method; the argument is converted to the parameter type where it can be.</summary>
+    public object? Invoke(object target, object? arg) => _call(target, ParameterType == null ? null : Convert(arg, ParameterType));
+
+    public void Call(Component target, object? arg)
+    {
+        var r = Invoke(target, arg);
+        if (r is System.Collections.IEnumerator e) target.StartSequence(e);
+    }
+
+    private static Func<object, object?, object?> Build(MethodInfo m)
+    {
+        var target = System.Linq.Expressions.Expression.Parameter(typeof(object));
+        var arg = System.Linq.Expressions.Expression.Parameter(typeof(object));
+        var ps = m.GetParameters();
+        var inst = System.Linq.Expressions.Expression.Convert(target, m.DeclaringType!);
+        System.Linq.Expressions.Expression call = ps.Length == 0
+            ? System.Linq.Expressions.Expression.Call(inst, m)
+            : System.Linq.Expressions.Expression.Call(inst, m, System.Linq.Expressions.Expression.Convert(arg, ps[0].ParameterType));
+        System.Linq.Expressions.Expression body = m.ReturnType == typeof(void)
+            ? System.Linq.Expressions.Expression.Block(call, System.Linq.Expressions.Expression.Constant(null))
+            : System.Linq.Expressions.Expression.Convert(call, typeof(object));
+        return System.Linq.Expressions.Expression.Lambda<Func<object, object?, object?>>(body, target, arg).Compile();
+    }
+
+    /// <summary>Converts a message or event argument to the parameter type; null or unconvertible gives the default.</summary>
+    public static object? Convert(object? value, Type type)
+    {
+        if (value != null && type.IsInstanceOfType(value)) return value;
+        if (value is SceneObject so && typeof(Component).IsAssignableFrom(type))
+            return so.GetComponentOfType(type);
+        if (value is Component c && type == typeof(SceneObject)) return c.SceneObject;
+        try
+        {
+            if (value is IConvertible && (type.IsPrimitive || type == typeof(string) || type == typeof(decimal)))
+                return System.Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
+            if (value is IConvertible && type.IsEnum) return Enum.ToObject(type, System.Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+        }
+        return type.IsValueType ? Activator.CreateInstance(type) : null;
+    }
+}
