@@ -39,6 +39,9 @@ public sealed partial class World
     public SceneCatalogue Catalogue { get; }
     public WorldOptions Options { get; }
 
+    /// <summary>The window's size and display settings; the host keeps it current.</summary>
+    public Platform.Screen Screen { get; } = new();
+
     /// <summary>The scene being played.</summary>
     public Scene Scene => _scene;
 

@@ -1,0 +1,13 @@
+using Lovebound.Engine.Physics;
+
+namespace Lovebound.Engine.Core;
+
+public sealed partial class Scene
+{
+    private PhysicsWorld? _physics;
+
+    /// <summary>This scene's physics: queries, bodies, character movers.</summary>
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+
+    partial void StepPhysics(float deltaTime) => _physics?.Step(deltaTime);
+}
