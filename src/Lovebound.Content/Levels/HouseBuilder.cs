@@ -1,0 +1,313 @@
+using System.Numerics;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Math;
+using Lovebound.Engine.Physics;
+using Lovebound.Engine.Rendering;
+
+namespace Lovebound.Content.Levels;
+
+/// <summary>The materials of a house; textures are filled in by the palette's creator.</summary>
+public sealed class HousePalette
+{
+    public Material Wallpaper = LevelKit.Mat("Wallpaper", new Color(0.55f, 0.47f, 0.45f));
+    public Material WallpaperHer = LevelKit.Mat("WallpaperPink", new Color(0.72f, 0.5f, 0.56f));
+    public Material Plaster = LevelKit.Mat("Plaster", new Color(0.6f, 0.6f, 0.58f));
+    public Material Tiles = LevelKit.Mat("Tiles", new Color(0.62f, 0.66f, 0.66f));
+    public Material FloorWood = LevelKit.Mat("FloorWood", new Color(0.36f, 0.24f, 0.16f));
+    public Material Carpet = LevelKit.Mat("Carpet", new Color(0.3f, 0.18f, 0.2f));
+    public Material FloorTiles = LevelKit.Mat("FloorTiles", new Color(0.5f, 0.5f, 0.48f));
+    public Material Ceiling = LevelKit.Mat("Ceiling", new Color(0.45f, 0.44f, 0.42f));
+    public Material Wood = LevelKit.Mat("Wood", new Color(0.42f, 0.28f, 0.17f));
+    public Material DarkWood = LevelKit.Mat("DarkWood", new Color(0.2f, 0.13f, 0.09f));
+    public Material Fabric = LevelKit.Mat("Fabric", new Color(0.35f, 0.33f, 0.42f));
+    public Material FabricRed = LevelKit.Mat("FabricRed", new Color(0.45f, 0.12f, 0.14f));
+    public Material Linen = LevelKit.Mat("Linen", new Color(0.8f, 0.78f, 0.74f));
+    public Material Porcelain = LevelKit.Mat("Porcelain", new Color(0.86f, 0.86f, 0.84f));
+    public Material Metal = LevelKit.Mat("Metal", new Color(0.45f, 0.46f, 0.48f));
+    public Material Black = LevelKit.Mat("Black", new Color(0.05f, 0.05f, 0.06f));
+    public Material Screen = new() { Name = "Screen", Color = new Color(0.1f, 0.2f, 0.15f), Emission = new Color(0.05f, 0.12f, 0.08f) };
+    public Material Door = LevelKit.Mat("Door", new Color(0.38f, 0.25f, 0.16f));
+    public Material Paper = LevelKit.Mat("Paper", new Color(0.9f, 0.88f, 0.8f));
+}
+
+/// <summary>
+/// Builds the first house: eight furnished rooms and a security room off a long corridor, with the
+/// front door in the hall. Returns the sites a level wires its pursuers, pickups and cameras to.
+/// </summary>
+public static class HouseBuilder
+{
+    public const float WallHeight = 2.7f;
+    public const float Wall = 0.15f;
+
+    public static HouseSites BuildStage1(LevelKit kit, Transform root, HousePalette p)
+    {
+        var s = new HouseSites();
+        void R(Room r) => s.Rooms[r.Name] = r;
+        R(new Room("Study", 0, 0, 6, 7, "wood"));
+        R(new Room("Hall", 6, 0, 12, 7, "wood"));
+        R(new Room("Living room", 12, 0, 20, 7, "carpet"));
+        R(new Room("Security room", 20, 0, 24, 7, "tiles"));
+        R(new Room("Corridor", 0, 7, 24, 9.5f, "wood"));
+        R(new Room("Her room", 0, 9.5f, 6, 16, "carpet"));
+        R(new Room("Bathroom", 6, 9.5f, 10, 16, "tiles"));
+        R(new Room("Bedroom", 10, 9.5f, 16, 16, "carpet"));
+        R(new Room("Dining room", 16, 9.5f, 20, 16, "wood"));
+        R(new Room("Kitchen", 20, 9.5f, 24, 16, "tiles"));
+
+        var shell = kit.Group("House", root).Transform;
+        var floors = kit.Group("Floors", shell).Transform;
+        foreach (var r in s.Rooms.Values)
+        {
+            var m = r.Floor switch { "carpet" => p.Carpet, "tiles" => p.FloorTiles, _ => p.FloorWood };
+            kit.Box(floors, "Floor " + r.Name, new Vector3(r.Center.X, -0.05f, r.Center.Z), new Vector3(r.Width, 0.1f, r.Depth), m,
+                layer: Layers.Default, walkable: true);
+        }
+        // Porch outside the front door so the exit trigger has ground under it.
+        kit.Box(floors, "Porch", new Vector3(9f, -0.05f, -1.5f), new Vector3(4f, 0.1f, 3f), p.FloorWood, layer: Layers.Default, walkable: true);
+        var ceiling = kit.Box(shell, "Ceiling", new Vector3(12f, WallHeight + 0.05f, 8f), new Vector3(24.4f, 0.1f, 16.4f), p.Ceiling, navObstacle: false);
+        ceiling.GetComponent<MeshRenderer>()!.CastShadows = false;
+
+        var walls = kit.Group("Walls", shell).Transform;
+        float h = WallHeight;
+        // Outer walls.
+        kit.Wall(walls, "South", new Vector3(0, 0, 0), new Vector3(24, 0, 0), h, Wall, p.Plaster, new Opening(9f, 1.4f));
+        kit.Wall(walls, "North", new Vector3(0, 0, 16), new Vector3(24, 0, 16), h, Wall, p.Plaster);
+        kit.Wall(walls, "West", new Vector3(0, 0, 0), new Vector3(0, 0, 16), h, Wall, p.Plaster);
+        kit.Wall(walls, "East", new Vector3(24, 0, 0), new Vector3(24, 0, 16), h, Wall, p.Plaster);
+        // Row of front rooms and the corridor.
+        kit.Wall(walls, "CorridorSouth", new Vector3(0, 0, 7), new Vector3(24, 0, 7), h, Wall, p.Wallpaper,
+            new Opening(3f, 1.1f), new Opening(9f, 2.0f, 2.4f), new Opening(16f, 1.1f), new Opening(22f, 1.1f));
+        kit.Wall(walls, "CorridorNorth", new Vector3(0, 0, 9.5f), new Vector3(24, 0, 9.5f), h, Wall, p.Wallpaper,
+            new Opening(3f, 1.1f), new Opening(8f, 1.1f), new Opening(13f, 1.1f), new Opening(18f, 1.6f), new Opening(22f, 1.1f));
+        kit.Wall(walls, "StudyHall", new Vector3(6, 0, 0), new Vector3(6, 0, 7), h, Wall, p.Wallpaper, new Opening(3.5f, 1.1f));
+        kit.Wall(walls, "HallLiving", new Vector3(12, 0, 0), new Vector3(12, 0, 7), h, Wall, p.Wallpaper, new Opening(3.5f, 1.6f));
+        kit.Wall(walls, "LivingSecurity", new Vector3(20, 0, 0), new Vector3(20, 0, 7), h, Wall, p.Wallpaper);
+        kit.Wall(walls, "HerBath", new Vector3(6, 0, 9.5f), new Vector3(6, 0, 16), h, Wall, p.WallpaperHer);
+        kit.Wall(walls, "BathBed", new Vector3(10, 0, 9.5f), new Vector3(10, 0, 16), h, Wall, p.Tiles);
+        kit.Wall(walls, "BedDining", new Vector3(16, 0, 9.5f), new Vector3(16, 0, 16), h, Wall, p.Wallpaper);
+        kit.Wall(walls, "DiningKitchen", new Vector3(20, 0, 9.5f), new Vector3(20, 0, 16), h, Wall, p.Wallpaper, new Opening(3.25f, 1.4f));
+
+        void Door(float x, float z, bool alongX, float w, string name) => s.Doorways.Add((new Vector3(x, 0, z), alongX, w, name));
+        Door(9f, 0f, true, 1.4f, "Front door");
+        Door(3f, 7f, true, 1.1f, "Study door");
+        Door(16f, 7f, true, 1.1f, "Living room door");
+        Door(22f, 7f, true, 1.1f, "Security door");
+        Door(3f, 9.5f, true, 1.1f, "Her door");
+        Door(8f, 9.5f, true, 1.1f, "Bathroom door");
+        Door(13f, 9.5f, true, 1.1f, "Bedroom door");
+        Door(22f, 9.5f, true, 1.1f, "Kitchen door");
+        Door(6f, 3.5f, false, 1.1f, "Study side door");
+
+        var furn = kit.Group("Furniture", shell).Transform;
+        Furnish(kit, furn, s, p);
+
+        s.PlayerStart = new Vector3(9f, 0f, 1.6f);
+        s.PlayerStartYaw = 0f;
+        s.ExitPoint = new Vector3(9f, 1.1f, -0.9f);
+        s.ExitSize = new Vector3(1.6f, 2.2f, 1.0f);
+        s.EnemyStart = s.Rooms["Her room"].At(0.5f, 0.45f);
+
+        // Patrol: one stop per room and two along the corridor; the first is the container's own start marker.
+        s.PatrolPoints.Add(new Vector3(12f, 0f, 8.25f));
+        foreach (var name in new[] { "Her room", "Bathroom", "Bedroom", "Dining room", "Kitchen", "Living room", "Study", "Hall", "Security room" })
+            s.PatrolPoints.Add(s.Rooms[name].At(0.5f, name == "Hall" ? 0.7f : 0.5f));
+        s.PatrolPoints.Add(new Vector3(4f, 0f, 8.25f));
+        s.PatrolPoints.Add(new Vector3(19f, 0f, 8.25f));
+
+        s.CameraSpots.Add((new Vector3(6.4f, 2.45f, 0.4f), 40f, 28f, "Hall"));
+        s.CameraSpots.Add((new Vector3(0.4f, 2.45f, 8.25f), 90f, 22f, "Corridor"));
+        s.CameraSpots.Add((new Vector3(12.4f, 2.45f, 6.6f), 135f, 28f, "Living room"));
+        s.CameraSpots.Add((new Vector3(23.6f, 2.45f, 15.6f), 225f, 30f, "Kitchen"));
+        s.CameraSpots.Add((new Vector3(0.4f, 2.45f, 15.6f), 135f, 30f, "Her room"));
+        return s;
+    }
+
+    private static void Furnish(LevelKit k, Transform f, HouseSites s, HousePalette p)
+    {
+        var rooms = s.Rooms;
+        int prop = Layers.Props;
+        void Pic(Vector3 v) => s.PicturePlaces.Add(v);
+        void Pill(Vector3 v) => s.PillPlaces.Add(v);
+
+        // Study: desk, bookshelves, armchair.
+        var st = rooms["Study"];
+        Table(k, f, "Study desk", st.At(0.5f, 0.85f), new Vector3(1.6f, 0.76f, 0.7f), p.DarkWood);
+        Chair(k, f, "Study chair", st.At(0.5f, 0.7f), 180f, p.Wood);
+        Shelf(k, f, "Bookshelf A", new Vector3(0.3f, 0f, 2f), 90f, p.DarkWood, p);
+        Shelf(k, f, "Bookshelf B", new Vector3(0.3f, 0f, 4.2f), 90f, p.DarkWood, p);
+        Armchair(k, f, "Study armchair", st.At(0.75f, 0.3f), 200f, p.FabricRed);
+        Pic(st.At(0.45f, 0.85f, 0.78f)); Pic(new Vector3(0.35f, 1.25f, 2f)); Pill(new Vector3(0.35f, 0.45f, 4.2f));
+
+        // Hall: coat rack, small table, mirror cabinet.
+        var ha = rooms["Hall"];
+        Table(k, f, "Hall table", ha.At(0.12f, 0.75f), new Vector3(0.5f, 0.8f, 1.1f), p.Wood);
+        Cabinet(k, f, "Shoe cabinet", ha.At(0.9f, 0.2f), 270f, p.Wood, new Vector3(1.2f, 0.9f, 0.4f));
+        k.Box(f, "Hall rug", ha.At(0.5f, 0.45f, 0.005f), new Vector3(1.6f, 0.01f, 3f), p.FabricRed, solid: false, layer: prop);
+        Pic(ha.At(0.12f, 0.75f, 0.82f)); Pill(ha.At(0.9f, 0.2f, 0.92f));
+
+        // Living room: sofa, tv, coffee table, armchairs, piano.
+        var lr = rooms["Living room"];
+        Sofa(k, f, "Sofa", lr.At(0.45f, 0.2f), 0f, p.Fabric);
+        Table(k, f, "Coffee table", lr.At(0.45f, 0.45f), new Vector3(1.2f, 0.42f, 0.6f), p.Wood);
+        Cabinet(k, f, "TV stand", lr.At(0.45f, 0.9f), 180f, p.DarkWood, new Vector3(1.8f, 0.5f, 0.45f));
+        k.Box(f, "TV", lr.At(0.45f, 0.92f, 0.85f), new Vector3(1.3f, 0.75f, 0.08f), p.Black, layer: prop);
+        Armchair(k, f, "Armchair", lr.At(0.85f, 0.35f), 270f, p.Fabric);
+        Piano(k, f, "Piano", lr.At(0.12f, 0.75f), 90f, p);
+        k.Box(f, "Living rug", lr.At(0.45f, 0.45f, 0.005f), new Vector3(3f, 0.01f, 2.2f), p.Carpet, solid: false, layer: prop);
+        s.ActionSpots.Add((lr.At(0.2f, 0.75f), 270f, "Piano"));
+        Pic(lr.At(0.45f, 0.45f, 0.44f)); Pic(lr.At(0.3f, 0.9f, 0.52f)); Pic(lr.At(0.85f, 0.35f, 0.5f)); Pill(lr.At(0.6f, 0.9f, 0.52f));
+
+        // Security room: desk with the computer and monitors.
+        var sr = rooms["Security room"];
+        Table(k, f, "Security desk", sr.At(0.5f, 0.88f), new Vector3(2.6f, 0.76f, 0.8f), p.Metal);
+        for (int i = 0; i < 3; i++)
+            k.Box(f, $"Monitor {i}", sr.At(0.25f + i * 0.25f, 0.93f, 1.05f), new Vector3(0.55f, 0.4f, 0.06f), p.Screen, layer: prop);
+        Chair(k, f, "Security chair", sr.At(0.5f, 0.7f), 180f, p.Black);
+        s.SecurityDesk = sr.At(0.5f, 0.88f, 0.78f);
+        s.SecurityDeskYaw = 0f;
+        Pic(sr.At(0.15f, 0.88f, 0.78f));
+
+        // Her room: bed, wardrobe, dresser, dolls shelf, desk with drawings.
+        var her = rooms["Her room"];
+        Bed(k, f, "Her bed", her.At(0.3f, 0.75f), 0f, p.WallpaperHer, p);
+        Wardrobe(k, f, "Her wardrobe", her.At(0.85f, 0.88f), 180f, p.Wood);
+        Table(k, f, "Her desk", her.At(0.8f, 0.2f), new Vector3(1.2f, 0.72f, 0.6f), p.Wood);
+        Shelf(k, f, "Doll shelf", new Vector3(0.3f, 0f, 11f), 90f, p.Wood, p);
+        s.ActionSpots.Add((her.At(0.55f, 0.72f), 270f, "Bed"));
+        Pic(her.At(0.8f, 0.2f, 0.74f)); Pic(her.At(0.3f, 0.75f, 0.62f)); Pic(new Vector3(0.35f, 1.25f, 11f)); Pill(her.At(0.85f, 0.88f, 2.05f));
+
+        // Bathroom: bathtub, toilet, sink.
+        var ba = rooms["Bathroom"];
+        k.Box(f, "Bathtub", ba.At(0.5f, 0.85f, 0.3f), new Vector3(3.4f, 0.6f, 0.8f), p.Porcelain, layer: prop);
+        k.Box(f, "Toilet", ba.At(0.85f, 0.45f, 0.22f), new Vector3(0.45f, 0.45f, 0.6f), p.Porcelain, layer: prop);
+        k.Box(f, "Sink", ba.At(0.12f, 0.45f, 0.42f), new Vector3(0.5f, 0.85f, 0.6f), p.Porcelain, layer: prop);
+        k.Box(f, "Mirror", new Vector3(6.09f, 1.5f, ba.At(0, 0.45f).Z), new Vector3(0.02f, 0.7f, 0.5f), p.Metal, solid: false, layer: prop);
+        s.ActionSpots.Add((ba.At(0.3f, 0.45f), 270f, "Sink"));
+        Pic(ba.At(0.12f, 0.45f, 0.86f)); Pill(ba.At(0.85f, 0.45f, 0.46f));
+
+        // Bedroom: double bed, night stands, wardrobe, dresser.
+        var bd = rooms["Bedroom"];
+        Bed(k, f, "Double bed", bd.At(0.5f, 0.75f), 0f, p.Linen, p, 1.7f);
+        Cabinet(k, f, "Night stand L", bd.At(0.25f, 0.9f), 180f, p.Wood, new Vector3(0.45f, 0.55f, 0.4f));
+        Cabinet(k, f, "Night stand R", bd.At(0.75f, 0.9f), 180f, p.Wood, new Vector3(0.45f, 0.55f, 0.4f));
+        Wardrobe(k, f, "Wardrobe", bd.At(0.12f, 0.2f), 90f, p.DarkWood);
+        Cabinet(k, f, "Dresser", bd.At(0.85f, 0.15f), 270f, p.Wood, new Vector3(1.2f, 0.85f, 0.5f));
+        Pic(bd.At(0.25f, 0.9f, 0.57f)); Pic(bd.At(0.85f, 0.15f, 0.87f)); Pill(bd.At(0.75f, 0.9f, 0.57f));
+
+        // Dining room: table with chairs, cupboard.
+        var dr = rooms["Dining room"];
+        Table(k, f, "Dining table", dr.At(0.5f, 0.5f), new Vector3(1.0f, 0.76f, 2.0f), p.Wood);
+        for (int i = 0; i < 3; i++)
+        {
+            Chair(k, f, $"Dining chair L{i}", dr.At(0.25f, 0.32f + i * 0.18f), 90f, p.Wood);
+            Chair(k, f, $"Dining chair R{i}", dr.At(0.75f, 0.32f + i * 0.18f), 270f, p.Wood);
+        }
+        Cabinet(k, f, "Cupboard", dr.At(0.5f, 0.93f), 180f, p.DarkWood, new Vector3(1.6f, 1.8f, 0.45f));
+        Pic(dr.At(0.5f, 0.4f, 0.78f)); Pic(dr.At(0.5f, 0.93f, 1.82f));
+
+        // Kitchen: counters, stove, fridge, sink.
+        var kt = rooms["Kitchen"];
+        k.Box(f, "Counter", new Vector3(23.7f, 0.45f, 12.8f), new Vector3(0.6f, 0.9f, 4.8f), p.Wood, layer: prop);
+        k.Box(f, "Countertop", new Vector3(23.7f, 0.92f, 12.8f), new Vector3(0.64f, 0.04f, 4.84f), p.FloorTiles, layer: prop);
+        k.Box(f, "Stove", new Vector3(23.65f, 0.95f, 11.2f), new Vector3(0.5f, 0.04f, 0.6f), p.Black, solid: false, layer: prop);
+        k.Box(f, "Fridge", kt.At(0.3f, 0.9f, 0.9f), new Vector3(0.75f, 1.8f, 0.7f), p.Porcelain, layer: prop);
+        k.Box(f, "Kitchen sink", new Vector3(23.7f, 0.9f, 14f), new Vector3(0.45f, 0.06f, 0.6f), p.Metal, solid: false, layer: prop);
+        Table(k, f, "Kitchen island", kt.At(0.4f, 0.4f), new Vector3(1.0f, 0.9f, 1.4f), p.Wood);
+        s.ActionSpots.Add((new Vector3(23.0f, 0f, 14f), 90f, "Kitchen sink"));
+        Pic(new Vector3(23.7f, 0.96f, 12.2f)); Pic(kt.At(0.4f, 0.4f, 0.92f)); Pill(new Vector3(23.7f, 0.96f, 15f));
+
+        // Corridor: a console table and a grandfather clock.
+        Table(k, f, "Corridor console", new Vector3(12f, 0f, 9.2f), new Vector3(1.2f, 0.8f, 0.35f), p.DarkWood);
+        k.Box(f, "Clock", new Vector3(23.7f, 1f, 8.25f), new Vector3(0.4f, 2f, 0.45f), p.DarkWood, layer: prop);
+        Pic(new Vector3(12f, 0.82f, 9.2f)); Pic(new Vector3(5f, 0.02f, 8.0f));
+    }
+
+    // ---- furniture ----
+
+    private static SceneObject Piece(LevelKit k, Transform parent, string name, Vector3 at, float yaw)
+    {
+        var o = k.Group(name, parent, at);
+        o.Transform.LocalRotation = MathEx.Euler(0f, yaw, 0f);
+        return o;
+    }
+
+    public static void Table(LevelKit k, Transform parent, string name, Vector3 at, Vector3 size, Material m)
+    {
+        var o = Piece(k, parent, name, at, 0f);
+        k.Box(o.Transform, "Top", new Vector3(0, size.Y - 0.02f, 0), new Vector3(size.X, 0.04f, size.Z), m, layer: Layers.Props);
+        float lx = size.X * 0.5f - 0.05f, lz = size.Z * 0.5f - 0.05f;
+        foreach (var (x, z) in new[] { (-lx, -lz), (lx, -lz), (-lx, lz), (lx, lz) })
+            k.Box(o.Transform, "Leg", new Vector3(x, (size.Y - 0.04f) * 0.5f, z), new Vector3(0.05f, size.Y - 0.04f, 0.05f), m, solid: false, layer: Layers.Props);
+        // One collider for the whole footprint so agents walk around it.
+        var c = o.AddComponent<BoxCollider>();
+        c.Center = new Vector3(0, size.Y * 0.5f, 0);
+        c.Size = size;
+        o.Layer = Layers.Props;
+    }
+
+    public static void Chair(LevelKit k, Transform parent, string name, Vector3 at, float yaw, Material m)
+    {
+        var o = Piece(k, parent, name, at, yaw);
+        k.Box(o.Transform, "Seat", new Vector3(0, 0.45f, 0), new Vector3(0.45f, 0.05f, 0.45f), m, layer: Layers.Props);
+        k.Box(o.Transform, "Back", new Vector3(0, 0.72f, -0.2f), new Vector3(0.45f, 0.5f, 0.05f), m, solid: false, layer: Layers.Props);
+        k.Box(o.Transform, "Legs", new Vector3(0, 0.21f, 0), new Vector3(0.4f, 0.42f, 0.4f), m, solid: false, layer: Layers.Props);
+    }
+
+    public static void Shelf(LevelKit k, Transform parent, string name, Vector3 at, float yaw, Material m, HousePalette p)
+    {
+        var o = Piece(k, parent, name, at, yaw);
+        k.Box(o.Transform, "Frame", new Vector3(0, 1f, 0), new Vector3(1.2f, 2f, 0.35f), m, layer: Layers.Props);
+        for (int i = 0; i < 4; i++)
+        {
+            float y = 0.35f + i * 0.45f;
+            k.Box(o.Transform, $"Books{i}", new Vector3(-0.2f + (i % 2) * 0.3f, y + 0.13f, 0.2f), new Vector3(0.6f, 0.24f, 0.06f),
+                i % 2 == 0 ? p.FabricRed : p.Fabric, solid: false, layer: Layers.Props);
+        }
+    }
+
+    public static void Armchair(LevelKit k, Transform parent, string name, Vector3 at, float yaw, Material m)
+    {
+        var o = Piece(k, parent, name, at, yaw);
+        k.Box(o.Transform, "Base", new Vector3(0, 0.22f, 0), new Vector3(0.85f, 0.44f, 0.8f), m, layer: Layers.Props);
+        k.Box(o.Transform, "Back", new Vector3(0, 0.65f, -0.33f), new Vector3(0.85f, 0.6f, 0.16f), m, solid: false, layer: Layers.Props);
+        k.Box(o.Transform, "ArmL", new Vector3(-0.38f, 0.55f, 0), new Vector3(0.1f, 0.24f, 0.8f), m, solid: false, layer: Layers.Props);
+        k.Box(o.Transform, "ArmR", new Vector3(0.38f, 0.55f, 0), new Vector3(0.1f, 0.24f, 0.8f), m, solid: false, layer: Layers.Props);
+    }
+
+    public static void Sofa(LevelKit k, Transform parent, string name, Vector3 at, float yaw, Material m)
+    {
+        var o = Piece(k, parent, name, at, yaw);
+        k.Box(o.Transform, "Base", new Vector3(0, 0.22f, 0), new Vector3(2.2f, 0.44f, 0.9f), m, layer: Layers.Props);
+        k.Box(o.Transform, "Back", new Vector3(0, 0.68f, -0.37f), new Vector3(2.2f, 0.55f, 0.16f), m, solid: false, layer: Layers.Props);
+        k.Box(o.Transform, "ArmL", new Vector3(-1.05f, 0.55f, 0), new Vector3(0.12f, 0.25f, 0.9f), m, solid: false, layer: Layers.Props);
+        k.Box(o.Transform, "ArmR", new Vector3(1.05f, 0.55f, 0), new Vector3(0.12f, 0.25f, 0.9f), m, solid: false, layer: Layers.Props);
+    }
+
+    public static void Bed(LevelKit k, Transform parent, string name, Vector3 at, float yaw, Material cover, HousePalette p, float width = 1.0f)
+    {
+        var o = Piece(k, parent, name, at, yaw);
+        k.Box(o.Transform, "Frame", new Vector3(0, 0.2f, 0), new Vector3(width, 0.4f, 2.0f), p.Wood, layer: Layers.Props);
+        k.Box(o.Transform, "Mattress", new Vector3(0, 0.5f, -0.05f), new Vector3(width - 0.05f, 0.2f, 1.85f), cover, solid: false, layer: Layers.Props);
+        k.Box(o.Transform, "Pillow", new Vector3(0, 0.65f, 0.75f), new Vector3(width * 0.7f, 0.12f, 0.35f), p.Linen, solid: false, layer: Layers.Props);
+        k.Box(o.Transform, "Headboard", new Vector3(0, 0.55f, 0.98f), new Vector3(width, 1.1f, 0.06f), p.DarkWood, solid: false, layer: Layers.Props);
+    }
+
+    public static void Wardrobe(LevelKit k, Transform parent, string name, Vector3 at, float yaw, Material m)
+    {
+        var o = Piece(k, parent, name, at, yaw);
+        k.Box(o.Transform, "Body", new Vector3(0, 1f, 0), new Vector3(1.2f, 2f, 0.6f), m, layer: Layers.Props);
+    }
+
+    public static void Cabinet(LevelKit k, Transform parent, string name, Vector3 at, float yaw, Material m, Vector3 size)
+    {
+        var o = Piece(k, parent, name, at, yaw);
+        k.Box(o.Transform, "Body", new Vector3(0, size.Y * 0.5f, 0), size, m, layer: Layers.Props);
+    }
+
+    public static void Piano(LevelKit k, Transform parent, string name, Vector3 at, float yaw, HousePalette p)
+    {
+        var o = Piece(k, parent, name, at, yaw);
+        k.Box(o.Transform, "Body", new Vector3(0, 0.65f, 0), new Vector3(1.5f, 1.3f, 0.6f), p.Black, layer: Layers.Props);
+        k.Box(o.Transform, "Keys", new Vector3(0, 0.75f, 0.4f), new Vector3(1.3f, 0.05f, 0.22f), p.Porcelain, solid: false, layer: Layers.Props);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Lovebound.Content.Levels;
+
+/// <summary>A room of a house plan: name, floor rectangle (x0, z0)–(x1, z1) and floor look.</summary>
+public sealed record Room(string Name, float X0, float Z0, float X1, float Z1, string Floor)
+{
+    public Vector3 Center => new((X0 + X1) * 0.5f, 0f, (Z0 + Z1) * 0.5f);
+    public float Width => X1 - X0;
+    public float Depth => Z1 - Z0;
+
+    /// <summary>A point inside the room by fractions of its extent ((0,0) the south-west corner).</summary>
+    public Vector3 At(float fx, float fz, float y = 0f) => new(X0 + Width * fx, y, Z0 + Depth * fz);
+}
+
+/// <summary>Where the built house put the things a level wires up.</summary>
+public sealed class HouseSites
+{
+    public readonly Dictionary<string, Room> Rooms = new();
+    public readonly List<Vector3> PatrolPoints = new();
+    public readonly List<Vector3> PicturePlaces = new();
+    public readonly List<Vector3> PillPlaces = new();
+
+    /// <summary>Security camera spots: position, yaw, pitch, room name.</summary>
+    public readonly List<(Vector3 Position, float Yaw, float Pitch, string Room)> CameraSpots = new();
+
+    /// <summary>Idle-action spots for the girl: position she stands at, the yaw she faces, a name.</summary>
+    public readonly List<(Vector3 Position, float Yaw, string Name)> ActionSpots = new();
+
+    /// <summary>Doorways: centre on the floor, whether the wall runs along x, width, name.</summary>
+    public readonly List<(Vector3 Center, bool AlongX, float Width, string Name)> Doorways = new();
+    public Vector3 PlayerStart;
+    public float PlayerStartYaw;
+    public Vector3 ExitPoint;
+    public Vector3 ExitSize;
+    public Vector3 SecurityDesk;
+    public float SecurityDeskYaw;
+    public Vector3 EnemyStart;
+}
