@@ -122,6 +122,104 @@ public static class HouseBuilder
         return s;
     }
 
+    /// <summary>
+    /// The second house: a smaller cottage of six rooms around a square hall, darker and closer.
+    /// </summary>
+    public static HouseSites BuildStage2(LevelKit kit, Transform root, HousePalette p)
+    {
+        var s = new HouseSites();
+        void R(Room r) => s.Rooms[r.Name] = r;
+        R(new Room("Hall", 5, 0, 10, 6, "wood"));
+        R(new Room("Parlour", 0, 0, 5, 6, "carpet"));
+        R(new Room("Kitchen", 10, 0, 15, 6, "tiles"));
+        R(new Room("Nursery", 0, 6, 5, 12, "carpet"));
+        R(new Room("Back hall", 5, 6, 10, 12, "wood"));
+        R(new Room("Bedroom", 10, 6, 15, 12, "carpet"));
+
+        var shell = kit.Group("House", root).Transform;
+        var floors = kit.Group("Floors", shell).Transform;
+        foreach (var r in s.Rooms.Values)
+        {
+            var m = r.Floor switch { "carpet" => p.Carpet, "tiles" => p.FloorTiles, _ => p.FloorWood };
+            kit.Box(floors, "Floor " + r.Name, new Vector3(r.Center.X, -0.05f, r.Center.Z), new Vector3(r.Width, 0.1f, r.Depth), m,
+                layer: Layers.Default, walkable: true);
+        }
+        kit.Box(floors, "Porch", new Vector3(7.5f, -0.05f, -1.5f), new Vector3(4f, 0.1f, 3f), p.FloorWood, layer: Layers.Default, walkable: true);
+        kit.Box(shell, "Ceiling", new Vector3(7.5f, WallHeight + 0.05f, 6f), new Vector3(15.4f, 0.1f, 12.4f), p.Ceiling, navObstacle: false)
+            .GetComponent<MeshRenderer>()!.CastShadows = false;
+
+        var walls = kit.Group("Walls", shell).Transform;
+        float h = WallHeight;
+        kit.Wall(walls, "South", new Vector3(0, 0, 0), new Vector3(15, 0, 0), h, Wall, p.Plaster, new Opening(7.5f, 1.4f));
+        kit.Wall(walls, "North", new Vector3(0, 0, 12), new Vector3(15, 0, 12), h, Wall, p.Plaster);
+        kit.Wall(walls, "West", new Vector3(0, 0, 0), new Vector3(0, 0, 12), h, Wall, p.Plaster);
+        kit.Wall(walls, "East", new Vector3(15, 0, 0), new Vector3(15, 0, 12), h, Wall, p.Plaster);
+        kit.Wall(walls, "Middle", new Vector3(0, 0, 6), new Vector3(15, 0, 6), h, Wall, p.Wallpaper,
+            new Opening(2.5f, 1.1f), new Opening(7.5f, 1.8f, 2.4f), new Opening(12.5f, 1.1f));
+        kit.Wall(walls, "ParlourHall", new Vector3(5, 0, 0), new Vector3(5, 0, 6), h, Wall, p.Wallpaper, new Opening(3f, 1.1f));
+        kit.Wall(walls, "HallKitchen", new Vector3(10, 0, 0), new Vector3(10, 0, 6), h, Wall, p.Wallpaper, new Opening(3f, 1.1f));
+        kit.Wall(walls, "NurseryBack", new Vector3(5, 0, 6), new Vector3(5, 0, 12), h, Wall, p.WallpaperHer, new Opening(3f, 1.1f));
+        kit.Wall(walls, "BackBedroom", new Vector3(10, 0, 6), new Vector3(10, 0, 12), h, Wall, p.Wallpaper, new Opening(3f, 1.1f));
+
+        s.Doorways.Add((new Vector3(7.5f, 0, 0), true, 1.4f, "Front door"));
+        s.Doorways.Add((new Vector3(2.5f, 0, 6), true, 1.1f, "Nursery door"));
+        s.Doorways.Add((new Vector3(12.5f, 0, 6), true, 1.1f, "Bedroom door"));
+        s.Doorways.Add((new Vector3(5, 0, 3), false, 1.1f, "Parlour door"));
+        s.Doorways.Add((new Vector3(10, 0, 3), false, 1.1f, "Kitchen door"));
+
+        var f = kit.Group("Furniture", shell).Transform;
+        var rooms = s.Rooms;
+        var pa = rooms["Parlour"];
+        Sofa(kit, f, "Sofa", pa.At(0.5f, 0.15f), 0f, p.FabricRed);
+        Table(kit, f, "Tea table", pa.At(0.5f, 0.45f), new Vector3(1f, 0.45f, 0.6f), p.Wood);
+        Piano(kit, f, "Piano", pa.At(0.12f, 0.75f), 90f, p);
+        s.ActionSpots.Add((pa.At(0.25f, 0.75f), 270f, "Piano"));
+        s.PicturePlaces.AddRange([pa.At(0.5f, 0.45f, 0.47f), pa.At(0.9f, 0.9f, 0.02f)]);
+        var kt = rooms["Kitchen"];
+        kit.Box(f, "Counter", new Vector3(14.7f, 0.45f, 3f), new Vector3(0.6f, 0.9f, 4.5f), p.Wood, layer: Layers.Props);
+        kit.Box(f, "Fridge", kt.At(0.3f, 0.9f, 0.9f), new Vector3(0.75f, 1.8f, 0.7f), p.Porcelain, layer: Layers.Props);
+        Table(kit, f, "Kitchen table", kt.At(0.4f, 0.45f), new Vector3(1.2f, 0.76f, 0.8f), p.Wood);
+        s.ActionSpots.Add((new Vector3(14f, 0f, 3f), 90f, "Counter"));
+        s.PicturePlaces.AddRange([new Vector3(14.7f, 0.92f, 2f), kt.At(0.4f, 0.45f, 0.78f)]);
+        s.PillPlaces.AddRange([new Vector3(14.7f, 0.92f, 4.5f)]);
+        var nu = rooms["Nursery"];
+        Bed(kit, f, "Crib", nu.At(0.3f, 0.75f), 0f, p.WallpaperHer, p, 0.8f);
+        Shelf(kit, f, "Toy shelf", new Vector3(0.3f, 0f, 8f), 90f, p.Wood, p);
+        Cabinet(kit, f, "Toy chest", nu.At(0.8f, 0.2f), 0f, p.Wood, new Vector3(0.9f, 0.5f, 0.5f));
+        s.ActionSpots.Add((nu.At(0.55f, 0.72f), 270f, "Crib"));
+        s.PicturePlaces.AddRange([nu.At(0.8f, 0.2f, 0.52f), new Vector3(0.35f, 1.25f, 8f), nu.At(0.3f, 0.75f, 0.62f)]);
+        s.PillPlaces.AddRange([nu.At(0.8f, 0.2f, 0.52f)]);
+        var bh = rooms["Back hall"];
+        Table(kit, f, "Console", bh.At(0.5f, 0.92f), new Vector3(1.2f, 0.8f, 0.35f), p.DarkWood);
+        kit.Box(f, "Clock", bh.At(0.9f, 0.92f, 1f), new Vector3(0.4f, 2f, 0.45f), p.DarkWood, layer: Layers.Props);
+        s.PicturePlaces.AddRange([bh.At(0.5f, 0.92f, 0.82f)]);
+        var be = rooms["Bedroom"];
+        Bed(kit, f, "Bed", be.At(0.5f, 0.75f), 0f, p.Linen, p, 1.6f);
+        Wardrobe(kit, f, "Wardrobe", be.At(0.12f, 0.2f), 90f, p.DarkWood);
+        Cabinet(kit, f, "Dresser", be.At(0.85f, 0.15f), 270f, p.Wood, new Vector3(1.2f, 0.85f, 0.5f));
+        s.PicturePlaces.AddRange([be.At(0.85f, 0.15f, 0.87f), be.At(0.5f, 0.75f, 0.62f)]);
+        s.PillPlaces.AddRange([be.At(0.12f, 0.2f, 2.02f)]);
+        var hl = rooms["Hall"];
+        Cabinet(kit, f, "Shoe cabinet", hl.At(0.9f, 0.2f), 270f, p.Wood, new Vector3(1.2f, 0.9f, 0.4f));
+        s.PicturePlaces.AddRange([hl.At(0.9f, 0.2f, 0.92f)]);
+        s.PillPlaces.AddRange([hl.At(0.9f, 0.2f, 0.92f)]);
+
+        s.PlayerStart = new Vector3(7.5f, 0f, 1.4f);
+        s.ExitPoint = new Vector3(7.5f, 1.1f, -0.9f);
+        s.ExitSize = new Vector3(1.6f, 2.2f, 1.0f);
+        s.EnemyStart = rooms["Nursery"].At(0.5f, 0.4f);
+        s.PatrolPoints.Add(new Vector3(7.5f, 0f, 9f));
+        foreach (var name in new[] { "Nursery", "Back hall", "Bedroom", "Kitchen", "Hall", "Parlour" })
+            s.PatrolPoints.Add(rooms[name].At(0.5f, 0.5f));
+        s.PatrolPoints.Add(new Vector3(7.5f, 0f, 10.5f));
+        s.PatrolPoints.Add(new Vector3(7.5f, 0f, 4.5f));
+        s.CameraSpots.Add((new Vector3(5.4f, 2.45f, 0.4f), 40f, 28f, "Hall"));
+        s.CameraSpots.Add((new Vector3(0.4f, 2.45f, 11.6f), 135f, 30f, "Nursery"));
+        s.CameraSpots.Add((new Vector3(14.6f, 2.45f, 0.4f), 315f, 28f, "Kitchen"));
+        s.CameraSpots.Add((new Vector3(14.6f, 2.45f, 11.6f), 225f, 30f, "Bedroom"));
+        return s;
+    }
+
     private static void Furnish(LevelKit k, Transform f, HouseSites s, HousePalette p)
     {
         var rooms = s.Rooms;
