@@ -24,7 +24,7 @@ public static class ValueReader
         if (e.ValueKind == JsonValueKind.Null)
         {
             if (!type.IsValueType || underlying != null) return true;
-            return Fail($"null does not fit a {type.Name}", out error);
+            return Fail($"null does not fit type {type.Name}", out error);
         }
         if (underlying != null) type = underlying;
 
@@ -57,7 +57,7 @@ public static class ValueReader
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
         {
             if (e.ValueKind == JsonValueKind.String) return TryReference(scene, null, e.GetString(), type, out value, out error);
-            return Fail($"expected a reference for a {type.Name}", out error);
+            return Fail($"expected a reference for type {type.Name}", out error);
         }
         if (e.ValueKind == JsonValueKind.Array && CollectionElement(type) is { } element)
             return TryCollection(e, type, element, scene, out value, out error);
@@ -107,7 +107,7 @@ public static class ValueReader
             value = component != null && type.IsInstanceOfType(component) ? component : obj.GetComponentOfType(type);
             return value != null || Fail($"reference: '{obj.Name}' has no {type.Name}", out error);
         }
-        return Fail($"a reference does not fit a {type.Name}", out error);
+        return Fail($"a reference does not fit type {type.Name}", out error);
     }
 
     /// <summary>For an untyped parameter: whole numbers as int, others as float, number arrays of 2 to 4 as vectors.</summary>
@@ -168,10 +168,10 @@ public static class ValueReader
         if (e.ValueKind == JsonValueKind.Number) d = e.GetDouble();
         else if (e.ValueKind == JsonValueKind.String && double.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)) d = parsed;
         else if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) d = e.GetBoolean() ? 1 : 0;
-        else return Fail($"expected a number for a {type.Name}", out error);
+        else return Fail($"expected a number for type {type.Name}", out error);
 
         bool whole = type != typeof(float) && type != typeof(double) && type != typeof(decimal);
-        if (whole && d != System.Math.Floor(d)) return Fail($"{d.ToString(CultureInfo.InvariantCulture)} is not a whole number for a {type.Name}", out error);
+        if (whole && d != System.Math.Floor(d)) return Fail($"{d.ToString(CultureInfo.InvariantCulture)} is not a whole number for type {type.Name}", out error);
         try
         {
             value = type == typeof(char) ? (char)checked((ushort)d) : Convert.ChangeType(d, type, CultureInfo.InvariantCulture);
@@ -179,7 +179,7 @@ public static class ValueReader
         }
         catch (OverflowException)
         {
-            return Fail($"{d.ToString(CultureInfo.InvariantCulture)} is out of range for a {type.Name}", out error);
+            return Fail($"{d.ToString(CultureInfo.InvariantCulture)} is out of range for type {type.Name}", out error);
         }
     }
 
@@ -192,11 +192,11 @@ public static class ValueReader
             value = Color.FromHex(e.GetString()!);
             return true;
         }
-        if (e.ValueKind != JsonValueKind.Array) return Fail($"expected an array of numbers for a {type.Name}", out error);
+        if (e.ValueKind != JsonValueKind.Array) return Fail($"expected an array of numbers for type {type.Name}", out error);
         var v = new List<float>();
         foreach (var x in e.EnumerateArray())
         {
-            if (!ScriptParser.TryFinite(x, out var f)) return Fail($"expected an array of numbers for a {type.Name}", out error);
+            if (!ScriptParser.TryFinite(x, out var f)) return Fail($"expected an array of numbers for type {type.Name}", out error);
             v.Add(f);
         }
         value = (type.Name, v.Count) switch
