@@ -17,6 +17,7 @@ public sealed class HeadlessHost : IHost
         FrameSeconds = float.IsFinite(frameSeconds) && frameSeconds > 0f ? frameSeconds : 1f / 60f;
     }
 
+    /// <summary>The step every frame reports, in seconds.</summary>
     public float FrameSeconds { get; }
 
     public bool HasWindow => false;
