@@ -3,55 +3,35 @@ using Lovebound.Engine.Core;
 namespace Lovebound.Engine.Platform;
 
 /// <summary>
-/// What runs a world: the desktop window or the headless host. The program's loop is:
-/// <c>dt = host.BeginFrame(world); world.Frame(dt); host.EndFrame(world);</c> — the world calls its
-/// <see cref="World.Render"/> callback (set by the host) in the render phase.
+/// What the program runs a world on: a desktop window (renderer, audio device, real input) or a
+/// headless stand-in. The program drives one frame as <see cref="BeginFrame"/>, <c>World.Frame</c>
+/// (whose render phase the host may fill through <c>World.Render</c>), optional
+/// <see cref="Screenshot"/>, then <see cref="EndFrame"/>.
 /// </summary>
 public interface IHost : IDisposable
 {
-    /// <summary>True once the window was closed (headless: never).</summary>
-    bool ShouldClose { get; }
-
-    /// <summary>True when frames are drawn (screenshots possible).</summary>
+    /// <summary>True when frames are drawn to a window (screenshots are possible).</summary>
     bool HasWindow { get; }
 
-    /// <summary>Attaches to the world: installs the render callback, audio device, fonts, screen size.</summary>
+    /// <summary>True once the player asked to close the window; the program ends the run before the next frame.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Attaches to the world once before the first frame: render callback, audio device, fonts, screen size.</summary>
     void Attach(World world);
 
-    /// <summary>Polls devices into <c>world.Input.Device</c> and <c>world.Screen</c>; returns the real seconds since the last frame.</summary>
+    /// <summary>
+    /// Starts a frame: writes this frame's device input into <c>world.Input.Device</c> and returns the
+    /// real seconds since the previous frame (the world clamps it). Called before <c>World.Frame</c>.
+    /// </summary>
     float BeginFrame(World world);
 
-    /// <summary>Presents the frame drawn in the render phase and applies cursor lock/visibility.</summary>
+    /// <summary>Ends the frame after <c>World.Frame</c>: presents what was drawn.</summary>
     void EndFrame(World world);
 
-    /// <summary>Writes a PNG of the last drawn frame; false (with a log line) when it cannot.</summary>
-    bool Screenshot(World world, string path);
-}
-
-/// <summary>No window, no audio device, a fixed step: for tests, CI and scripted runs.</summary>
-public sealed class HeadlessHost(float fixedDelta = 1f / 60f) : IHost
-{
-    public float FixedDelta { get; } = fixedDelta > 0f && float.IsFinite(fixedDelta) ? fixedDelta : 1f / 60f;
-    public bool ShouldClose => false;
-    public bool HasWindow => false;
-
-    public void Attach(World world)
-    {
-    }
-
-    public float BeginFrame(World world) => FixedDelta;
-
-    public void EndFrame(World world)
-    {
-    }
-
-    public bool Screenshot(World world, string path)
-    {
-        world.Log.Warning($"Screenshot '{path}' skipped: screenshots need the window (run without --headless)");
-        return false;
-    }
-
-    public void Dispose()
-    {
-    }
+    /// <summary>
+    /// Writes the frame drawn so far as a PNG at <paramref name="path"/>; called between the render
+    /// phase and <see cref="EndFrame"/>. False (and nothing written) when there is no window or the
+    /// file cannot be written.
+    /// </summary>
+    bool Screenshot(string path);
 }

@@ -1,0 +1,12 @@
+using Lovebound.Content.Scenes;
+using Lovebound.Engine.Scenes;
+
+namespace Lovebound.Content;
+
+/// <summary>Every scene the game ships, by name; the program and the content tests load from here.</summary>
+public static class ContentCatalogue
+{
+    /// <summary>A new catalogue holding one builder per content scene.</summary>
+    public static SceneCatalogue Create() => new SceneCatalogue()
+        .Add(new SandboxScene());
+}
