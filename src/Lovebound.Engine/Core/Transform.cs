@@ -265,7 +265,7 @@ public class Transform : Component
 
     private void MarkDirty()
     {
-        if (_dirty) { _version++; return; }
+        // Every descendant's Version must move, even below a child that is already dirty.
         _dirty = true;
         _version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
