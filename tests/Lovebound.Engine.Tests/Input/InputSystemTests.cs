@@ -1,5 +1,6 @@
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Input;
+using Lovebound.Engine.Scenes;
 
 namespace Lovebound.Engine.Tests.Input;
 
@@ -28,7 +29,7 @@ public class InputSystemTests
     [Fact]
     public void Virtual_axes_register_replace_and_unregister()
     {
-        var input = new World(new Scenes.SceneCatalogue()).Input;
+        var input = new World(new SceneCatalogue()).Input;
         input.TouchLayout = true;
         Assert.False(input.AxisExists("Horizontal"));
 
@@ -144,7 +145,7 @@ public class InputSystemTests
     [InlineData("Vertical", Key.Down, -1f)]
     public void Desktop_map_reads_keys_for_axes(string axis, Key key, float value)
     {
-        var input = new World(new Scenes.SceneCatalogue()).Input;
+        var input = new World(new SceneCatalogue()).Input;
         input.Device.SetKey(key, true);
         Assert.Equal(value, input.GetAxis(axis));
         input.TouchLayout = true;
@@ -163,7 +164,7 @@ public class InputSystemTests
     [InlineData("e", Key.E)]
     public void Desktop_map_reads_keys_for_buttons_and_the_touch_layout_reads_nothing(string button, Key key)
     {
-        var input = new World(new Scenes.SceneCatalogue()).Input;
+        var input = new World(new SceneCatalogue()).Input;
         Assert.False(input.GetButton(button));
         input.Device.SetKey(key, true);
         Assert.True(input.GetButton(button));
@@ -176,7 +177,7 @@ public class InputSystemTests
     [Fact]
     public void Mouse_and_gamepad_feed_the_desktop_map()
     {
-        var input = new World(new Scenes.SceneCatalogue()).Input;
+        var input = new World(new SceneCatalogue()).Input;
         var d = input.Device;
         d.SetMouse(MouseButton.Left, true);
         Assert.True(input.GetButton("Interact"));
@@ -221,7 +222,7 @@ public class InputSystemTests
     [Fact]
     public void A_new_scene_forgets_the_virtual_controls()
     {
-        var w = new TestWorld(new Scenes.SceneCatalogue().Add("One", _ => { }).Add("Two", _ => { }), "One");
+        var w = new TestWorld(new SceneCatalogue().Add("One", _ => { }).Add("Two", _ => { }), "One");
         w.World.Input.RegisterAxis("Horizontal").Update(1f);
         w.World.Input.SetButtonDown("Run");
         w.World.LoadScene("Two");
