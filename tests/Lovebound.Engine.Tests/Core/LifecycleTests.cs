@@ -17,7 +17,7 @@ public class LifecycleTests
         private void Note(string what) => TestWorld.Note(this, $"{Name}.{what}@{Time.FrameCount}");
     }
 
-    private static List<string> Of(TestWorld w, string name) =>
+    private static List<string> Lines(TestWorld w, string name) =>
         w.Journal.Where(l => l.StartsWith(name + ".", StringComparison.Ordinal)).Select(l => l[(name.Length + 1)..]).ToList();
 
     [Fact]
@@ -34,10 +34,10 @@ public class LifecycleTests
         Assert.Equal(6, w.Journal.Count);
         Assert.All(w.Journal, l => Assert.EndsWith("@0", l));
         foreach (var n in new[] { "A", "B", "C" })
-            Assert.Equal(["Awake@0", "OnEnable@0"], Of(w, n));
+            Assert.Equal(["Awake@0", "OnEnable@0"], Lines(w, n));
 
         w.Step(2);
-        Assert.Equal(["Awake@0", "OnEnable@0", "Start@1", "Update@1", "LateUpdate@1", "Update@2", "LateUpdate@2"], Of(w, "B"));
+        Assert.Equal(["Awake@0", "OnEnable@0", "Start@1", "Update@1", "LateUpdate@1", "Update@2", "LateUpdate@2"], Lines(w, "B"));
         // All starts of a frame come before its first update.
         int lastStart = w.Journal.FindLastIndex(l => l.Contains(".Start", StringComparison.Ordinal));
         int firstUpdate = w.Journal.FindIndex(l => l.Contains(".Update", StringComparison.Ordinal));
@@ -91,7 +91,7 @@ public class LifecycleTests
 
         var next = frame + 1;
         var expected = new List<string> { $"Awake@{frame}", $"OnEnable@{frame}", $"Start@{next}", $"Update@{next}", $"LateUpdate@{next}" };
-        Assert.Equal(expected, Of(w, "New").Take(5));
+        Assert.Equal(expected, Lines(w, "New").Take(5));
     }
 
     [Fact]
@@ -113,23 +113,24 @@ public class LifecycleTests
         Assert.Empty(w.Journal);
 
         parent.SetActive(true);
-        Assert.Equal(["Awake@2", "OnEnable@2"], Of(w, "C"));
+        Assert.Equal(["Awake@2", "OnEnable@2"], Lines(w, "C"));
         w.Step();
-        Assert.Equal(["Awake@2", "OnEnable@2", "Start@3", "Update@3", "LateUpdate@3"], Of(w, "C"));
-        Assert.Empty(Of(w, "S"));
+        Assert.Equal(["Awake@2", "OnEnable@2", "Start@3", "Update@3", "LateUpdate@3"], Lines(w, "C"));
+        Assert.Empty(Lines(w, "S"));
 
         parent.SetActive(false);
-        Assert.Equal("OnDisable@3", Of(w, "C").Last());
-        Assert.Empty(Of(w, "S"));
+        Assert.Equal("OnDisable@3", Lines(w, "C").Last());
+        Assert.Empty(Lines(w, "S"));
         w.Step();
-        Assert.Equal("OnDisable@3", Of(w, "C").Last());
+        Assert.Equal("OnDisable@3", Lines(w, "C").Last());
 
-        // Back on: enabled again, no second Awake or Start; the sleeping child wakes only when switched on itself.
-        parent.SetActive(true);
+        // Switched on while its parent is off, the sleeper wakes with the parent; C is enabled again, no second Awake or Start.
         sleeper.SetActive(true);
+        Assert.Empty(Lines(w, "S"));
+        parent.SetActive(true);
         w.Step();
-        Assert.Equal(["OnEnable@4", "Update@5", "LateUpdate@5"], Of(w, "C").Skip(6));
-        Assert.Equal(["Awake@4", "OnEnable@4", "Start@5", "Update@5", "LateUpdate@5"], Of(w, "S"));
+        Assert.Equal(["OnEnable@4", "Update@5", "LateUpdate@5"], Lines(w, "C").Skip(6));
+        Assert.Equal(["Awake@4", "OnEnable@4", "Start@5", "Update@5", "LateUpdate@5"], Lines(w, "S"));
     }
 
     [Fact]
@@ -143,7 +144,7 @@ public class LifecycleTests
             late.Enabled = false;
         });
         w.Step();
-        Assert.Equal(["Awake@0"], Of(w, "L"));
+        Assert.Equal(["Awake@0"], Lines(w, "L"));
 
         early.Enabled = false;
         w.Step();
@@ -151,8 +152,8 @@ public class LifecycleTests
         early.Enabled = true;
         w.Step();
 
-        Assert.Equal(["Awake@0", "OnEnable@0", "Start@1", "Update@1", "LateUpdate@1", "OnDisable@1", "OnEnable@2", "Update@3", "LateUpdate@3"], Of(w, "E"));
-        Assert.Equal(["Awake@0", "OnEnable@2", "Start@3", "Update@3", "LateUpdate@3"], Of(w, "L"));
+        Assert.Equal(["Awake@0", "OnEnable@0", "Start@1", "Update@1", "LateUpdate@1", "OnDisable@1", "OnEnable@2", "Update@3", "LateUpdate@3"], Lines(w, "E"));
+        Assert.Equal(["Awake@0", "OnEnable@2", "Start@3", "Update@3", "LateUpdate@3"], Lines(w, "L"));
     }
 
     [Fact]
@@ -164,7 +165,7 @@ public class LifecycleTests
         w.Step(2);
         o.SetActive(true);
         w.Step();
-        Assert.Equal(["Awake@0", "OnEnable@0", "OnDisable@0", "OnEnable@2", "Start@3", "Update@3", "LateUpdate@3"], Of(w, "O"));
+        Assert.Equal(["Awake@0", "OnEnable@0", "OnDisable@0", "OnEnable@2", "Start@3", "Update@3", "LateUpdate@3"], Lines(w, "O"));
     }
 
     private sealed class Toggler : Behaviour
@@ -261,9 +262,9 @@ public class LifecycleTests
         Assert.True(SceneObject.Exists(other));
         Assert.Null(w.Scene.Find("K"));
         Assert.Null(w.Scene.FindObjectsOfType<Probe>().FirstOrDefault(p => p.SceneObject != other.SceneObject));
-        Assert.Equal(["Update@2", "LateUpdate@2", "OnDisable@2", "OnDestroy@2"], Of(w, "K").Skip(5));
+        Assert.Equal(["Update@2", "LateUpdate@2", "OnDisable@2", "OnDestroy@2"], Lines(w, "K").Skip(5));
         w.Step();
-        Assert.Equal("OnDestroy@2", Of(w, "R").Last());
+        Assert.Equal("OnDestroy@2", Lines(w, "R").Last());
     }
 
     [Fact]
@@ -327,7 +328,7 @@ public class LifecycleTests
         Assert.Contains("House/Lamp", line);
         Assert.Contains(nameof(Thrower), line);
         Assert.Contains(phase, line);
-        Assert.Equal(5, Of(w, "Lamp").Count(l => l.StartsWith("Update", StringComparison.Ordinal)));
-        Assert.Equal(5, Of(w, "Elsewhere").Count(l => l.StartsWith("LateUpdate", StringComparison.Ordinal)));
+        Assert.Equal(5, Lines(w, "Lamp").Count(l => l.StartsWith("Update", StringComparison.Ordinal)));
+        Assert.Equal(5, Lines(w, "Elsewhere").Count(l => l.StartsWith("LateUpdate", StringComparison.Ordinal)));
     }
 }
