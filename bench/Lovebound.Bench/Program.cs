@@ -2,5 +2,5 @@ namespace Lovebound.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => args.Length >= 0 ? 0 : 1;
+    public static int Main(string[] args) => Harness.Run(args, Suites.All);
 }

@@ -36,7 +36,7 @@ internal sealed class ComponentPlan
     public static ComponentPlan For(Type type) => Plans.GetOrAdd(type, t => new ComponentPlan(t));
 
     /// <summary>The method a named message reaches on this type, or null when it has none.</summary>
-    public MessageTarget? Message(string name) => _messages.GetOrAdd(name, n => Message(Type, n));
+    public MessageTarget? Message(string name) => _messages.GetOrAdd(name, static (n, type) => Message(type, n), Type);
 
     private static Action<Component>? Lifecycle(Type type, string name)
     {

@@ -365,13 +365,14 @@ public sealed partial class Scene
         }
     }
 
+    // The finds walk the tree directly (no iterator, no closure) so a game may call them every frame.
+
     /// <summary>First component of the type on an active object, in scene order (enabled or not).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllObjects())
+        for (int i = 0; i < _roots.Count; i++)
         {
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            var c = o.GetComponent<T>();
+            var c = FirstOfType<T>(_roots[i], includeInactive);
             if (c != null) return c;
         }
         return null;
@@ -381,12 +382,7 @@ public sealed partial class Scene
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllObjects())
-        {
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c._destroyed) list.Add(t);
-        }
+        for (int i = 0; i < _roots.Count; i++) AllOfType(_roots[i], includeInactive, list);
         return list;
     }
 
@@ -403,46 +399,103 @@ public sealed partial class Scene
     }
 
     /// <summary>First active object with the tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in AllObjects())
-            if (o.Tag == tag && o.ActiveInHierarchy) return o;
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => First(new TagMatch(tag), includeInactive: false);
 
     public List<SceneObject> FindObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in AllObjects())
-            if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        var match = new TagMatch(tag);
+        for (int i = 0; i < _roots.Count; i++) All(_roots[i], match, list);
         return list;
     }
 
     /// <summary>First active object with the name, or a slash path from a root; null when none.</summary>
     public SceneObject? Find(string name)
     {
-        if (name.Contains('/'))
-        {
-            var first = name.Split('/', 2);
-            foreach (var r in _roots)
-                if (r.SceneObject.Name == first[0])
-                {
-                    var t = r.Find(first[1]);
-                    if (t != null && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
-                }
-            return null;
-        }
-        foreach (var o in AllObjects())
-            if (o.Name == name && o.ActiveInHierarchy) return o;
+        int slash = name.IndexOf('/');
+        if (slash < 0) return First(new NameMatch(name), includeInactive: false);
+        var first = name.AsSpan(0, slash);
+        var rest = name[(slash + 1)..];
+        foreach (var r in _roots)
+            if (first.SequenceEqual(r.SceneObject.Name))
+            {
+                var t = r.Find(rest);
+                if (t != null && t.SceneObject.ActiveInHierarchy && !t.SceneObject._destroyed) return t.SceneObject;
+            }
         return null;
     }
 
     /// <summary>Like <see cref="Find"/> but also finds inactive objects.</summary>
-    public SceneObject? FindAny(string name)
+    public SceneObject? FindAny(string name) => First(new NameMatch(name), includeInactive: true);
+
+    private interface IMatch
     {
-        foreach (var o in AllObjects())
-            if (o.Name == name) return o;
+        bool Matches(SceneObject o);
+    }
+
+    private readonly struct TagMatch(string tag) : IMatch
+    {
+        public bool Matches(SceneObject o) => o.Tag == tag;
+    }
+
+    private readonly struct NameMatch(string name) : IMatch
+    {
+        public bool Matches(SceneObject o) => o.Name == name;
+    }
+
+    private SceneObject? First<TMatch>(TMatch match, bool includeInactive) where TMatch : struct, IMatch
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var o = First(_roots[i], match, includeInactive);
+            if (o != null) return o;
+        }
         return null;
+    }
+
+    private static SceneObject? First<TMatch>(Transform t, TMatch match, bool includeInactive) where TMatch : struct, IMatch
+    {
+        var o = t.SceneObject;
+        if (o._destroyed || !includeInactive && !o.ActiveSelf) return null;
+        if (match.Matches(o)) return o;
+        for (int i = 0; i < t._children.Count; i++)
+        {
+            var found = First(t._children[i], match, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static void All<TMatch>(Transform t, TMatch match, List<SceneObject> into) where TMatch : struct, IMatch
+    {
+        var o = t.SceneObject;
+        if (o._destroyed || !o.ActiveSelf) return;
+        if (match.Matches(o)) into.Add(o);
+        for (int i = 0; i < t._children.Count; i++) All(t._children[i], match, into);
+    }
+
+    private static T? FirstOfType<T>(Transform t, bool includeInactive) where T : class
+    {
+        var o = t.SceneObject;
+        if (o._destroyed || !includeInactive && !o.ActiveSelf) return null;
+        var c = o.GetComponent<T>();
+        if (c != null) return c;
+        for (int i = 0; i < t._children.Count; i++)
+        {
+            var found = FirstOfType<T>(t._children[i], includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static void AllOfType<T>(Transform t, bool includeInactive, List<T> into) where T : class
+    {
+        var o = t.SceneObject;
+        if (o._destroyed || !includeInactive && !o.ActiveSelf) return;
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is T c && !cs[i]._destroyed) into.Add(c);
+        for (int i = 0; i < t._children.Count; i++) AllOfType(t._children[i], includeInactive, into);
     }
 
     // ---- copies ----

@@ -82,7 +82,7 @@ public class SceneEvent
             return;
         }
         if (o.Scene!.World.Messages.Send(o, method, arg, false) == 0)
-            o.Scene.World.Log.Once($"event:{o.Name}.{method}", Diagnostics.LogLevel.Warning,
+            o.Scene.World.Log.Once($"event-object:{o.Path}.{method}", Diagnostics.LogLevel.Warning,
                 $"Scene event call '{method}' reached no component on '{o.Path}'");
     }
 }

@@ -9,19 +9,27 @@ public interface IWait
     bool KeepWaiting(World world);
 }
 
-/// <summary>Waits seconds of game time (stands still while the time scale is 0).</summary>
+/// <summary>
+/// Waits seconds of game time (stands still while the time scale is 0). One instance may be kept and
+/// yielded again, or by several sequences: each yield waits its own full time. Negative or non-finite
+/// seconds wait until the next frame.
+/// </summary>
 public sealed class WaitSeconds(float seconds) : IWait
 {
     public float Seconds { get; } = seconds;
     internal float Until = float.NaN;
+
+    /// <summary>Against the deadline of the last yield of this instance.</summary>
     public bool KeepWaiting(World world) => world.Time.TimeSinceStart < Until;
 }
 
-/// <summary>Waits seconds of real time, unaffected by the time scale.</summary>
+/// <summary>Waits seconds of real time, unaffected by the time scale; reusable like <see cref="WaitSeconds"/>.</summary>
 public sealed class WaitUnscaled(float seconds) : IWait
 {
     public float Seconds { get; } = seconds;
     internal float Until = float.NaN;
+
+    /// <summary>Against the deadline of the last yield of this instance.</summary>
     public bool KeepWaiting(World world) => world.Time.UnscaledTime < Until;
 }
 
@@ -52,6 +60,9 @@ public sealed class Sequence : IWait
     internal int YieldFrame;
     internal bool EndOfFrame;
 
+    // The deadline lives here, not in the wait object, so one wait object can serve many yields.
+    internal float ResumeAt;
+
     internal Sequence(Component? owner, IEnumerator routine)
     {
         Owner = owner;
@@ -75,14 +86,18 @@ public sealed class Sequences
     private readonly List<Sequence> _running = new();
     private readonly List<Sequence> _added = new();
     private readonly List<DelayedCall> _invokes = new();
-    private readonly List<DelayedCall> _invokesDue = new();
     private readonly List<(float Until, Action Action)> _timers = new();
+    private long _nextInvokeId;
+    private int _ends;
+
+    private static readonly Predicate<Sequence> NotRunning = s => !s.IsRunning;
 
     private struct DelayedCall
     {
         public Component Target;
         public string Method;
         public float Due;
+        public long Id;
     }
 
     internal Sequences(World world) => _world = world;
@@ -105,19 +120,32 @@ public sealed class Sequences
         return s;
     }
 
-    public void Stop(Sequence s) => s.IsRunning = false;
+    public void Stop(Sequence s) => End(s);
 
     public void StopAll(Component owner)
     {
         for (int i = 0; i < _running.Count; i++)
-            if (_running[i].Owner == owner) _running[i].IsRunning = false;
+            if (_running[i].Owner == owner) End(_running[i]);
         for (int i = 0; i < _added.Count; i++)
-            if (_added[i].Owner == owner) _added[i].IsRunning = false;
+            if (_added[i].Owner == owner) End(_added[i]);
     }
 
+    private void End(Sequence s)
+    {
+        if (!s.IsRunning) return;
+        s.IsRunning = false;
+        _ends++;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="method"/> on <paramref name="target"/> after <paramref name="seconds"/> of game
+    /// time, in the sequence phase; several calls may be pending. Negative or non-finite delays mean the
+    /// next sequence phase.
+    /// </summary>
     public void Invoke(Component target, string method, float seconds)
     {
-        _invokes.Add(new DelayedCall { Target = target, Method = method, Due = _world.Time.TimeSinceStart + MathF.Max(0f, seconds) });
+        if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
+        _invokes.Add(new DelayedCall { Target = target, Method = method, Due = _world.Time.TimeSinceStart + seconds, Id = _nextInvokeId++ });
     }
 
     public bool IsInvoking(Component target, string method)
@@ -127,10 +155,17 @@ public sealed class Sequences
         return false;
     }
 
-    public void CancelInvoke(Component target, string method) =>
-        _invokes.RemoveAll(d => d.Target == target && d.Method == method);
+    public void CancelInvoke(Component target, string method)
+    {
+        for (int i = _invokes.Count - 1; i >= 0; i--)
+            if (_invokes[i].Target == target && _invokes[i].Method == method) _invokes.RemoveAt(i);
+    }
 
-    internal void CancelAllInvokes(Component target) => _invokes.RemoveAll(d => d.Target == target);
+    internal void CancelAllInvokes(Component target)
+    {
+        for (int i = _invokes.Count - 1; i >= 0; i--)
+            if (_invokes[i].Target == target) _invokes.RemoveAt(i);
+    }
 
     /// <summary>Runs <paramref name="action"/> after seconds of game time, owned by no component.</summary>
     public void After(float seconds, Action action) => _timers.Add((_world.Time.TimeSinceStart + seconds, action));
@@ -144,16 +179,37 @@ public sealed class Sequences
             _added.Clear();
         }
         int frame = _world.Time.FrameCount;
+        int ends = _ends;
         for (int i = 0; i < _running.Count; i++)
         {
             var s = _running[i];
-            if (!s.IsRunning || s.EndOfFrame || s.YieldFrame >= frame) continue;
-            if (s.Current is IWait w && w.KeepWaiting(_world)) continue;
-            Advance(s);
+            if (Due(s, frame)) Advance(s);
         }
-        _running.RemoveAll(s => !s.IsRunning);
+        // One waiting for a sequence that ended in this phase resumes now, wherever it stands in the list.
+        while (ends != _ends)
+        {
+            ends = _ends;
+            for (int i = 0; i < _running.Count; i++)
+            {
+                var s = _running[i];
+                if (s.Current is Sequence { IsRunning: false } && Due(s, frame)) Advance(s);
+            }
+        }
+        _running.RemoveAll(NotRunning);
         FireInvokes();
         FireTimers();
+    }
+
+    private bool Due(Sequence s, int frame)
+    {
+        if (!s.IsRunning || s.EndOfFrame || s.YieldFrame >= frame) return false;
+        return s.Current switch
+        {
+            WaitSeconds => _world.Time.TimeSinceStart >= s.ResumeAt,
+            WaitUnscaled => _world.Time.UnscaledTime >= s.ResumeAt,
+            IWait w => !w.KeepWaiting(_world),
+            _ => true,
+        };
     }
 
     /// <summary>The end-of-frame phase: resume sequences waiting for it.</summary>
@@ -179,12 +235,21 @@ public sealed class Sequences
     {
         if (_invokes.Count == 0) return;
         float now = _world.Time.TimeSinceStart;
-        for (int i = 0; i < _invokes.Count; i++)
-            if (_invokes[i].Due <= now) _invokesDue.Add(_invokes[i]);
-        if (_invokesDue.Count == 0) return;
-        _invokes.RemoveAll(d => d.Due <= now);
-        foreach (var d in _invokesDue)
+        // Calls scheduled while firing wait for the next phase, so a zero-delay re-invoke cannot spin.
+        long limit = _nextInvokeId;
+        while (true)
         {
+            // Earliest due first; one at a time, so a call can still cancel another due in this frame.
+            int next = -1;
+            for (int i = 0; i < _invokes.Count; i++)
+            {
+                var c = _invokes[i];
+                if (c.Due > now || c.Id >= limit) continue;
+                if (next < 0 || c.Due < _invokes[next].Due || c.Due == _invokes[next].Due && c.Id < _invokes[next].Id) next = i;
+            }
+            if (next < 0) return;
+            var d = _invokes[next];
+            _invokes.RemoveAt(next);
             if (!d.Target.IsAlive) continue;
             var target = d.Target.Plan.Message(d.Method);
             if (target == null)
@@ -195,7 +260,6 @@ public sealed class Sequences
             }
             _world.CallMessage(d.Target, target, null);
         }
-        _invokesDue.Clear();
     }
 
     private void FireTimers()
@@ -218,7 +282,7 @@ public sealed class Sequences
         {
             if (s.Owner != null && (!s.Owner.IsAlive || !s.Owner.SceneObject.ActiveInHierarchy))
             {
-                s.IsRunning = false;
+                End(s);
                 return;
             }
             var top = s.Stack.Peek();
@@ -229,7 +293,7 @@ public sealed class Sequences
             }
             catch (Exception e)
             {
-                s.IsRunning = false;
+                End(s);
                 if (s.Owner != null) _world.ReportException(s.Owner, "timed sequence", e);
                 else _world.Log.Error($"Timed sequence failed: {e.GetType().Name}: {e.Message}");
                 return;
@@ -240,7 +304,7 @@ public sealed class Sequences
                 s.Stack.Pop();
                 if (s.Stack.Count == 0)
                 {
-                    s.IsRunning = false;
+                    End(s);
                     return;
                 }
                 continue; // the outer routine goes on in the same frame
@@ -256,10 +320,10 @@ public sealed class Sequences
             switch (y)
             {
                 case WaitSeconds ws:
-                    ws.Until = _world.Time.TimeSinceStart + ws.Seconds;
+                    ws.Until = s.ResumeAt = _world.Time.TimeSinceStart + Sane(ws.Seconds);
                     break;
                 case WaitUnscaled wu:
-                    wu.Until = _world.Time.UnscaledTime + wu.Seconds;
+                    wu.Until = s.ResumeAt = _world.Time.UnscaledTime + Sane(wu.Seconds);
                     break;
                 case WaitEndOfFrame:
                     s.EndOfFrame = true;
@@ -268,6 +332,8 @@ public sealed class Sequences
             return;
         }
     }
+
+    private static float Sane(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
 
     internal void Clear()
     {
@@ -282,6 +348,7 @@ public sealed class Sequences
     {
         _running.RemoveAll(s => s.Owner != null && !s.Owner.IsAlive);
         _added.RemoveAll(s => s.Owner != null && !s.Owner.IsAlive);
-        _invokes.RemoveAll(d => !d.Target.IsAlive);
+        for (int i = _invokes.Count - 1; i >= 0; i--)
+            if (!_invokes[i].Target.IsAlive) _invokes.RemoveAt(i);
     }
 }

@@ -93,19 +93,23 @@ public class Transform : Component
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>A direct child by name, or a descendant by a slash path ("Head/Eye"); null when none. Inactive children count.</summary>
     public Transform? Find(string name)
     {
-        // Slash-separated paths descend; a plain name looks at direct children.
         var t = this;
-        foreach (var part in name.Split('/'))
+        var rest = name.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in t._children)
-                if (c.SceneObject.Name == part) { next = c; break; }
+                if (!c.SceneObject._destroyed && part.SequenceEqual(c.SceneObject.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)
@@ -265,7 +269,7 @@ public class Transform : Component
 
     private void MarkDirty()
     {
-        if (_dirty) { _version++; return; }
+        // Every descendant's Version must move, even below a child that is already dirty.
         _dirty = true;
         _version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

@@ -53,7 +53,9 @@ public sealed class VirtualAxis
 /// Named axes and buttons as the game reads them. Sources, highest first: values held by the
 /// automation script, the virtual input layer fed by on-screen controls, then the device map
 /// (desktop only; in the touch layout an unregistered name reads 0 / not pressed).
-/// "Went down this frame" holds for the one frame whose updates first see the button held.
+/// "Went down this frame" holds for exactly one frame: the frame whose input phase first sees the
+/// device button held, or, for a press by a control or the script (during a frame or between frames),
+/// the next frame. A press and release before that frame still reads as down (and up) once.
 /// </summary>
 public sealed class InputSystem
 {
@@ -62,7 +64,6 @@ public sealed class InputSystem
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _scriptAxes = new(StringComparer.Ordinal);
     private int _frame;
-    private bool _polled;
 
     public DeviceState Device { get; } = new();
     public InputMap Map { get; } = InputMap.Desktop();
@@ -101,7 +102,6 @@ public sealed class InputSystem
             bool held = b.Virtual || b.Script || DeviceButton(name);
             Edge(b, held, frame);
         }
-        _polled = true;
     }
 
     internal void EndFrame()
@@ -109,7 +109,6 @@ public sealed class InputSystem
         Device.CopyTo(_previous);
         Device.PointerDelta = Vector2.Zero;
         Device.Wheel = 0f;
-        _polled = false;
     }
 
     private static void Edge(ButtonState b, bool held, int frame)
@@ -127,8 +126,8 @@ public sealed class InputSystem
 
     private void Changed(ButtonState b, string name)
     {
-        // A change after the input phase is seen by the next frame's updates.
-        int frame = _polled ? _frame + 1 : _frame;
+        // Whether made during frame N (after its input phase) or after it ended, the edge belongs to frame N + 1.
+        int frame = _frame + 1;
         bool held = b.Virtual || b.Script || DeviceButton(name);
         if (held && !b.Held) b.DownFrame = frame;
         if (!held && b.Held) b.UpFrame = frame;
@@ -151,7 +150,7 @@ public sealed class InputSystem
         return !TouchLayout && DeviceButton(name);
     }
 
-    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.DownFrame == _frame && b.Held;
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.DownFrame == _frame;
 
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.UpFrame == _frame;
 

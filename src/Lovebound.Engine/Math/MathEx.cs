@@ -33,14 +33,8 @@ public static class MathEx
         return a;
     }
 
-    /// <summary>The shortest signed difference from <paramref name="current"/> to <paramref name="target"/> in degrees.</summary>
-    public static float DeltaAngle(float current, float target)
-    {
-        float d = (target - current) % 360f;
-        if (d > 180f) d -= 360f;
-        else if (d < -180f) d += 360f;
-        return d;
-    }
+    /// <summary>The shortest signed difference from <paramref name="current"/> to <paramref name="target"/> in degrees, in (−180, 180].</summary>
+    public static float DeltaAngle(float current, float target) => WrapAngle(target - current);
 
     /// <summary>Rounds to the nearest integer, halves to the even neighbour (2.5 → 2, 3.5 → 4).</summary>
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
@@ -147,17 +141,19 @@ public static class MathEx
         q = Quaternion.Normalize(q);
         // Rotation matrix terms for R = Ry * Rx * Rz applied to column vectors.
         float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float pitch, yaw, roll;
-        if (MathF.Abs(sinPitch) >= 0.99999f)
+        float r02 = 2f * (q.X * q.Z + q.W * q.Y), r22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        // |cos pitch| from the forward column; atan2 keeps pitch exact close to ±90°, where asin is not.
+        float cosPitch = MathF.Sqrt(r02 * r02 + r22 * r22);
+        float pitch = MathF.Atan2(sinPitch, cosPitch), yaw, roll;
+        if (cosPitch < 1e-4f)
         {
-            pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
+            // Looking straight up or down: yaw and roll turn about one axis, so all of it goes to yaw.
             yaw = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
             roll = 0f;
         }
         else
         {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            yaw = MathF.Atan2(r02, r22);
             roll = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
         return new Vector3(Positive(pitch * Rad2Deg), Positive(yaw * Rad2Deg), Positive(roll * Rad2Deg));

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Lovebound.Bench;
+
+/// <summary>
+/// The plain Stopwatch harness: runs the chosen suites (<c>--suite NAME</c>, repeatable; none means
+/// all) and prints each figure as one JSON line, {"metric":…,"value":…,"unit":…}, on standard output.
+/// Progress and errors go to standard error so the output stays machine-readable.
+/// </summary>
+public sealed class Harness
+{
+    private readonly TextWriter _out;
+
+    private Harness(TextWriter output) => _out = output;
+
+    public static int Run(string[] args, IReadOnlyDictionary<string, Action<Harness>> suites)
+    {
+        var chosen = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--suite" when i + 1 < args.Length:
+                    chosen.Add(args[++i]);
+                    break;
+                case "--list":
+                    foreach (var name in suites.Keys) Console.WriteLine(name);
+                    return 0;
+                default:
+                    Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [--suite NAME]... [--list]");
+                    return 2;
+            }
+        }
+        if (chosen.Count == 0) chosen.AddRange(suites.Keys);
+        foreach (var name in chosen)
+            if (!suites.ContainsKey(name))
+            {
+                Console.Error.WriteLine($"unknown suite '{name}'; known: {string.Join(", ", suites.Keys)}");
+                return 2;
+            }
+
+        var harness = new Harness(Console.Out);
+        foreach (var name in chosen)
+        {
+            Console.Error.WriteLine($"suite {name}");
+            suites[name](harness);
+        }
+        return 0;
+    }
+
+    /// <summary>Prints one figure.</summary>
+    public void Report(string metric, double value, string unit)
+    {
+        var v = double.IsFinite(value) ? value.ToString("0.######", CultureInfo.InvariantCulture) : "null";
+        _out.WriteLine($"{{\"metric\":\"{metric}\",\"value\":{v},\"unit\":\"{unit}\"}}");
+        _out.Flush();
+    }
+
+    /// <summary>Runs <paramref name="step"/> <paramref name="warmup"/> times, then answers the mean milliseconds of <paramref name="count"/> more.</summary>
+    public static double MeanMilliseconds(Action step, int warmup, int count)
+    {
+        for (int i = 0; i < warmup; i++) step();
+        Settle();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < count; i++) step();
+        sw.Stop();
+        return sw.Elapsed.TotalMilliseconds / count;
+    }
+
+    /// <summary>Bytes allocated on this thread per call of <paramref name="step"/>, over <paramref name="count"/> calls after the warm-up.</summary>
+    public static double AllocatedBytesPerCall(Action step, int warmup, int count)
+    {
+        for (int i = 0; i < warmup; i++) step();
+        Settle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < count; i++) step();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        return (after - before) / (double)count;
+    }
+
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Lovebound.Bench;
+
+/// <summary>
+/// Every suite by name. A new suite lives in its own file as a static method taking the harness,
+/// and gets one line here.
+/// </summary>
+public static class Suites
+{
+    public static readonly IReadOnlyDictionary<string, Action<Harness>> All = new Dictionary<string, Action<Harness>>(StringComparer.Ordinal)
+    {
+        ["engine"] = EngineSuite.Run,
+    };
+}
