@@ -1,0 +1,90 @@
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Input;
+using Lovebound.Engine.Platform;
+using Lovebound.Engine.Scenes;
+using Lovebound.Engine.Store;
+
+namespace Lovebound.Game.Tests;
+
+/// <summary>
+/// A headless world over fixture scenes built from lambdas: in-memory store, seeded random, frames
+/// of 1/60 s. Fill the store before <see cref="Load"/> to play a scene from saved state.
+/// </summary>
+internal sealed class GameHarness
+{
+    public const float Dt = 1f / 60f;
+
+    public SceneCatalogue Catalogue { get; } = new();
+    public World World { get; }
+
+    public GameHarness(int seed = 1)
+    {
+        World = new World(Catalogue, new WorldOptions { Seed = seed, MainMenuScene = "MainMenu", MinimumLoadSeconds = 0.1f });
+    }
+
+    public KeyValueStore Store => World.Store;
+    public Scene Scene => World.Scene;
+
+    public GameHarness With(string name, Action<Scene> build)
+    {
+        Catalogue.Add(name, build);
+        return this;
+    }
+
+    /// <summary>Builds the named scene now; components wake before this returns.</summary>
+    public GameHarness Load(string name)
+    {
+        World.LoadSceneNow(name);
+        return this;
+    }
+
+    public void Frames(int n = 1)
+    {
+        for (int i = 0; i < n; i++) World.Frame(Dt);
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Dt - 1e-3f));
+
+    /// <summary>Steps until the condition holds; fails naming it when the frame budget runs out.</summary>
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            World.Frame(Dt);
+        }
+        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
+    }
+
+    /// <summary>Holds a device key for one frame, then releases it on the next.</summary>
+    public void Tap(Key key)
+    {
+        World.Input.Device.SetKey(key, true);
+        Frames();
+        World.Input.Device.SetKey(key, false);
+        Frames();
+    }
+
+    public T Find<T>() where T : class =>
+        Scene.FindObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException($"no {typeof(T).Name} in '{Scene.Name}'");
+
+    public bool Logged(string text) => World.Log.Contains(text);
+}
+
+/// <summary>Stands in for an ad network and records what the game asked for.</summary>
+internal sealed class RecordingAds : IAdsService
+{
+    public int Interstitials;
+    public readonly List<Action<bool>> Rewarded = new();
+
+    public void Initialize()
+    {
+    }
+
+    public void ShowInterstitial() => Interstitials++;
+
+    public bool IsRewardedVideoAvailable() => true;
+
+    public void ShowRewardedVideo(Action<bool> completed) => Rewarded.Add(completed);
+}
