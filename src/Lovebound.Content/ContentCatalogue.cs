@@ -1,3 +1,4 @@
+using Lovebound.Content.Levels;
 using Lovebound.Content.Scenes;
 using Lovebound.Engine.Scenes;
 
@@ -8,5 +9,7 @@ public static class ContentCatalogue
 {
     /// <summary>A new catalogue holding one builder per content scene.</summary>
     public static SceneCatalogue Create() => new SceneCatalogue()
-        .Add(new SandboxScene());
+        .Add(new SandboxScene())
+        .Add(LevelScene.Stage1())
+        .Add(LevelScene.Stage2());
 }

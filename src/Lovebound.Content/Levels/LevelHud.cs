@@ -1,0 +1,142 @@
+using System.Numerics;
+using Lovebound.Content.Ui;
+using Lovebound.Engine.Animation;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Math;
+using Lovebound.Engine.UI;
+using Lovebound.Game.GameFlow;
+
+namespace Lovebound.Content.Levels;
+
+/// <summary>The in-level screens: HUD, opening panel, pause with settings, game over, win, fade.</summary>
+public static class LevelHud
+{
+    public sealed class Parts
+    {
+        public SceneObject Canvas = null!;
+        public Image StaminaFill = null!;
+        public SceneObject RunArrow = null!;
+        public SceneObject Crosshair = null!;
+        public SceneObject FlashlightIcon = null!;
+        public Label PicturesText = null!;
+        public Label PillsText = null!;
+        public Label SusLabel = null!;
+        public SceneObject Hud = null!;
+        public SceneObject EyesButton = null!;
+        public Transform HudRoot = null!;
+    }
+
+    public static Parts Build(UiKit ui, GameControll gc, string openingText)
+    {
+        var p = new Parts();
+        var canvas = ui.Canvas("HUD Canvas", 10);
+        p.Canvas = canvas;
+        var root = canvas.Transform;
+
+        // Play HUD.
+        var hud = ui.Full(root, "Play HUD");
+        p.Hud = hud;
+        p.HudRoot = hud.Transform;
+        var h = hud.Transform;
+        var cross = ui.Panel(h, "Crosshair", UiKit.Center, new Vector2(6, 6), Vector2.Zero, new Color(1f, 1f, 1f, 0.7f));
+        cross.RaycastTarget = false;
+        p.Crosshair = cross.SceneObject;
+        var tip = ui.Label(h, "Tip", "", UiKit.Bottom, new Vector2(900, 44), new Vector2(0, -120), 26f, TextAlign.Center, UiStyle.Text, UiKit.Bottom);
+        tip.SceneObject.SetActive(false);
+        gc.m_TipText = tip;
+        gc.m_TipShowTime = 2.5f;
+
+        var picsPanel = ui.Panel(h, "Pictures", UiKit.TopRight, new Vector2(210, 54), new Vector2(-20, 20), UiStyle.Panel);
+        picsPanel.RaycastTarget = false;
+        ui.Label(picsPanel.Transform, "Icon", "✎", UiKit.Left, new Vector2(40, 40), new Vector2(10, 0), 30f, TextAlign.Center, UiStyle.Love, UiKit.Left);
+        p.PicturesText = ui.Label(picsPanel.Transform, "Count", " 0 / 10  ", UiKit.Right, new Vector2(150, 44), new Vector2(-10, 0), 28f, TextAlign.Right, UiStyle.Text, UiKit.Right);
+        gc.m_currentPapersCountText = p.PicturesText;
+        var picsAnim = picsPanel.SceneObject.AddComponent<ClipAnimation>();
+        picsAnim.AddClip(Pulse("Add", 1.0f));
+        gc.m_paperPicturesAnimationUI = picsAnim;
+        gc.m_addPaperPictureAnimation = "Add";
+
+        var pillsPanel = ui.Panel(h, "Pills", UiKit.TopRight, new Vector2(120, 54), new Vector2(-20, 84), UiStyle.Panel);
+        pillsPanel.RaycastTarget = false;
+        ui.Label(pillsPanel.Transform, "Icon", "◉", UiKit.Left, new Vector2(40, 40), new Vector2(10, 0), 28f, TextAlign.Center, new Color(0.6f, 0.85f, 1f), UiKit.Left);
+        p.PillsText = ui.Label(pillsPanel.Transform, "Count", "0", UiKit.Right, new Vector2(60, 44), new Vector2(-12, 0), 28f, TextAlign.Right, UiStyle.Text, UiKit.Right);
+        gc.m_eyesPillsCountText = p.PillsText;
+        var pillsAnim = pillsPanel.SceneObject.AddComponent<ClipAnimation>();
+        pillsAnim.AddClip(Pulse("Add", 1.0f));
+        gc.m_eyesPillsAnimationUI = pillsAnim;
+        gc.m_addEyesPillsAnimation = "Add";
+
+        p.StaminaFill = ui.Bar(h, "Stamina", UiKit.BottomLeft, new Vector2(260, 12), new Vector2(24, -28), Color.White);
+        p.StaminaFill.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Pivot = UiKit.BottomLeft;
+        var run = ui.Label(h, "Run", "»", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(290, -14), 34f, TextAlign.Center, UiStyle.Accent, UiKit.BottomLeft);
+        p.RunArrow = run.SceneObject;
+        var flash = ui.Label(h, "Flashlight", "☼", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(24, -52), 30f, TextAlign.Center, new Color(1f, 0.95f, 0.7f), UiKit.BottomLeft);
+        p.FlashlightIcon = flash.SceneObject;
+        p.SusLabel = ui.Label(h, "Suspicion", "", UiKit.Top, new Vector2(600, 40), new Vector2(0, 24), 30f, TextAlign.Center, Color.White, UiKit.Top);
+        ui.Label(h, "Keys", "WASD move · Shift run · C crouch · F light · E / click use · Tab cursor · Esc pause",
+            UiKit.BottomRight, new Vector2(900, 24), new Vector2(-16, -10), 15f, TextAlign.Right, UiStyle.TextDim, UiKit.BottomRight);
+        gc.gameControllPanel = hud;
+
+        // Opening panel.
+        var opening = ui.FullPanel(root, "Opening", UiStyle.PanelSolid);
+        var openingText2 = ui.Label(opening.Transform, "Text", "", UiKit.Center, new Vector2(900, 300), Vector2.Zero, 34f, TextAlign.Center);
+        gc.m_cutscenePanel = opening.SceneObject;
+        gc.m_cutsceneTextArea = openingText2;
+        gc.m_cutsceneText = openingText;
+
+        // Pause.
+        var pause = ui.FullPanel(root, "Pause", new Color(0f, 0f, 0f, 0.75f));
+        var pp = pause.Transform;
+        ui.Label(pp, "Title", "Paused", UiKit.Top, new Vector2(600, 80), new Vector2(0, 110), 56f, TextAlign.Center, UiStyle.Love, UiKit.Top);
+        ui.Button(pp, "Resume", "Resume", UiKit.Center, new Vector2(320, 56), new Vector2(0, -110), gc, nameof(GameControll.PauseGame));
+        ui.Label(pp, "VolumeLabel", "Volume", UiKit.Center, new Vector2(200, 36), new Vector2(-250, -20), 24f, TextAlign.Right);
+        gc.volumeSlider = ui.Slider(pp, "Volume", UiKit.Center, new Vector2(320, 18), new Vector2(30, -20), 0f, 1f, 1f);
+        ui.Label(pp, "SensitivityLabel", "Look sensitivity", UiKit.Center, new Vector2(240, 36), new Vector2(-270, 30), 24f, TextAlign.Right);
+        gc.sensitivitySlider = ui.Slider(pp, "Sensitivity", UiKit.Center, new Vector2(320, 18), new Vector2(30, 30), 5f, 120f, 60f);
+        ui.Button(pp, "Apply", "Apply", UiKit.Center, new Vector2(200, 48), new Vector2(0, 90), gc, nameof(GameControll.ConfigureApply), fontSize: 22f, color: UiStyle.ButtonDim);
+        ui.Button(pp, "Restart", "Restart", UiKit.Center, new Vector2(320, 56), new Vector2(0, 170), gc, nameof(GameControll.ResetScene));
+        ui.Button(pp, "MainMenu", "Main menu", UiKit.Center, new Vector2(320, 56), new Vector2(0, 236), gc, nameof(GameControll.MainMenuExit), 0);
+        gc.pausePanel = pause.SceneObject;
+
+        // Game over.
+        var over = ui.FullPanel(root, "GameOver", new Color(0.08f, 0f, 0.01f, 0.92f));
+        var op = over.Transform;
+        ui.Label(op, "Title", "She caught you", UiKit.Center, new Vector2(900, 90), new Vector2(0, -130), 64f, TextAlign.Center, UiStyle.Accent);
+        ui.Label(op, "Sub", "“Why did you try to leave me?”", UiKit.Center, new Vector2(900, 40), new Vector2(0, -60), 26f, TextAlign.Center, UiStyle.TextDim);
+        ui.Button(op, "Restart", "Try again", UiKit.Center, new Vector2(320, 56), new Vector2(0, 30), gc, nameof(GameControll.ResetScene));
+        ui.Button(op, "MainMenu", "Main menu", UiKit.Center, new Vector2(320, 56), new Vector2(0, 100), gc, nameof(GameControll.MainMenuExit), 0);
+        over.SceneObject.SetActive(false);
+        gc.gameOverPanel = over.SceneObject;
+
+        // Win.
+        var win = ui.FullPanel(root, "Win", new Color(0.02f, 0.02f, 0.04f, 0.92f));
+        var wp = win.Transform;
+        ui.Label(wp, "Title", "You got out", UiKit.Center, new Vector2(900, 90), new Vector2(0, -170), 64f, TextAlign.Center, UiStyle.Love);
+        ui.Label(wp, "Sub", "The night air is cold. Behind you, a window lights up.", UiKit.Center, new Vector2(900, 40), new Vector2(0, -100), 24f, TextAlign.Center, UiStyle.TextDim);
+        ui.Button(wp, "Exit1", "Go home", UiKit.Center, new Vector2(360, 56), new Vector2(0, -10), gc, nameof(GameControll.MainMenuExit), 1);
+        ui.Button(wp, "Exit2", "Run and never stop", UiKit.Center, new Vector2(360, 56), new Vector2(0, 56), gc, nameof(GameControll.MainMenuExit), 2);
+        ui.Button(wp, "Exit3", "Look back one last time", UiKit.Center, new Vector2(360, 56), new Vector2(0, 122), gc, nameof(GameControll.MainMenuExit), 3);
+        win.SceneObject.SetActive(false);
+        gc.gameWinPanel = win.SceneObject;
+
+        // Fade over everything: starts black, "FadeOut" reveals the house, "FadeIn" turns it black.
+        var fadeCanvas = ui.Canvas("Fade Canvas", 20);
+        var fade = ui.FullPanel(fadeCanvas.Transform, "Fade", Color.Black, blocksPointer: false);
+        var clip = fade.SceneObject.AddComponent<ClipAnimation>();
+        clip.PlayAutomatically = false;
+        clip.AddClip(new AnimationClip { Name = "FadeOut" }.Add("", AnimProperty.UiColor, AnimationClip.Key(0f, 0, 0, 0, 1), AnimationClip.Key(1.2f, 0, 0, 0, 0)));
+        clip.AddClip(new AnimationClip { Name = "FadeIn" }.Add("", AnimProperty.UiColor, AnimationClip.Key(0f, 0, 0, 0, 0), AnimationClip.Key(1.5f, 0, 0, 0, 1)));
+        gc.fadeScreen = clip;
+        gc.fadeOutAnimName = "FadeOut";
+        gc.fadeInAnimName = "FadeIn";
+        return p;
+    }
+
+    /// <summary>A quick flash of a counter's panel when it changed.</summary>
+    public static AnimationClip Pulse(string name, float length)
+    {
+        var c = UiStyle.Panel;
+        return new AnimationClip { Name = name }.Add("", AnimProperty.UiColor,
+            AnimationClip.Key(0f, c.R, c.G, c.B, c.A), AnimationClip.Key(length * 0.15f, 0.85f, 0.2f, 0.35f, 0.95f), AnimationClip.Key(length, c.R, c.G, c.B, c.A));
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Lovebound.Content.Ui;
+using Lovebound.Engine.Animation;
+using Lovebound.Engine.Audio;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Math;
+using Lovebound.Engine.Physics;
+using Lovebound.Engine.Rendering;
+using Lovebound.Engine.Scenes;
+using Lovebound.Game.GameFlow;
+using Lovebound.Game.Player;
+
+namespace Lovebound.Content.Levels;
+
+/// <summary>
+/// A playable house: geometry, lamps, the player, the game controller with its HUD and panels, the
+/// patrol route, pickup places, security cameras and the front-door exit.
+/// </summary>
+public sealed class LevelScene : ISceneBuilder
+{
+    private readonly Func<LevelKit, Transform, HousePalette, HouseSites> _house;
+    private readonly string _opening;
+
+    public string Name { get; }
+
+    public LevelScene(string name, Func<LevelKit, Transform, HousePalette, HouseSites> house, string opening)
+    {
+        Name = name;
+        _house = house;
+        _opening = opening;
+    }
+
+    public static LevelScene Stage1() => new("Stage1", HouseBuilder.BuildStage1,
+        "She locked the doors again.\nFind at least ten of her drawings, then get out through the front door.");
+
+    public static LevelScene Stage2() => new("Stage2", HouseBuilder.BuildStage2,
+        "A smaller house. Closer walls.\nShe knows every corner of it.");
+
+    /// <summary>What the build made, for the parts that wire pursuers, pickups and doors onto it.</summary>
+    public sealed class Built
+    {
+        public Scene Scene = null!;
+        public LevelKit Kit = null!;
+        public HouseSites Sites = null!;
+        public HousePalette Palette = null!;
+        public GameControll Game = null!;
+        public PlayerController Player = null!;
+        public LevelHud.Parts Hud = null!;
+        public UiKit Ui = null!;
+        public Transform Level = null!;
+        public Transform WayPoints = null!;
+    }
+
+    /// <summary>Extra wiring added by other parts of the content (pursuers, interactables).</summary>
+    public static event Action<Built>? Extend;
+
+    public void Build(Scene scene)
+    {
+        var b = new Built { Scene = scene, Kit = new LevelKit(scene), Palette = new HousePalette(), Ui = new UiKit(scene) };
+        var r = scene.Render;
+        r.AmbientLight = new Color(0.035f, 0.03f, 0.045f);
+        r.Fog = true;
+        r.FogColor = new Color(0.012f, 0.01f, 0.018f);
+        r.FogDensity = 0.09f;
+        r.SkyColor = new Color(0.01f, 0.01f, 0.02f);
+
+        var level = b.Kit.Group("Level").Transform;
+        b.Level = level;
+        b.Sites = _house(b.Kit, level, b.Palette);
+        Lamps(b);
+
+        var gcObj = scene.CreateObject("GameControll");
+        b.Game = gcObj.AddComponent<GameControll>();
+        gcObj.AddComponent<ItemsSpawner>();
+        gcObj.AddComponent<ItemsDatabase>();
+        gcObj.AddComponent<Inventory>();
+        var gc = b.Game;
+        gc.m_loadingSceneName = "Loading";
+        gc.m_mainMenuSceneName = "MainMenu";
+        gc.m_finishSceneName = "Finish";
+        gc.m_needPicturesCount = 10;
+        gc.m_needPicturesReal = 15;
+        gc.m_gameHadrnesMultip = 1f;
+        gc.m_difficultyModes.Add(new DifficultyModes { name = "Easy", m_DifficultyModeId = 0, m_XP_Multiplayer = 1f });
+        gc.m_difficultyModes.Add(new DifficultyModes { name = "Normal", m_DifficultyModeId = 1, m_XP_Multiplayer = 1.5f });
+        gc.m_difficultyModes.Add(new DifficultyModes { name = "Nightmare", m_DifficultyModeId = 2, m_XP_Multiplayer = 2f });
+        gc.m_enemyModes.Add(new EnemyModes { name = "Her", m_enemyModeId = 0 });
+        gc.m_enemyModes.Add(new EnemyModes { name = "Her and her sister", m_enemyModeId = 1 });
+
+        b.Hud = LevelHud.Build(b.Ui, gc, _opening);
+        BuildPlayer(b);
+        BuildRoute(b);
+        BuildPickupPlaces(b);
+        BuildExit(b);
+        BuildCameras(b);
+        Extend?.Invoke(b);
+    }
+
+    private static void Lamps(Built b)
+    {
+        var lamps = b.Kit.Group("Lamps", b.Level).Transform;
+        var warm = new Color(1f, 0.72f, 0.45f);
+        var cold = new Color(0.55f, 0.65f, 1f);
+        foreach (var room in b.Sites.Rooms.Values)
+        {
+            bool dark = room.Name is "Bathroom" or "Study" or "Kitchen";
+            var c = room.Name switch { "Her room" => new Color(1f, 0.45f, 0.6f), "Security room" => cold, _ => warm };
+            float intensity = dark ? 0.35f : 0.7f;
+            b.Kit.Lamp(lamps, "Lamp " + room.Name, room.At(0.5f, 0.5f, HouseBuilder.WallHeight - 0.25f), c, intensity, MathF.Max(room.Width, room.Depth) * 0.9f);
+        }
+    }
+
+    private static void BuildPlayer(Built b)
+    {
+        var s = b.Scene;
+        var o = s.CreateObject("Player");
+        o.Tag = "Player";
+        o.Layer = Layers.Player;
+        const float height = 1.8f;
+        o.Transform.Position = b.Sites.PlayerStart + new Vector3(0, height / 2f + 0.02f, 0);
+        o.Transform.Rotation = MathEx.Euler(0f, b.Sites.PlayerStartYaw, 0f);
+        var mover = o.AddComponent<CharacterMover>();
+        mover.Height = height;
+        mover.Radius = 0.3f;
+        mover.Center = Vector3.Zero;
+        mover.StepOffset = 0.3f;
+        o.AddComponent<AudioSource>();
+        var pc = o.AddComponent<PlayerController>();
+        b.Player = pc;
+        pc.gameControll = b.Game;
+        pc.walkSpeed = 2.2f;
+        pc.runSpeed = 4.6f;
+        pc.crouchSpeed = 1.2f;
+        pc.m_staminaConsumptionSpeed = 14f;
+        pc.m_staminaRecoverySpeed = 9f;
+        pc.normalHeight = height;
+        pc.crouchHeight = 1.0f;
+        pc.cameraNormalOffset = 0.72f;
+        pc.cameraCrouchOffset = 0.25f;
+        pc.obstacleLayers = LayerMask.Of(Layers.Default, Layers.Walls, Layers.Props, Layers.Door);
+        pc.clampXaxis = new Vector2(-80f, 80f);
+        pc.m_staminaBar = b.Hud.StaminaFill;
+        pc.m_runArrownImage = b.Hud.RunArrow;
+
+        var cam = s.CreateObject("PlayerCamera", o.Transform);
+        cam.Tag = "MainCamera";
+        cam.Transform.LocalPosition = new Vector3(0, pc.cameraNormalOffset, 0);
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 65f;
+        camera.NearClip = 0.05f;
+        camera.FarClip = 60f;
+        camera.Depth = 0f;
+        camera.CullingMask = LayerMask.Everything & ~(1 << Layers.Examine) & ~(1 << Layers.PlayerBody);
+        camera.Background = b.Scene.Render.SkyColor;
+        cam.AddComponent<AudioListener>();
+        pc.cameraTransform = cam.Transform;
+        var bob = cam.AddComponent<ClipAnimation>();
+        bob.PlayAutomatically = false;
+        float eye = pc.cameraNormalOffset;
+        bob.AddClip(new AnimationClip { Name = "Idle", Loop = true }.Add("", AnimProperty.LocalEuler,
+            AnimationClip.Key(0f, 0, 0, 0), AnimationClip.Key(2f, 0, 0, 0.6f), AnimationClip.Key(4f, 0, 0, 0)));
+        bob.AddClip(new AnimationClip { Name = "Move", Loop = true }.Add("", AnimProperty.LocalEuler,
+            AnimationClip.Key(0f, 0, 0, -0.8f), AnimationClip.Key(0.45f, 0.8f, 0, 0.8f), AnimationClip.Key(0.9f, 0, 0, -0.8f)));
+        pc.cameraAnimation = bob;
+        pc.cameraIdleAnimName = "Idle";
+        pc.cameraMoveAnimName = "Move";
+        _ = eye;
+
+        var flash = s.CreateObject("Flashlight", cam.Transform);
+        flash.Transform.LocalPosition = new Vector3(0.18f, -0.15f, 0.1f);
+        var spot = flash.AddComponent<Light>();
+        spot.Type = LightType.Spot;
+        spot.Color = new Color(1f, 0.95f, 0.82f);
+        spot.Intensity = 2.2f;
+        spot.Range = 14f;
+        spot.SpotAngle = 52f;
+        spot.Shadows = true;
+        pc.flashlight = flash;
+        pc.flashlightImage = b.Hud.FlashlightIcon;
+
+        var breath = s.CreateObject("Breath", o.Transform);
+        var bas = breath.AddComponent<AudioSource>();
+        bas.Loop = true;
+        bas.Volume = 0f;
+        bas.PlayOnAwake = true;
+        pc.m_breathAS = bas;
+
+        // The camera in the security room looks at the player's body, not the first-person eyes.
+        var body = s.CreateObject("PlayerBody", o.Transform);
+        body.Layer = Layers.PlayerBody;
+        body.Transform.LocalPosition = new Vector3(0, -height / 2f, 0);
+    }
+
+    private static void BuildRoute(Built b)
+    {
+        var wpObj = b.Scene.CreateObject("WayPoints");
+        var wp = wpObj.AddComponent<WayPoints>();
+        wp.m_sphereDrawRadius = 0.3f;
+        wp.m_color = Color.FromBytes(255, 40, 90);
+        int i = 0;
+        foreach (var p in b.Sites.PatrolPoints)
+        {
+            var w = b.Scene.CreateObject($"WayPoint{i++}", wpObj.Transform);
+            w.Transform.Position = p;
+        }
+        b.WayPoints = wpObj.Transform;
+    }
+
+    private static void BuildPickupPlaces(Built b)
+    {
+        var places = b.Scene.CreateObject("SpawnPlaces").Transform;
+        var spawner = b.Game.SceneObject.GetComponent<ItemsSpawner>()!;
+        int i = 0;
+        foreach (var p in b.Sites.PicturePlaces)
+        {
+            var o = b.Scene.CreateObject($"PicturePlace{i++}", places);
+            o.Transform.Position = p;
+            var sp = o.AddComponent<ItemSpawnPlace>();
+            sp.m_paperSpawnPoint = true;
+            spawner.m_picturesSpawnPoints.Add(sp);
+        }
+        i = 0;
+        foreach (var p in b.Sites.PillPlaces)
+        {
+            var o = b.Scene.CreateObject($"PillPlace{i++}", places);
+            o.Transform.Position = p;
+            var sp = o.AddComponent<ItemSpawnPlace>();
+            sp.m_eyePillsSpawnPoint = true;
+            spawner.m_eyePillsSpawnPoints.Add(sp);
+        }
+        spawner.m_maxPillsCount = 4;
+    }
+
+    private static void BuildExit(Built b)
+    {
+        var o = b.Scene.CreateObject("ExitTrigger");
+        o.Layer = Layers.IgnoreRaycast;
+        o.Transform.Position = b.Sites.ExitPoint;
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = b.Sites.ExitSize;
+        o.AddComponent<GameEndTrigger>();
+
+        // A light over the porch that comes on once every drawing is found.
+        var ending = b.Scene.CreateObject("Ending");
+        var ge = ending.AddComponent<GameEnding>();
+        var porch = b.Kit.Lamp(ending.Transform, "PorchLight", b.Sites.ExitPoint + new Vector3(0, 1.3f, -0.6f), new Color(1f, 0.85f, 0.6f), 1.2f, 6f);
+        porch.SetActive(false);
+        ge.endObject = porch;
+    }
+
+    private static void BuildCameras(Built b)
+    {
+        var root = b.Scene.CreateObject("SecurityCameras").Transform;
+        int i = 0;
+        foreach (var (pos, yaw, pitch, room) in b.Sites.CameraSpots)
+        {
+            var o = b.Scene.CreateObject($"Videcam{i++}", root);
+            o.Transform.Position = pos;
+            o.Transform.Rotation = MathEx.Euler(pitch, yaw, 0f);
+            b.Kit.Box(o.Transform, "Housing", new Vector3(0, 0, -0.1f), new Vector3(0.14f, 0.12f, 0.24f), b.Palette.Black, solid: false, layer: Layers.Props);
+            var cam = b.Scene.CreateObject("Camera", o.Transform);
+            var c = cam.AddComponent<Camera>();
+            c.FieldOfView = 75f;
+            c.Depth = 5f;
+            c.FarClip = 40f;
+            c.CullingMask = LayerMask.Everything & ~(1 << Layers.Examine) & ~(1 << Layers.UI);
+            cam.SetActive(false);
+            var v = o.AddComponent<Videcam>();
+            v.m_camera = cam;
+            v.m_cameraRoonName = room;
+        }
+    }
+}
