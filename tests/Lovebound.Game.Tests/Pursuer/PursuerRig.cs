@@ -82,6 +82,7 @@ internal sealed class PursuerRig
             Player = body.AddComponent<PlayerController>();
             var cam = scene.CreateObject("Camera", body.Transform);
             cam.Tag = "MainCamera";
+            cam.AddComponent<Lovebound.Engine.Rendering.Camera>();
             cam.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
             Camera = cam.Transform;
             var breath = scene.CreateObject("Breath", body.Transform);
