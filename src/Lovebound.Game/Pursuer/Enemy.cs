@@ -124,7 +124,7 @@ public sealed partial class Enemy : Behaviour
 
         // A catch under way always runs on to the kill: calming her mid-catch must not leave the
         // player frozen for good.
-        if (killState != 0 || seePlayer && !m_enemyUsingPoint)
+        if (killState != 0 || (seePlayer && !m_enemyUsingPoint))
         {
             if (Alive.Is(player) && player.lockedByDying && agent != null) agent.Enabled = false;
             KillPlayer();
