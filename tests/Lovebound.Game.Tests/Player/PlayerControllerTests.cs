@@ -122,6 +122,8 @@ public sealed class PlayerControllerTests
         p.m_stamina = 40f;
         var look = p.cameraTransform!.Rotation;
         h.World.Input.ScriptAxis("Mouse Y", 5f);
+        // Her own sight test would clear the flag; hold it as if she kept seeing the player.
+        h.Game().enemy[0].Enabled = false;
         h.Game().enemy[0].seePlayer = true;
 
         h.Seconds(0.5f);
