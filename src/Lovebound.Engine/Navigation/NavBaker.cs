@@ -1,0 +1,320 @@
+using System.Numerics;
+
+namespace Lovebound.Engine.Navigation;
+
+/// <summary>What a bake needs to know about the agents that will walk the surface.</summary>
+internal readonly record struct NavBakeSettings(float CellSize, float AgentRadius, float AgentHeight, float StepHeight, float MaxSlope);
+
+/// <summary>
+/// Turns frozen collider shapes into a <see cref="NavGrid"/>: floor tops sampled at column centres,
+/// dropped where something solid sits on them or hangs lower than the agent's height, where an
+/// obstacle comes closer than the agent's radius, and within a radius of a ledge.
+/// </summary>
+internal static class NavBaker
+{
+    // A solid whose top rises less than this above a floor does not bury it (floor tiles, seams).
+    private const float SurfaceTolerance = 0.05f;
+
+    // Largest number of columns a bake may use; larger levels get coarser cells.
+    private const long MaxColumns = 4_000_000;
+
+    private struct Candidate
+    {
+        public int Column;
+        public float Height;
+        public int Shape;
+        public bool Valid;
+    }
+
+    public static NavGrid Bake(IReadOnlyList<NavShape> shapes, NavBakeSettings s, out string? warning)
+    {
+        warning = null;
+        float cs = s.CellSize;
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        foreach (var sh in shapes)
+        {
+            if (!sh.Walkable) continue;
+            minX = MathF.Min(minX, sh.Min.X);
+            minZ = MathF.Min(minZ, sh.Min.Z);
+            maxX = MathF.Max(maxX, sh.Max.X);
+            maxZ = MathF.Max(maxZ, sh.Max.Z);
+        }
+        if (!float.IsFinite(minX)) return NavGrid.Empty();
+        for (;;)
+        {
+            long cols = (long)MathF.Ceiling((maxX - minX) / cs + 2) * (long)MathF.Ceiling((maxZ - minZ) / cs + 2);
+            if (cols <= MaxColumns) break;
+            cs *= 1.5f;
+        }
+        if (cs != s.CellSize)
+        {
+            warning = $"walkable area too large for {s.CellSize:0.###} m cells; baked with {cs:0.###} m";
+            s = s with { CellSize = cs };
+        }
+
+        var g = new NavGrid
+        {
+            CellSize = cs,
+            OriginX = minX - cs,
+            OriginZ = minZ - cs,
+            Climb = s.StepHeight,
+        };
+        g.Width = (int)MathF.Ceiling((maxX - minX) / cs) + 2;
+        g.Depth = (int)MathF.Ceiling((maxZ - minZ) / cs) + 2;
+        int columns = g.Width * g.Depth;
+
+        var cands = CollectTops(g, shapes, s);
+        cands.Sort((a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Height.CompareTo(b.Height));
+        var start = new int[columns + 1];
+        foreach (var c in cands) start[c.Column + 1]++;
+        for (int i = 0; i < columns; i++) start[i + 1] += start[i];
+        var arr = cands.ToArray();
+
+        // A floor with another floor less than the agent's height above it has no headroom (this
+        // also merges floor pieces meeting at nearly the same height).
+        for (int col = 0; col < columns; col++)
+            for (int i = start[col]; i + 1 < start[col + 1]; i++)
+                if (arr[i + 1].Height - arr[i].Height < s.AgentHeight) arr[i].Valid = false;
+
+        foreach (var sh in shapes) Carve(g, sh, s, arr, start);
+
+        var links = BuildLinks(g, arr, start, s.StepHeight);
+        ErodeLedges(g, arr, start, links, s);
+        return Compact(g, arr, start, s.StepHeight);
+    }
+
+    private static List<Candidate> CollectTops(NavGrid g, IReadOnlyList<NavShape> shapes, NavBakeSettings s)
+    {
+        var list = new List<Candidate>();
+        float cs = g.CellSize;
+        float minCos = MathF.Cos(s.MaxSlope * MathF.PI / 180f) - 1e-4f;
+        for (int si = 0; si < shapes.Count; si++)
+        {
+            var sh = shapes[si];
+            if (!sh.Walkable) continue;
+            Footprint(g, sh, 0f, out int x0, out int z0, out int x1, out int z1);
+            for (int iz = z0; iz <= z1; iz++)
+            {
+                for (int ix = x0; ix <= x1; ix++)
+                {
+                    float x = g.OriginX + (ix + 0.5f) * cs, z = g.OriginZ + (iz + 0.5f) * cs;
+                    if (!sh.VerticalSpan(x, z, out _, out float hi, out float cos)
+                        // A column whose square touches the floor counts, so seams between floor pieces close.
+                        && !sh.VerticalSpan(System.Math.Clamp(x, sh.Min.X, sh.Max.X), System.Math.Clamp(z, sh.Min.Z, sh.Max.Z), out _, out hi, out cos)) continue;
+                    if (cos < minCos) continue;
+                    list.Add(new Candidate { Column = ix + iz * g.Width, Height = hi, Shape = sh.Id, Valid = true });
+                }
+            }
+        }
+        return list;
+    }
+
+    private static void Footprint(NavGrid g, NavShape sh, float pad, out int x0, out int z0, out int x1, out int z1)
+    {
+        float cs = g.CellSize;
+        x0 = System.Math.Max(0, (int)MathF.Floor((sh.Min.X - pad - g.OriginX) / cs));
+        z0 = System.Math.Max(0, (int)MathF.Floor((sh.Min.Z - pad - g.OriginZ) / cs));
+        x1 = System.Math.Min(g.Width - 1, (int)MathF.Floor((sh.Max.X + pad - g.OriginX) / cs));
+        z1 = System.Math.Min(g.Depth - 1, (int)MathF.Floor((sh.Max.Z + pad - g.OriginZ) / cs));
+    }
+
+    /// <summary>Removes the floor cells this shape buries, roofs too low, or comes within the agent's radius of.</summary>
+    private static void Carve(NavGrid g, NavShape sh, NavBakeSettings s, Candidate[] arr, int[] start)
+    {
+        float cs = g.CellSize, r = s.AgentRadius;
+        Footprint(g, sh, r, out int x0, out int z0, out int x1, out int z1);
+        // A floor piece only blocks the floors beside it where it rises higher than a step.
+        float bottomGap = sh.Walkable ? s.StepHeight : SurfaceTolerance;
+        for (int iz = z0; iz <= z1; iz++)
+        {
+            for (int ix = x0; ix <= x1; ix++)
+            {
+                int col = ix + iz * g.Width;
+                int a = start[col], b = start[col + 1];
+                if (a == b) continue;
+                float x = g.OriginX + (ix + 0.5f) * cs, z = g.OriginZ + (iz + 0.5f) * cs;
+                bool spanKnown = false, spanHit = false;
+                float lo = 0f, hi = 0f;
+                for (int i = a; i < b; i++)
+                {
+                    ref var c = ref arr[i];
+                    if (!c.Valid || c.Shape == sh.Id) continue;
+                    float h = c.Height;
+                    if (sh.Min.Y >= h + s.AgentHeight || sh.Max.Y <= h + SurfaceTolerance) continue;
+                    if (!spanKnown)
+                    {
+                        spanKnown = true;
+                        spanHit = sh.VerticalSpan(x, z, out lo, out hi, out _);
+                    }
+                    if (spanHit && lo < h + s.AgentHeight && hi > h + SurfaceTolerance)
+                    {
+                        c.Valid = false;
+                        continue;
+                    }
+                    float y0 = MathF.Max(h + bottomGap, sh.Min.Y), y1 = MathF.Min(h + s.AgentHeight, sh.Max.Y);
+                    if (y0 > y1) continue;
+                    if (sh.DistanceToVertical(x, z, y0, y1) < r) c.Valid = false;
+                }
+            }
+        }
+    }
+
+    /// <summary>Neighbour links between valid candidates (index space of arr).</summary>
+    private static int[] BuildLinks(NavGrid g, Candidate[] arr, int[] start, float climb)
+    {
+        var links = new int[arr.Length * 8];
+        Array.Fill(links, -1);
+        int w = g.Width, d = g.Depth;
+        for (int iz = 0; iz < d; iz++)
+        {
+            for (int ix = 0; ix < w; ix++)
+            {
+                int col = ix + iz * w;
+                for (int i = start[col]; i < start[col + 1]; i++)
+                {
+                    if (!arr[i].Valid) continue;
+                    for (int dir = 0; dir < 4; dir++)
+                        links[i * 8 + dir] = Match(g, arr, start, ix + NavGrid.Dx[dir], iz + NavGrid.Dz[dir], arr[i].Height, climb, validOnly: true);
+                }
+            }
+        }
+        for (int i = 0; i < arr.Length; i++)
+        {
+            if (!arr[i].Valid) continue;
+            for (int dir = 4; dir < 8; dir++)
+            {
+                int dx = NavGrid.Dx[dir], dz = NavGrid.Dz[dir];
+                int sx = links[i * 8 + (dx > 0 ? 0 : 2)], sz = links[i * 8 + (dz > 0 ? 1 : 3)];
+                if (sx < 0 || sz < 0) continue;
+                // No corner cutting, and both ways round the corner must land on the same cell.
+                int viaX = links[sx * 8 + (dz > 0 ? 1 : 3)], viaZ = links[sz * 8 + (dx > 0 ? 0 : 2)];
+                if (viaX >= 0 && viaX == viaZ) links[i * 8 + dir] = viaX;
+            }
+        }
+        return links;
+    }
+
+    private static int Match(NavGrid g, Candidate[] arr, int[] start, int ix, int iz, float h, float climb, bool validOnly)
+    {
+        if (ix < 0 || iz < 0 || ix >= g.Width || iz >= g.Depth) return -1;
+        int col = ix + iz * g.Width;
+        int best = -1;
+        float bestDh = climb;
+        for (int i = start[col]; i < start[col + 1]; i++)
+        {
+            if (validOnly && !arr[i].Valid) continue;
+            float dh = MathF.Abs(arr[i].Height - h);
+            if (dh <= bestDh)
+            {
+                bestDh = dh;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Drops cells closer than the agent's radius to a drop-off: a side where the neighbouring column
+    /// has no floor within a step at all. Sides closed by obstacles are already kept clear by the carve.
+    /// </summary>
+    private static void ErodeLedges(NavGrid g, Candidate[] arr, int[] start, int[] links, NavBakeSettings s)
+    {
+        float cs = g.CellSize, r = s.AgentRadius;
+        if (r <= cs * 0.5f) return;
+        var dist = new float[arr.Length];
+        Array.Fill(dist, float.PositiveInfinity);
+        var queue = new PriorityQueue<int, float>();
+        int w = g.Width;
+        for (int i = 0; i < arr.Length; i++)
+        {
+            if (!arr[i].Valid) continue;
+            int col = arr[i].Column;
+            int ix = col % w, iz = col / w;
+            for (int dir = 0; dir < 4; dir++)
+            {
+                if (Match(g, arr, start, ix + NavGrid.Dx[dir], iz + NavGrid.Dz[dir], arr[i].Height, s.StepHeight, validOnly: false) >= 0) continue;
+                dist[i] = cs * 0.5f;
+                queue.Enqueue(i, dist[i]);
+                break;
+            }
+        }
+        float diag = cs * MathF.Sqrt(2f);
+        while (queue.TryDequeue(out int i, out float di))
+        {
+            if (di > dist[i] || di >= r) continue;
+            for (int dir = 0; dir < 8; dir++)
+            {
+                int n = links[i * 8 + dir];
+                if (n < 0) continue;
+                float nd = di + (dir < 4 ? cs : diag);
+                if (nd < dist[n])
+                {
+                    dist[n] = nd;
+                    queue.Enqueue(n, nd);
+                }
+            }
+        }
+        for (int i = 0; i < arr.Length; i++)
+            if (dist[i] < r) arr[i].Valid = false;
+    }
+
+    private static NavGrid Compact(NavGrid g, Candidate[] arr, int[] start, float climb)
+    {
+        int columns = g.Width * g.Depth;
+        var remap = new int[arr.Length];
+        int count = 0;
+        for (int i = 0; i < arr.Length; i++) remap[i] = arr[i].Valid ? count++ : -1;
+        var kept = new Candidate[count];
+        var newStart = new int[columns + 1];
+        for (int col = 0; col < columns; col++)
+        {
+            newStart[col + 1] = newStart[col];
+            for (int i = start[col]; i < start[col + 1]; i++)
+            {
+                if (!arr[i].Valid) continue;
+                kept[newStart[col + 1]++] = arr[i];
+            }
+        }
+        g.Count = count;
+        g.ColumnStart = newStart;
+        g.Height = new float[count];
+        g.CellX = new int[count];
+        g.CellZ = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            g.Height[i] = kept[i].Height;
+            g.CellX[i] = kept[i].Column % g.Width;
+            g.CellZ[i] = kept[i].Column / g.Width;
+        }
+        g.Links = BuildLinks(g, kept, newStart, climb);
+        LabelComponents(g);
+        return g;
+    }
+
+    private static void LabelComponents(NavGrid g)
+    {
+        g.Component = new int[g.Count];
+        Array.Fill(g.Component, -1);
+        var stack = new Stack<int>();
+        int next = 0;
+        for (int seed = 0; seed < g.Count; seed++)
+        {
+            if (g.Component[seed] >= 0) continue;
+            g.Component[seed] = next;
+            stack.Push(seed);
+            while (stack.Count > 0)
+            {
+                int c = stack.Pop();
+                for (int dir = 0; dir < 8; dir++)
+                {
+                    int n = g.Links[c * 8 + dir];
+                    if (n < 0 || g.Component[n] >= 0) continue;
+                    g.Component[n] = next;
+                    stack.Push(n);
+                }
+            }
+            next++;
+        }
+        g.ComponentCount = next;
+    }
+}
