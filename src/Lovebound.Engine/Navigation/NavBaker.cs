@@ -64,10 +64,8 @@ internal static class NavBaker
         int columns = g.Width * g.Depth;
 
         var cands = CollectTops(g, shapes, s);
-        cands.Sort((a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Height.CompareTo(b.Height));
-        var start = new int[columns + 1];
-        foreach (var c in cands) start[c.Column + 1]++;
-        for (int i = 0; i < columns; i++) start[i + 1] += start[i];
+        var start = Index(cands, columns);
+        if (FillSeams(g, cands, start)) start = Index(cands, columns);
         var arr = cands.ToArray();
 
         // A floor with another floor less than the agent's height above it has no headroom (this
@@ -98,15 +96,59 @@ internal static class NavBaker
                 for (int ix = x0; ix <= x1; ix++)
                 {
                     float x = g.OriginX + (ix + 0.5f) * cs, z = g.OriginZ + (iz + 0.5f) * cs;
-                    if (!sh.VerticalSpan(x, z, out _, out float hi, out float cos)
-                        // A column whose square touches the floor counts, so seams between floor pieces close.
-                        && !sh.VerticalSpan(System.Math.Clamp(x, sh.Min.X, sh.Max.X), System.Math.Clamp(z, sh.Min.Z, sh.Max.Z), out _, out hi, out cos)) continue;
-                    if (cos < minCos) continue;
+                    if (!sh.VerticalSpan(x, z, out _, out float hi, out float cos) || cos < minCos) continue;
                     list.Add(new Candidate { Column = ix + iz * g.Width, Height = hi, Shape = sh.Id, Valid = true });
                 }
             }
         }
         return list;
+    }
+
+    /// <summary>Sorts candidates by column, then height; returns where each column's run starts.</summary>
+    private static int[] Index(List<Candidate> cands, int columns)
+    {
+        cands.Sort((a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Height.CompareTo(b.Height));
+        var start = new int[columns + 1];
+        foreach (var c in cands) start[c.Column + 1]++;
+        for (int i = 0; i < columns; i++) start[i + 1] += start[i];
+        return start;
+    }
+
+    /// <summary>
+    /// Closes seams narrower than a cell between floor pieces laid side by side: an empty column
+    /// between two floors at the same height gets a floor of its own.
+    /// </summary>
+    private static bool FillSeams(NavGrid g, List<Candidate> cands, int[] start)
+    {
+        int added = 0;
+        int w = g.Width;
+        for (int iz = 1; iz < g.Depth - 1; iz++)
+        {
+            for (int ix = 1; ix < w - 1; ix++)
+            {
+                int col = ix + iz * w;
+                if (start[col] != start[col + 1]) continue;
+                if (SeamHeight(cands, start, col - 1, col + 1, out float h) || SeamHeight(cands, start, col - w, col + w, out h))
+                {
+                    cands.Add(new Candidate { Column = col, Height = h, Shape = -1, Valid = true });
+                    added++;
+                }
+            }
+        }
+        return added > 0;
+    }
+
+    private static bool SeamHeight(List<Candidate> cands, int[] start, int a, int b, out float h)
+    {
+        for (int i = start[a]; i < start[a + 1]; i++)
+            for (int j = start[b]; j < start[b + 1]; j++)
+                if (MathF.Abs(cands[i].Height - cands[j].Height) < SurfaceTolerance)
+                {
+                    h = MathF.Max(cands[i].Height, cands[j].Height);
+                    return true;
+                }
+        h = 0f;
+        return false;
     }
 
     private static void Footprint(NavGrid g, NavShape sh, float pad, out int x0, out int z0, out int x1, out int z1)
