@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Lovebound.Engine.Navigation;
 
 /// <summary>
-/// A* over the grid's cells (8 directions, no corner cutting), then string pulling: the cell path is
-/// cut down to the corners a straight walk cannot skip. Buffers are kept between searches, so a
-/// query allocates nothing once they have grown.
+/// Path queries on a baked grid: a straight line when the ends see each other, else a search of the
+/// corner graph, else (rarely) A* over the grid's cells (8 directions, no corner cutting) with
+/// string pulling down to the corners a straight walk cannot skip. Buffers are kept between
+/// searches, so a query allocates nothing once they have grown.
 /// </summary>
 internal sealed class NavPathfinder
 {
@@ -18,14 +19,16 @@ internal sealed class NavPathfinder
     private int[] _closed = Array.Empty<int>();
     private int _search;
 
-    private int[] _heapNode = new int[256];
-    private float[] _heapKey = new float[256];
-    private int _heapCount;
+    private readonly MinHeap _heap = new();
+    private readonly NavCornerGraph _corners = new();
 
     private readonly List<int> _cells = new(512);
 
-    /// <summary>Cells taken off the open list by the last search.</summary>
+    /// <summary>Cells taken off the open list by the last grid search.</summary>
     public int Expanded { get; private set; }
+
+    /// <summary>The corner graph of the current bake.</summary>
+    public NavCornerGraph CornerGraph => _corners;
 
     public void Reset(NavGrid grid)
     {
@@ -43,22 +46,29 @@ internal sealed class NavPathfinder
             Array.Clear(_closed);
         }
         _search = 0;
+        _corners.Build(grid);
     }
 
     /// <summary>
     /// Corners from start to end (both included) when end's cell is reachable from start's cell.
     /// </summary>
-    public bool FindPath(int startCell, Vector3 start, int endCell, Vector3 end, List<Vector3> corners)
+    public bool FindPath(int startCell, Vector3 start, int endCell, Vector3 end, List<Vector3> corners, bool useCornerGraph = true)
     {
         corners.Clear();
         var g = _grid;
         if (startCell < 0 || endCell < 0 || g.Component[startCell] != g.Component[endCell]) return false;
-        corners.Add(start);
-        if (!g.LineOfSight(startCell, start, endCell, end))
+        if (g.LineOfSight(startCell, start, endCell, end))
         {
-            if (!Search(startCell, endCell)) return false;
-            Pull(endCell, start, end, corners);
+            corners.Add(start);
+            corners.Add(end);
+            return true;
         }
+        if (useCornerGraph && _corners.FindPath(startCell, start, endCell, end, corners)) return true;
+        // The corner graph missed (too many corners, or an odd multi-level spot): search the grid.
+        corners.Clear();
+        if (!Search(startCell, endCell)) return false;
+        corners.Add(start);
+        Pull(endCell, start, end, corners);
         corners.Add(end);
         return true;
     }
@@ -75,17 +85,17 @@ internal sealed class NavPathfinder
         int s = _search;
         float cs = g.CellSize, diag = cs * Sqrt2;
         int gx = g.CellX[goal], gz = g.CellZ[goal];
-        _heapCount = 0;
+        _heap.Clear();
         _g[start] = 0f;
         _parent[start] = -1;
         _seen[start] = s;
-        Push(start, Heuristic(g, start, gx, gz));
+        _heap.Push(start, Heuristic(g, start, gx, gz));
         Expanded = 0;
         var links = g.Links;
         var height = g.Height;
-        while (_heapCount > 0)
+        while (_heap.Count > 0)
         {
-            int n = Pop();
+            int n = _heap.Pop();
             if (_closed[n] == s) continue;
             _closed[n] = s;
             Expanded++;
@@ -102,7 +112,7 @@ internal sealed class NavPathfinder
                 _seen[m] = s;
                 _g[m] = cost;
                 _parent[m] = n;
-                Push(m, cost + Heuristic(g, m, gx, gz));
+                _heap.Push(m, cost + Heuristic(g, m, gx, gz));
             }
         }
         return false;
@@ -155,51 +165,5 @@ internal sealed class NavPathfinder
         for (int j = i + 1; j < last; j++)
             if (Turns(j)) return j;
         return last;
-    }
-
-    private void Push(int node, float key)
-    {
-        if (_heapCount == _heapNode.Length)
-        {
-            Array.Resize(ref _heapNode, _heapCount * 2);
-            Array.Resize(ref _heapKey, _heapCount * 2);
-        }
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int p = (i - 1) >> 1;
-            if (_heapKey[p] <= key) break;
-            _heapNode[i] = _heapNode[p];
-            _heapKey[i] = _heapKey[p];
-            i = p;
-        }
-        _heapNode[i] = node;
-        _heapKey[i] = key;
-    }
-
-    private int Pop()
-    {
-        int top = _heapNode[0];
-        int n = --_heapCount;
-        if (n > 0)
-        {
-            int node = _heapNode[n];
-            float key = _heapKey[n];
-            int i = 0;
-            for (;;)
-            {
-                int l = 2 * i + 1;
-                if (l >= n) break;
-                int r = l + 1;
-                int c = r < n && _heapKey[r] < _heapKey[l] ? r : l;
-                if (_heapKey[c] >= key) break;
-                _heapNode[i] = _heapNode[c];
-                _heapKey[i] = _heapKey[c];
-                i = c;
-            }
-            _heapNode[i] = node;
-            _heapKey[i] = key;
-        }
-        return top;
     }
 }

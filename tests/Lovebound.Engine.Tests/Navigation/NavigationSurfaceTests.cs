@@ -149,4 +149,48 @@ public class NavigationSurfaceTests
         Assert.False(nav.CalculatePath(Vector3.Zero, nan, corners));
         Assert.False(nav.CalculatePath(Vector3.Zero, new Vector3(50f, 0f, 0f), corners));
     }
+
+    [Fact]
+    public void CornerGraphAndGridSearchFindTheSameShortestPaths()
+    {
+        // A cluttered room: upright and turned boxes, a round pillar, two wall stubs.
+        var w = Load(s =>
+        {
+            Floor(s, 0f, 0f, 14f, 10f);
+            Box(s, "Crate", new Vector3(-3f, 0.5f, 1f), new Vector3(1.5f, 1f, 1f), yaw: 30f);
+            Box(s, "Shelf", new Vector3(2f, 1f, -2f), new Vector3(3f, 2f, 0.5f), yaw: -50f);
+            Box(s, "Bed", new Vector3(4f, 0.3f, 2.5f), new Vector3(2f, 0.6f, 1.4f));
+            Wall(s, -1f, -5f, -1f, -1f);
+            Wall(s, 1f, 5f, 1f, 1.5f);
+            var pillar = s.CreateObject("Pillar");
+            pillar.Transform.Position = new Vector3(-4.5f, 1f, -2.5f);
+            var capsule = pillar.AddComponent<Lovebound.Engine.Physics.CapsuleCollider>();
+            capsule.Radius = 0.4f;
+        });
+        var nav = w.Scene.Navigation;
+        Assert.True(nav.Finder.CornerGraph.Available);
+        var g = nav.Grid;
+        var rng = new Lovebound.Engine.Core.SeededRandom(7);
+        var viaGraph = new List<Vector3>();
+        var viaGrid = new List<Vector3>();
+        int compared = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            var a = new Vector3(rng.Range(-6.5f, 6.5f), 0f, rng.Range(-4.5f, 4.5f));
+            var b = new Vector3(rng.Range(-6.5f, 6.5f), 0f, rng.Range(-4.5f, 4.5f));
+            int ca = g.Nearest(a, 1f, -1, out a), cb = g.Nearest(b, 1f, -1, out b);
+            if (ca < 0 || cb < 0 || g.Component[ca] != g.Component[cb]) continue;
+
+            Assert.True(nav.Finder.FindPath(ca, a, cb, b, viaGraph));
+            Assert.True(nav.Finder.FindPath(ca, a, cb, b, viaGrid, useCornerGraph: false));
+
+            AssertOnSurface(nav, viaGraph);
+            AssertOnSurface(nav, viaGrid);
+            // The graph finds the taut path; pulling a grid path straight comes close to it, never under.
+            Assert.True(Length(viaGraph) <= Length(viaGrid) + 0.02f, $"{a} -> {b}: graph {Length(viaGraph)}, grid {Length(viaGrid)}");
+            Assert.True(Length(viaGrid) <= Length(viaGraph) * 1.08f + 0.1f, $"{a} -> {b}: graph {Length(viaGraph)}, grid {Length(viaGrid)}");
+            compared++;
+        }
+        Assert.True(compared > 25);
+    }
 }
