@@ -52,7 +52,6 @@ public static class NavSuite
         report("nav.path_alloc_bytes", (double)alloc / runs, "bytes");
         report("nav.path_length_m", Length(corners), "m");
         report("nav.path_corners", corners.Count, "count");
-        report("nav.path_expanded", nav.Finder.Expanded, "count");
 
         AgentsFrame(world, report);
     }

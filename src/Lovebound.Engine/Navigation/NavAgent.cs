@@ -232,8 +232,8 @@ public sealed class NavAgent : Behaviour
             return;
         }
 
-        // A small move of the destination: swap the end if the last corner still sees it.
-        if (_path.Count >= 3 && _patches < MaxPatches && Vector3.Distance(_destination, _plannedFor) <= PatchLimit)
+        // A small move of the destination: swap the end if the last corner, still ahead, sees it.
+        if (_path.Count >= 3 && _corner <= _path.Count - 2 && _patches < MaxPatches && Vector3.Distance(_destination, _plannedFor) <= PatchLimit)
         {
             var lastCorner = _path[^2];
             int lastCell = g.FindCell(lastCorner);

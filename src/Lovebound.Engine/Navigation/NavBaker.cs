@@ -16,7 +16,7 @@ internal static class NavBaker
     private const float SurfaceTolerance = 0.05f;
 
     // Largest number of columns a bake may use; larger levels get coarser cells.
-    private const long MaxColumns = 4_000_000;
+    private const long MaxColumns = 2_000_000;
 
     private struct Candidate
     {

@@ -204,7 +204,15 @@ public sealed class NavigationWorld
         {
             var a = _agents[i];
             if (!a.IsActiveAndEnabled || !a.IsAlive) continue;
-            a.Step(deltaTime);
+            try
+            {
+                a.Step(deltaTime);
+            }
+            catch (Exception e)
+            {
+                Log.Once($"nav-step-{a.SceneObject.Path}", LogLevel.Error, $"NavAgent on '{a.SceneObject.Path}' failed to move: {e.GetType().Name}: {e.Message}");
+                a.ResetPath();
+            }
         }
     }
 
