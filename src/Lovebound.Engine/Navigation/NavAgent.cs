@@ -222,6 +222,7 @@ public sealed class NavAgent : Behaviour
             _after.Clear();
             return;
         }
+        endPoint = NavigationWorld.OnSpot(endPoint, _destination);
 
         if (g.LineOfSight(start, startPoint, end, endPoint))
         {
@@ -317,8 +318,10 @@ public sealed class NavAgent : Behaviour
         }
         _corner = k;
 
-        // Stand on the floor under the new spot (the straight line between corners may cross steps and ramps).
-        int cell = g.FindCell(cur);
+        // Stand on the floor under the new spot (the straight line between corners may cross steps
+        // and ramps); at the end of the path stand exactly on its last point.
+        bool atEnd = k == _path.Count - 1 && cur == _path[k];
+        int cell = atEnd ? -1 : g.FindCell(cur);
         if (cell >= 0 && MathF.Abs(g.Height[cell] - cur.Y) <= g.Climb + 0.05f)
         {
             _cell = cell;

@@ -196,6 +196,8 @@ internal sealed class NavGrid
         float hx = nx >= 0 ? Height[nx] : h0;
         float hz = nz >= 0 ? Height[nz] : h0;
         float hd = nd >= 0 ? Height[nd] : hx + hz - h0;
+        // Flat floor: exactly its height, so a spot on it compares equal to where the agent stands.
+        if (hx == h0 && hz == h0 && hd == h0) return h0;
         float ax = MathF.Abs(fx), az = MathF.Abs(fz);
         return (h0 * (1f - ax) + hx * ax) * (1f - az) + (hz * (1f - ax) + hd * ax) * az;
     }

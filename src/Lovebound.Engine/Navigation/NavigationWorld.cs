@@ -91,7 +91,7 @@ public sealed class NavigationWorld
     /// <summary>
     /// Fills <paramref name="corners"/> with the shortest path's corner points, from the surface point
     /// nearest <paramref name="from"/> to the one nearest <paramref name="to"/> (each searched within
-    /// 2 m), both ends included. False, with no corners, when either end is off the surface or no
+    /// 2 m; a point within 5 cm of the surface is kept as given), both ends included. False, with no corners, when either end is off the surface or no
     /// path joins them. Runs at once; reuses its search buffers.
     /// </summary>
     public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
@@ -102,7 +102,7 @@ public sealed class NavigationWorld
         if (a < 0) return false;
         int b = _grid.Nearest(to, StartSnap, -1, out var end);
         if (b < 0) return false;
-        return _finder.FindPath(a, start, b, end, corners);
+        return _finder.FindPath(a, OnSpot(start, from), b, OnSpot(end, to), corners);
     }
 
     /// <summary>True when a path joins the surface points nearest the two positions.</summary>
@@ -215,6 +215,15 @@ public sealed class NavigationWorld
             }
         }
     }
+
+    /// <summary>
+    /// A point given within a few centimetres of the surface is used as given, so an agent sent
+    /// there ends exactly on it (its distance to the spot is then 0, not a rounding error).
+    /// </summary>
+    internal static Vector3 OnSpot(Vector3 surfacePoint, Vector3 given) =>
+        Vector3.DistanceSquared(surfacePoint, given) <= SpotTolerance * SpotTolerance ? given : surfacePoint;
+
+    internal const float SpotTolerance = 0.05f;
 
     internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

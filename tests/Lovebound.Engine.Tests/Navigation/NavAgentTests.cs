@@ -54,7 +54,8 @@ public class NavAgentTests
 
         Assert.InRange(agent.RemainingDistance, stopping - 0.01f, stopping + 0.01f);
         Assert.Equal(Vector3.Zero, agent.Velocity);
-        if (stopping == 0f) Assert.True(Vector3.Distance(goal, agent.Transform.Position) < 0.01f);
+        // Exactly there: a caller comparing its distance to the spot with a stopping distance of 0 sees it arrive.
+        if (stopping == 0f) Assert.Equal(goal, agent.Transform.Position);
         // It turned to face where it last walked: down the far side of the pillar, towards +X.
         Assert.True(agent.Transform.Forward.X > 0.5f, $"facing {agent.Transform.Forward}");
     }
@@ -195,7 +196,7 @@ public class NavAgentTests
             if (!float.IsNaN(floor)) Assert.True(MathF.Abs(p.Y - floor) < 0.06f, $"at x {p.X:0.00} the agent is at height {p.Y:0.000}, floor {floor:0.000}");
         }
 
-        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(7f, 1.3f, 0f)) < 0.02f, $"ended at {agent.Transform.Position}");
+        Assert.Equal(new Vector3(7f, 1.3f, 0f), agent.Transform.Position);
     }
 
     [Fact]
