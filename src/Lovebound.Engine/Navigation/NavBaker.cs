@@ -18,12 +18,28 @@ internal static class NavBaker
     // Largest number of columns a bake may use; larger levels get coarser cells.
     private const long MaxColumns = 2_000_000;
 
+    private enum State : byte
+    {
+        Valid,
+
+        /// <summary>Something solid sits on it, or hangs lower than the agent's height above it.</summary>
+        Covered,
+
+        /// <summary>Floor, but closer to an obstacle than the agent's radius.</summary>
+        Crowded,
+
+        /// <summary>Floor, but closer to a drop-off than the agent's radius.</summary>
+        Eroded,
+    }
+
     private struct Candidate
     {
         public int Column;
         public float Height;
         public int Shape;
-        public bool Valid;
+        public State State;
+
+        public readonly bool Valid => State == State.Valid;
     }
 
     public static NavGrid Bake(IReadOnlyList<NavShape> shapes, NavBakeSettings s, out string? warning)
@@ -72,7 +88,7 @@ internal static class NavBaker
         // also merges floor pieces meeting at nearly the same height).
         for (int col = 0; col < columns; col++)
             for (int i = start[col]; i + 1 < start[col + 1]; i++)
-                if (arr[i + 1].Height - arr[i].Height < s.AgentHeight) arr[i].Valid = false;
+                if (arr[i + 1].Height - arr[i].Height < s.AgentHeight) arr[i].State = State.Covered;
 
         foreach (var sh in shapes) Carve(g, sh, s, arr, start);
 
@@ -97,7 +113,7 @@ internal static class NavBaker
                 {
                     float x = g.OriginX + (ix + 0.5f) * cs, z = g.OriginZ + (iz + 0.5f) * cs;
                     if (!sh.VerticalSpan(x, z, out _, out float hi, out float cos) || cos < minCos) continue;
-                    list.Add(new Candidate { Column = ix + iz * g.Width, Height = hi, Shape = sh.Id, Valid = true });
+                    list.Add(new Candidate { Column = ix + iz * g.Width, Height = hi, Shape = sh.Id });
                 }
             }
         }
@@ -130,7 +146,7 @@ internal static class NavBaker
                 if (start[col] != start[col + 1]) continue;
                 if (SeamHeight(cands, start, col - 1, col + 1, out float h) || SeamHeight(cands, start, col - w, col + w, out h))
                 {
-                    cands.Add(new Candidate { Column = col, Height = h, Shape = -1, Valid = true });
+                    cands.Add(new Candidate { Column = col, Height = h, Shape = -1 });
                     added++;
                 }
             }
@@ -160,13 +176,15 @@ internal static class NavBaker
         z1 = System.Math.Min(g.Depth - 1, (int)MathF.Floor((sh.Max.Z + pad - g.OriginZ) / cs));
     }
 
-    /// <summary>Removes the floor cells this shape buries, roofs too low, or comes within the agent's radius of.</summary>
+    /// <summary>
+    /// Removes the floor cells this shape buries or roofs too low, and, for an obstacle, those it
+    /// comes within the agent's radius of. Floor pieces rising beside a lower floor (a platform, a
+    /// ramp's side) keep the agent away through the ledge erosion instead.
+    /// </summary>
     private static void Carve(NavGrid g, NavShape sh, NavBakeSettings s, Candidate[] arr, int[] start)
     {
         float cs = g.CellSize, r = s.AgentRadius;
-        Footprint(g, sh, r, out int x0, out int z0, out int x1, out int z1);
-        // A floor piece only blocks the floors beside it where it rises higher than a step.
-        float bottomGap = sh.Walkable ? s.StepHeight : SurfaceTolerance;
+        Footprint(g, sh, sh.Walkable ? 0f : r, out int x0, out int z0, out int x1, out int z1);
         for (int iz = z0; iz <= z1; iz++)
         {
             for (int ix = x0; ix <= x1; ix++)
@@ -190,12 +208,13 @@ internal static class NavBaker
                     }
                     if (spanHit && lo < h + s.AgentHeight && hi > h + SurfaceTolerance)
                     {
-                        c.Valid = false;
+                        c.State = State.Covered;
                         continue;
                     }
-                    float y0 = MathF.Max(h + bottomGap, sh.Min.Y), y1 = MathF.Min(h + s.AgentHeight, sh.Max.Y);
+                    if (sh.Walkable) continue;
+                    float y0 = MathF.Max(h + SurfaceTolerance, sh.Min.Y), y1 = MathF.Min(h + s.AgentHeight, sh.Max.Y);
                     if (y0 > y1) continue;
-                    if (sh.DistanceToVertical(x, z, y0, y1) < r) c.Valid = false;
+                    if (sh.DistanceToVertical(x, z, y0, y1) < r) c.State = State.Crowded;
                 }
             }
         }
@@ -216,7 +235,7 @@ internal static class NavBaker
                 {
                     if (!arr[i].Valid) continue;
                     for (int dir = 0; dir < 4; dir++)
-                        links[i * 8 + dir] = Match(g, arr, start, ix + NavGrid.Dx[dir], iz + NavGrid.Dz[dir], arr[i].Height, climb, validOnly: true);
+                        links[i * 8 + dir] = Match(g, arr, start, ix + NavGrid.Dx[dir], iz + NavGrid.Dz[dir], arr[i].Height, climb, floorOnly: false);
                 }
             }
         }
@@ -236,7 +255,11 @@ internal static class NavBaker
         return links;
     }
 
-    private static int Match(NavGrid g, Candidate[] arr, int[] start, int ix, int iz, float h, float climb, bool validOnly)
+    /// <summary>
+    /// The candidate in column (ix, iz) within a step of height h: only valid ones, or with
+    /// <paramref name="floorOnly"/> any open floor, even one too near an obstacle to stand on.
+    /// </summary>
+    private static int Match(NavGrid g, Candidate[] arr, int[] start, int ix, int iz, float h, float climb, bool floorOnly)
     {
         if (ix < 0 || iz < 0 || ix >= g.Width || iz >= g.Depth) return -1;
         int col = ix + iz * g.Width;
@@ -244,7 +267,8 @@ internal static class NavBaker
         float bestDh = climb;
         for (int i = start[col]; i < start[col + 1]; i++)
         {
-            if (validOnly && !arr[i].Valid) continue;
+            var state = arr[i].State;
+            if (floorOnly ? state is State.Covered : state != State.Valid) continue;
             float dh = MathF.Abs(arr[i].Height - h);
             if (dh <= bestDh)
             {
@@ -256,8 +280,9 @@ internal static class NavBaker
     }
 
     /// <summary>
-    /// Drops cells closer than the agent's radius to a drop-off: a side where the neighbouring column
-    /// has no floor within a step at all. Sides closed by obstacles are already kept clear by the carve.
+    /// Drops cells closer than the agent's radius to a drop-off or a rise: a side where the
+    /// neighbouring column has no open floor within a step (none at all, or covered). Sides next to
+    /// obstacles are already kept clear by the carve, so they do not count.
     /// </summary>
     private static void ErodeLedges(NavGrid g, Candidate[] arr, int[] start, int[] links, NavBakeSettings s)
     {
@@ -274,7 +299,7 @@ internal static class NavBaker
             int ix = col % w, iz = col / w;
             for (int dir = 0; dir < 4; dir++)
             {
-                if (Match(g, arr, start, ix + NavGrid.Dx[dir], iz + NavGrid.Dz[dir], arr[i].Height, s.StepHeight, validOnly: false) >= 0) continue;
+                if (Match(g, arr, start, ix + NavGrid.Dx[dir], iz + NavGrid.Dz[dir], arr[i].Height, s.StepHeight, floorOnly: true) >= 0) continue;
                 dist[i] = cs * 0.5f;
                 queue.Enqueue(i, dist[i]);
                 break;
@@ -297,7 +322,7 @@ internal static class NavBaker
             }
         }
         for (int i = 0; i < arr.Length; i++)
-            if (dist[i] < r) arr[i].Valid = false;
+            if (dist[i] < r) arr[i].State = State.Eroded;
     }
 
     private static NavGrid Compact(NavGrid g, Candidate[] arr, int[] start, float climb)

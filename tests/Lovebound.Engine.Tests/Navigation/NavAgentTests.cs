@@ -200,6 +200,42 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void AgentClimbsFromUnderAFloorToTheTopOfIt()
+    {
+        NavAgent agent = null!;
+        var w = Load(s =>
+        {
+            Floor(s, 0f, 0f, 20f, 12f, top: 0f);
+            Floor(s, 0f, 4f, 8f, 4f, top: 3f);
+            // A 30° ramp up to the upper floor's west edge.
+            float slope = MathF.Atan2(3f, 5.2f);
+            var centre = new Vector3(-6.6f, 1.5f, 4f) - 0.1f * new Vector3(-MathF.Sin(slope), MathF.Cos(slope), 0f);
+            Box(s, "Ramp", centre, new Vector3(4f, 0.2f, MathF.Sqrt(3f * 3f + 5.2f * 5.2f)), walkable: true, yaw: 90f, pitch: -slope * 180f / MathF.PI);
+            agent = Agent(s, new Vector3(0f, 0f, 4f), speed: 5f);
+        });
+        var nav = w.Scene.Navigation;
+
+        Assert.True(nav.SamplePosition(new Vector3(0f, 2.4f, 4f), 1f, out var upper));
+        Assert.Equal(3f, upper.Y, 3);
+        Assert.True(nav.SamplePosition(new Vector3(0f, 0.6f, 4f), 1f, out var lower));
+        Assert.Equal(0f, lower.Y, 3);
+
+        Assert.True(agent.SetDestination(new Vector3(0f, 3f, 4f)));
+        float highest = 0f;
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            w.Frame(Dt);
+            var p = agent.Transform.Position;
+            // Under the upper floor it walks on the ground; up on it, at its height.
+            if (p.X > -3.9f && p.Z > 2.1f) Assert.True(MathF.Abs(p.Y) < 0.01f || MathF.Abs(p.Y - 3f) < 0.01f, $"at {p}");
+            highest = MathF.Max(highest, p.Y);
+        }
+
+        Assert.Equal(new Vector3(0f, 3f, 4f), agent.Transform.Position);
+        Assert.Equal(3f, highest, 3);
+    }
+
+    [Fact]
     public void BadDestinationsAreRefusedWithoutThrowing()
     {
         NavAgent agent = null!;
