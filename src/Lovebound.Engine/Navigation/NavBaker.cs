@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Lovebound.Engine.Navigation;
@@ -80,9 +81,8 @@ internal static class NavBaker
         int columns = g.Width * g.Depth;
 
         var cands = CollectTops(g, shapes, s);
-        var start = Index(cands, columns);
-        if (FillSeams(g, cands, start)) start = Index(cands, columns);
-        var arr = cands.ToArray();
+        var (arr, start) = Index(cands, columns);
+        if (FillSeams(g, arr, start, cands)) (arr, start) = Index(cands, columns);
 
         // A floor with another floor less than the agent's height above it has no headroom (this
         // also merges floor pieces meeting at nearly the same height).
@@ -97,6 +97,7 @@ internal static class NavBaker
         return Compact(g, arr, start, s.StepHeight);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<Candidate> CollectTops(NavGrid g, IReadOnlyList<NavShape> shapes, NavBakeSettings s)
     {
         var list = new List<Candidate>();
@@ -120,21 +121,39 @@ internal static class NavBaker
         return list;
     }
 
-    /// <summary>Sorts candidates by column, then height; returns where each column's run starts.</summary>
-    private static int[] Index(List<Candidate> cands, int columns)
+    /// <summary>Orders candidates by column (a counting sort), then by height within each column.</summary>
+    private static (Candidate[] Sorted, int[] Start) Index(List<Candidate> cands, int columns)
     {
-        cands.Sort((a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Height.CompareTo(b.Height));
         var start = new int[columns + 1];
         foreach (var c in cands) start[c.Column + 1]++;
         for (int i = 0; i < columns; i++) start[i + 1] += start[i];
-        return start;
+        var sorted = new Candidate[cands.Count];
+        var fill = (int[])start.Clone();
+        foreach (var c in cands) sorted[fill[c.Column]++] = c;
+        for (int col = 0; col < columns; col++)
+        {
+            // Columns hold a handful of floors at most: insertion sort.
+            for (int i = start[col] + 1; i < start[col + 1]; i++)
+            {
+                var c = sorted[i];
+                int j = i - 1;
+                while (j >= start[col] && sorted[j].Height > c.Height)
+                {
+                    sorted[j + 1] = sorted[j];
+                    j--;
+                }
+                sorted[j + 1] = c;
+            }
+        }
+        return (sorted, start);
     }
 
     /// <summary>
     /// Closes seams narrower than a cell between floor pieces laid side by side: an empty column
-    /// between two floors at the same height gets a floor of its own.
+    /// between two floors at the same height gets a floor of its own (added to <paramref name="all"/>).
     /// </summary>
-    private static bool FillSeams(NavGrid g, List<Candidate> cands, int[] start)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool FillSeams(NavGrid g, Candidate[] arr, int[] start, List<Candidate> all)
     {
         int added = 0;
         int w = g.Width;
@@ -144,9 +163,9 @@ internal static class NavBaker
             {
                 int col = ix + iz * w;
                 if (start[col] != start[col + 1]) continue;
-                if (SeamHeight(cands, start, col - 1, col + 1, out float h) || SeamHeight(cands, start, col - w, col + w, out h))
+                if (SeamHeight(arr, start, col - 1, col + 1, out float h) || SeamHeight(arr, start, col - w, col + w, out h))
                 {
-                    cands.Add(new Candidate { Column = col, Height = h, Shape = -1 });
+                    all.Add(new Candidate { Column = col, Height = h, Shape = -1 });
                     added++;
                 }
             }
@@ -154,7 +173,7 @@ internal static class NavBaker
         return added > 0;
     }
 
-    private static bool SeamHeight(List<Candidate> cands, int[] start, int a, int b, out float h)
+    private static bool SeamHeight(Candidate[] cands, int[] start, int a, int b, out float h)
     {
         for (int i = start[a]; i < start[a + 1]; i++)
             for (int j = start[b]; j < start[b + 1]; j++)
@@ -181,6 +200,7 @@ internal static class NavBaker
     /// comes within the agent's radius of. Floor pieces rising beside a lower floor (a platform, a
     /// ramp's side) keep the agent away through the ledge erosion instead.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Carve(NavGrid g, NavShape sh, NavBakeSettings s, Candidate[] arr, int[] start)
     {
         float cs = g.CellSize, r = s.AgentRadius;
@@ -221,6 +241,7 @@ internal static class NavBaker
     }
 
     /// <summary>Neighbour links between valid candidates (index space of arr).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int[] BuildLinks(NavGrid g, Candidate[] arr, int[] start, float climb)
     {
         var links = new int[arr.Length * 8];
@@ -284,6 +305,7 @@ internal static class NavBaker
     /// neighbouring column has no open floor within a step (none at all, or covered). Sides next to
     /// obstacles are already kept clear by the carve, so they do not count.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ErodeLedges(NavGrid g, Candidate[] arr, int[] start, int[] links, NavBakeSettings s)
     {
         float cs = g.CellSize, r = s.AgentRadius;

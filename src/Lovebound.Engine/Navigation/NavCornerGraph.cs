@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Lovebound.Engine.Navigation;
@@ -40,6 +41,7 @@ internal sealed class NavCornerGraph
     public int Corners => _count;
     public int Edges => _edgeTo.Length;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(NavGrid g)
     {
         _grid = g;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Lovebound.Engine.Navigation;
@@ -128,6 +129,7 @@ internal sealed class NavGrid
     /// True when the straight line from <paramref name="from"/> (in cell fromCell) to
     /// <paramref name="to"/> (in cell toCell) crosses only linked cells, never cutting a corner.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool LineOfSight(int fromCell, Vector3 from, int toCell, Vector3 to)
     {
         if (fromCell < 0 || toCell < 0) return false;
