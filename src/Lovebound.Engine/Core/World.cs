@@ -124,6 +124,7 @@ public sealed partial class World
         }
         foreach (var k in kept) scene.TakeKept(k);
         scene.EndBuild();
+        scene.Navigation.BakeIfNeeded();
         Log.Info($"Scene '{builder.Name}' loaded");
         SceneLoaded?.Invoke(scene);
     }
