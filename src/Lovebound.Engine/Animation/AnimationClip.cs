@@ -40,6 +40,10 @@ public sealed class AnimCurve
     public AnimProperty Property;
     public List<Keyframe> Keys = new();
 
+    // Key rotations of Euler curves, built on first use for the list and count they were built from.
+    [NonSerialized] private Quaternion[]? _rotations;
+    [NonSerialized] private List<Keyframe>? _rotationsFor;
+
     public AnimCurve()
     {
     }
@@ -67,10 +71,22 @@ public sealed class AnimCurve
         int n = Keys.Count;
         if (n == 0) return Quaternion.Identity;
         int i = Segment(time, out float f);
-        var a = MathEx.Euler(Keys[i].Value.X, Keys[i].Value.Y, Keys[i].Value.Z);
-        if (f <= 0f) return a;
-        var b = MathEx.Euler(Keys[i + 1].Value.X, Keys[i + 1].Value.Y, Keys[i + 1].Value.Z);
-        return MathEx.Slerp(a, b, f);
+        var rotations = Rotations();
+        return f <= 0f ? rotations[i] : MathEx.Slerp(rotations[i], rotations[i + 1], f);
+    }
+
+    /// <summary>Call after changing key values of a curve that has been played (added or removed keys are noticed).</summary>
+    public void KeysChanged() => _rotations = null;
+
+    private Quaternion[] Rotations()
+    {
+        var r = _rotations;
+        if (r != null && r.Length == Keys.Count && ReferenceEquals(_rotationsFor, Keys)) return r;
+        r = new Quaternion[Keys.Count];
+        for (int k = 0; k < r.Length; k++) r[k] = MathEx.Euler(Keys[k].Value.X, Keys[k].Value.Y, Keys[k].Value.Z);
+        _rotations = r;
+        _rotationsFor = Keys;
+        return r;
     }
 
     /// <summary>The value of the last key at or before <paramref name="time"/> (the first key before it): stepped.</summary>

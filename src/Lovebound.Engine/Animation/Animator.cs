@@ -91,7 +91,13 @@ public sealed class AnimatorController
     public List<AnimatorState> States = new();
     public List<AnimatorTransition> Transitions = new();
 
-    public AnimatorState? FindState(string name) => States.Find(s => s.Name == name);
+    /// <summary>The state of that name, or null.</summary>
+    public AnimatorState? FindState(string name)
+    {
+        for (int i = 0; i < States.Count; i++)
+            if (States[i]?.Name == name) return States[i];
+        return null;
+    }
 }
 
 /// <summary>
