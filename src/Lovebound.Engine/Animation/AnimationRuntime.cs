@@ -49,8 +49,6 @@ internal sealed class AnimationRuntime
         _mixer = new PoseMixer(owner);
     }
 
-    public ClipAnimation Owner => _owner;
-
     public bool IsPlayingAny => _states.Count > 0 || _queue.Count > 0;
 
     public bool IsPlayingClip(string name)

@@ -4,8 +4,9 @@ using Lovebound.Engine.Diagnostics;
 namespace Lovebound.Engine.Animation;
 
 /// <summary>
-/// The animators and clip animations of one scene, evaluated in the animation phase: animators first,
-/// then clip animations by layer; animation events due this frame are sent after every pose is written.
+/// The enabled animators and clip animations on active objects, evaluated in the animation phase:
+/// animators first, then clip animations by layer; animation events due this frame are sent after
+/// every pose is written.
 /// </summary>
 public sealed class AnimationSystem
 {
@@ -22,9 +23,12 @@ public sealed class AnimationSystem
     private Animator[] _animatorScratch = new Animator[16];
     private ClipAnimation[] _clipScratch = new ClipAnimation[16];
 
-    internal AnimationSystem(Scene scene) => Scene = scene;
+    private readonly World _world;
 
-    public Scene Scene { get; }
+    internal AnimationSystem(World world) => _world = world;
+
+    /// <summary>The scene being played.</summary>
+    public Scene Scene => _world.Scene;
 
     /// <summary>Animators evaluated each frame (enabled, on active objects).</summary>
     public IReadOnlyList<Animator> Animators => _animators;
@@ -62,7 +66,7 @@ public sealed class AnimationSystem
 
     internal void Evaluate(float deltaTime)
     {
-        var time = Scene.World.Time;
+        var time = _world.Time;
         float unscaled = time.UnscaledDeltaTime;
 
         // Callbacks and events may enable, disable or destroy animated objects: walk copies of the lists.
@@ -78,7 +82,7 @@ public sealed class AnimationSystem
             }
             catch (Exception e)
             {
-                Scene.World.ReportException(a, "Animation", e);
+                _world.ReportException(a, "Animation", e);
             }
         }
 
@@ -96,7 +100,7 @@ public sealed class AnimationSystem
             }
             catch (Exception e)
             {
-                Scene.World.ReportException(c, "Animation", e);
+                _world.ReportException(c, "Animation", e);
             }
         }
 
@@ -161,9 +165,9 @@ public sealed class AnimationSystem
             var target = p.Source.SceneObject;
             if (!target.IsAlive || !target.ActiveInHierarchy) continue;
             if (string.IsNullOrEmpty(p.Event.Method)) continue;
-            int received = Scene.World.Messages.Send(target, p.Event.Method, p.Event.Argument, false);
+            int received = _world.Messages.Send(target, p.Event.Method, p.Event.Argument, false);
             if (received == 0)
-                Scene.World.Log.Once($"animevent:{target.Path}:{p.Clip.Name}:{p.Event.Method}", LogLevel.Warning,
+                _world.Log.Once($"animevent:{target.Path}:{p.Clip.Name}:{p.Event.Method}", LogLevel.Warning,
                     $"Animation event '{p.Event.Method}' of clip '{p.Clip.Name}' has no receiver on '{target.Path}'");
         }
         _events.Clear();

@@ -215,6 +215,8 @@ public sealed partial class Animator
             a = s.Clip;
             return;
         }
+        if (Lookup(s.BlendParameter) == null && _warned.Add(s.BlendParameter) && Scene != null)
+            Log.Warning($"Animator on '{SceneObject.Path}': state '{s.Name}' blends on unknown parameter '{s.BlendParameter}'");
         float v = ReadFloat(s.BlendParameter);
         BlendPoint? lo = null, hi = null, min = null;
         foreach (var p in s.Blend)

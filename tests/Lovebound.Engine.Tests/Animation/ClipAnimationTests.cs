@@ -193,6 +193,21 @@ public class ClipAnimationTests
     }
 
     [Fact]
+    public void An_object_kept_across_a_scene_load_goes_on_animating()
+    {
+        var rig = Build(Move(loop: true));
+        rig.World.Catalogue.Add("Next", scene => scene.CreateObject("Floor"));
+        rig.World.Scene.KeepOnLoad(rig.Root);
+        rig.Anim.Play("Move");
+        rig.Step();
+
+        rig.World.LoadSceneNow("Next");
+        rig.Step(2);
+
+        Assert.Equal(7.5f, rig.X, 3);
+    }
+
+    [Fact]
     public void Ui_colour_fill_and_active_flag_are_written_directly()
     {
         SceneObject panel = null!;
