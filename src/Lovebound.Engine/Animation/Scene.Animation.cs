@@ -4,10 +4,11 @@ namespace Lovebound.Engine.Core;
 
 public sealed partial class Scene
 {
-    private AnimationSystem? _animation;
+    /// <summary>The animators and clip animations being evaluated (those of this scene and of objects kept across loads).</summary>
+    public AnimationSystem Animation => World.AnimationSystem;
 
-    /// <summary>This scene's animators and clip animations.</summary>
-    public AnimationSystem Animation => _animation ??= new AnimationSystem(this);
-
-    partial void EvaluateAnimation(float deltaTime) => _animation?.Evaluate(deltaTime);
+    partial void EvaluateAnimation(float deltaTime)
+    {
+        if (World.Scene == this) World.AnimationSystem.Evaluate(deltaTime);
+    }
 }

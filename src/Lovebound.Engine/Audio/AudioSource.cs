@@ -1,48 +1,72 @@
+using System.Numerics;
 using Lovebound.Engine.Core;
 
 namespace Lovebound.Engine.Audio;
 
+/// <summary>How a positional sound fades with distance between <see cref="AudioSource.MinDistance"/> and <see cref="AudioSource.MaxDistance"/>.</summary>
+public enum AudioRolloff
+{
+    /// <summary>Full volume up to the minimum distance, then min / distance; beyond the maximum it stays at min / max.</summary>
+    Inverse,
+
+    /// <summary>Full volume up to the minimum distance, falling in a straight line to silence at the maximum.</summary>
+    Linear,
+}
+
 /// <summary>
 /// Plays clips from its object: one main clip (play, stop, pause, loop) plus overlapping one-shots.
-/// 3D sources are attenuated by distance to the listener and panned. State is kept the same with or
-/// without an audio device, so tests can read what plays.
+/// Positional sources (<see cref="SpatialBlend"/> above 0) fade with the distance to the listener and
+/// are panned by its direction. Calls act at once; playback advances on real time after the late
+/// updates of each frame (so sound goes on while the game is paused, unless the source is paused),
+/// and volume, pitch and position changes reach the sound then. State is the same with or without an
+/// audio device, so tests can read what plays. Disabling the component or its object stops everything.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? Clip;
+
+    /// <summary>0..1; values outside are clamped when used.</summary>
     public float Volume = 1f;
+
+    /// <summary>Playback rate, 1 normal; used clamped to 0..3 (0 holds the sound still).</summary>
     public float Pitch = 1f;
     public bool Loop;
+
+    /// <summary>Plays <see cref="Clip"/> whenever the component becomes enabled.</summary>
     public bool PlayOnAwake;
 
     /// <summary>0: flat 2D sound; 1: fully positional.</summary>
     public float SpatialBlend;
     public float MinDistance = 1f;
     public float MaxDistance = 25f;
+    public AudioRolloff Rolloff = AudioRolloff.Inverse;
+
+    /// <summary>Silences the source; its sounds go on playing unheard.</summary>
     public bool Mute;
 
-    [NonSerialized] internal float _time;
-    [NonSerialized] internal bool _playing;
+    [NonSerialized] internal Voice? _main;
     [NonSerialized] internal bool _paused;
-    [NonSerialized] internal readonly List<OneShot> _oneShots = new();
+    [NonSerialized] internal readonly List<Voice> _oneShots = new();
     [NonSerialized] internal int _playCount;
-
-    internal struct OneShot
-    {
-        public AudioClip Clip;
-        public float Volume;
-        public float Time;
-        public int Voice;
-    }
+    [NonSerialized] internal float _pausedTime;
 
     /// <summary>The main clip is playing (not paused, not finished).</summary>
-    public bool IsPlaying => _playing && !_paused;
+    public bool IsPlaying => _main != null && !_paused;
 
-    /// <summary>Playback position of the main clip, seconds.</summary>
+    /// <summary>The main clip was paused and waits for <see cref="UnPause"/>.</summary>
+    public bool IsPaused => _paused;
+
+    /// <summary>Playback position of the main clip, seconds; setting it moves a playing clip (clamped to the clip).</summary>
     public float PlaybackTime
     {
-        get => _time;
-        set => _time = System.Math.Clamp(value, 0f, Clip?.Length ?? 0f);
+        get => _main?.Time ?? (_paused ? _pausedTime : 0f);
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            float t = System.Math.Clamp(value, 0f, Clip?.Length ?? 0f);
+            if (_paused) _pausedTime = t;
+            else if (_main != null) Audio?.Seek(_main, t);
+        }
     }
 
     /// <summary>How many times <see cref="Play"/> or a one-shot started a sound (tests read it).</summary>
@@ -54,45 +78,55 @@ public sealed class AudioSource : Behaviour
     /// <summary>The clip most recently started by Play or PlayOneShot.</summary>
     [NonSerialized] public AudioClip? LastPlayed;
 
+    /// <summary>Gain of the main clip as last computed (volume, mute, master volume and distance applied).</summary>
+    public float OutputVolume => _main?.SentVolume ?? 0f;
+
+    /// <summary>Stereo pan of the main clip as last computed: −1 left, 1 right.</summary>
+    public float OutputPan => _main?.SentPan ?? 0f;
+
+    /// <summary>Starts <see cref="Clip"/> from the beginning (restarting it if it plays); nothing without a clip.</summary>
     public void Play()
     {
         if (Clip == null) return;
-        _time = 0f;
-        _playing = true;
         _paused = false;
         _playCount++;
         LastPlayed = Clip;
-        Audio?.OnPlay(this);
+        if (Audio is { } a) a.PlayMain(this, 0f);
     }
 
+    /// <summary>Stops the main clip (one-shots go on) and rewinds it.</summary>
     public void Stop()
     {
-        _playing = false;
         _paused = false;
-        _time = 0f;
-        Audio?.OnStop(this);
+        _pausedTime = 0f;
+        Audio?.StopMain(this);
     }
 
+    /// <summary>Holds the main clip where it is.</summary>
     public void Pause()
     {
-        if (_playing) _paused = true;
-        Audio?.OnPause(this);
+        if (_main == null) return;
+        _pausedTime = _main.Time;
+        _paused = true;
+        Audio?.StopMain(this);
     }
 
+    /// <summary>Resumes a paused main clip from where it was.</summary>
     public void UnPause()
     {
+        if (!_paused) return;
         _paused = false;
-        Audio?.OnPlay(this);
+        if (Clip != null) Audio?.PlayMain(this, _pausedTime);
     }
 
-    /// <summary>Plays a clip over whatever is playing, at <paramref name="volumeScale"/> × volume.</summary>
+    /// <summary>Plays a clip over whatever is playing, at <paramref name="volumeScale"/> × <see cref="Volume"/>; nothing for a null clip.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
-        _oneShots.Add(new OneShot { Clip = clip, Volume = volumeScale, Time = 0f, Voice = -1 });
+        if (!float.IsFinite(volumeScale)) volumeScale = 0f;
         _playCount++;
         LastPlayed = clip;
-        Audio?.OnOneShot(this, _oneShots.Count - 1);
+        Audio?.PlayOneShot(this, clip, volumeScale);
     }
 
     private AudioSystem? Audio => Scene?.World.Audio;
@@ -100,22 +134,24 @@ public sealed class AudioSource : Behaviour
     private void OnEnable()
     {
         Audio?.Register(this);
-    }
-
-    private void Start()
-    {
-        if (PlayOnAwake && !_playing) Play();
+        if (PlayOnAwake && Clip != null) Play();
     }
 
     private void OnDisable()
     {
+        _paused = false;
         Audio?.Unregister(this);
-        _playing = false;
-        _oneShots.Clear();
     }
+
+    internal Vector3 WorldPosition => Transform.Position;
 }
 
-/// <summary>Where the ears are: usually on the player's camera. The first active one is used.</summary>
+/// <summary>
+/// Where the ears are: usually on the player's camera. The first enabled one on an active object (in
+/// the order they were enabled) is used; its +X is the right ear.
+/// </summary>
 public sealed class AudioListener : Behaviour
 {
+    private void OnEnable() => Scene?.World.Audio.Register(this);
+    private void OnDisable() => Scene?.World.Audio.Unregister(this);
 }

@@ -2,5 +2,5 @@ namespace Lovebound.Engine.Core;
 
 public sealed partial class Scene
 {
-    partial void AfterLateUpdate() => World.Audio.Update(World.Time.UnscaledDeltaTime, World.Time.DeltaTime);
+    partial void AfterLateUpdate() => World.Audio.Update(World.Time.UnscaledDeltaTime);
 }
