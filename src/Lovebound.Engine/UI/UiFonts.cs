@@ -43,6 +43,7 @@ public static class UiFonts
     private static readonly IFontSource Headless = new MonospaceMetrics();
     private static IFontSource _font = Headless;
 
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static IFontSource Font
     {
         get => _font;
