@@ -12,7 +12,10 @@ namespace Lovebound.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>Higher draws on top and is hit first.</summary>
     public int SortOrder;
+
+    /// <summary>The screen size the layout is authored for, in reference units.</summary>
     public Vector2 ReferenceResolution = new(1280, 720);
 
     /// <summary>0 scales with the width, 1 with the height, between them a blend (in log space).</summary>

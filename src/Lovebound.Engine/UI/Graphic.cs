@@ -12,7 +12,10 @@ namespace Lovebound.Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
+    /// <summary>Multiplies the vertex colours (text colour, image tint).</summary>
     public Color Color = Color.White;
+
+    /// <summary>Takes pointer events and counts for "is the pointer over UI" (labels start without).</summary>
     public bool RaycastTarget = true;
 
     [NonSerialized] private List<UIVertex>? _stream;
@@ -175,10 +178,16 @@ public sealed class Image : Graphic
 public sealed class Label : Graphic
 {
     public string Text = "";
+
+    /// <summary>The em size in reference units (scaled by the canvas like everything else).</summary>
     public float FontSize = 24f;
     public TextAlign Alignment = TextAlign.TopLeft;
+
+    /// <summary>Breaks lines at spaces to fit the rectangle's width; text that does not fit the height overflows it.</summary>
     public bool Wrap = true;
     public bool Bold;
+
+    /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing = 1f;
 
     [NonSerialized] private LabelKey _key;
