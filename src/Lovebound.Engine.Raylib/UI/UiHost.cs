@@ -1,22 +1,212 @@
+using System.Numerics;
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Math;
+using Lovebound.Engine.Rendering;
+using Lovebound.Engine.UI;
+using Raylib_cs;
+using Color = Lovebound.Engine.Math.Color;
 
 namespace Lovebound.Engine.Raylib.UI;
 
 /// <summary>Draws the scene's UI over the 3D frame. The window host calls it once per drawn frame.</summary>
 public static class UiHost
 {
-    /// <summary>Loads the font and its atlas; called once after the window opens.</summary>
+    private const string RegularFile = "DejaVuSans.ttf";
+    private const string BoldFile = "DejaVuSans-Bold.ttf";
+    private const int DefaultPageSize = 24;
+
+    private static UiFontLibrary? _fonts;
+    private static UiTextures? _textures;
+    private static World? _world;
+    private static readonly List<UiDrawItem> Items = new();
+    private static readonly List<UIVertex> Scratch = new();
+
+    /// <summary>
+    /// Loads the fonts (the "fonts" folder next to the program, else the system's copy of the same
+    /// family) and installs them as <see cref="UiFonts"/>; call once after the window opens.
+    /// Without a usable font the UI still draws images and logs why text is missing.
+    /// </summary>
     public static void Initialize(World world)
     {
+        Shutdown();
+        _world = world;
+        _textures = new UiTextures();
+        var regular = FindFont(RegularFile);
+        if (regular == null)
+        {
+            world.Log.Error($"No UI font: '{RegularFile}' is neither in '{Path.Combine(AppContext.BaseDirectory, "fonts")}' nor installed; text is not drawn");
+            return;
+        }
+        _fonts = UiFontLibrary.Load(regular, FindFont(BoldFile), world.Log);
+        if (_fonts == null) return;
+        var face = _fonts.Face(DefaultPageSize, false);
+        UiFonts.Font = face;
+        UiFonts.Bold = _fonts.HasBold ? _fonts.Face(DefaultPageSize, true) : null;
+        UiFonts.Atlas = face.Page;
     }
 
-    /// <summary>Draws every canvas of the current scene and the immediate labels, in screen pixels.</summary>
+    private static string? FindFont(string file)
+    {
+        string[] places =
+        [
+            Path.Combine(AppContext.BaseDirectory, "fonts", file),
+            Path.Combine("/usr/share/fonts/truetype/dejavu", file),
+            Path.Combine("/usr/share/fonts/TTF", file),
+            Path.Combine("/usr/share/fonts/dejavu", file),
+        ];
+        return places.FirstOrDefault(File.Exists);
+    }
+
+    /// <summary>
+    /// Draws every canvas of the current scene in sort order, then the immediate labels, in screen
+    /// pixels of a <paramref name="width"/> × <paramref name="height"/> target. Leaves the 2D
+    /// projection and face culling as it found them.
+    /// </summary>
     public static void Draw(World world, int width, int height)
     {
+        if (_textures == null || width <= 0 || height <= 0) return;
+        _world = world;
+        var ui = world.Scene.Ui;
+        Items.Clear();
+        Items.AddRange(ui.CollectGraphics());
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _lastColor = uint.MaxValue;
+
+        foreach (var item in Items) DrawGraphic(item);
+        var labels = ui.ImmediateLabels;
+        for (int i = 0; i < labels.Count; i++) DrawImmediate(labels[i]);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        _textures.EndFrame();
     }
 
-    /// <summary>Frees the font atlas; called before the window closes.</summary>
+    private static void DrawGraphic(in UiDrawItem item)
+    {
+        var g = item.Graphic;
+        if (!Resolve(g, out uint texture, out bool flip)) return;
+        var vertices = g.GetVertices(item.LocalRect, item.Scale);
+        // Whole-pixel origins keep glyphs, laid out on the pixel grid relative to it, sharp.
+        var origin = new Vector2(MathF.Round(item.Pivot.X), MathF.Round(item.Pivot.Y));
+        Emit(vertices, texture, origin, item.Scale, g.Tint, flip);
+    }
+
+    private static void DrawImmediate(in ImmediateLabel label)
+    {
+        if (_fonts == null || !(label.FontSize > 0f) || !float.IsFinite(label.FontSize)) return;
+        var face = TextLayout.FaceFor(label.FontSize);
+        if (face.Texture is not FontPage page) return;
+        Scratch.Clear();
+        TextLayout.Lay(label.Text, face, label.FontSize / face.BaseSize, label.Rect.Width, 1f, label.Alignment, label.Rect, label.Color, Scratch);
+        Emit(Scratch, page.TextureId, Vector2.Zero, 1f, Color.White, false);
+    }
+
+    private static bool Resolve(Graphic g, out uint texture, out bool flip)
+    {
+        flip = false;
+        texture = 0;
+        switch (g.MainTexture)
+        {
+            case FontPage page:
+                texture = page.TextureId;
+                break;
+            case Sprite sprite:
+                texture = _textures!.Get(sprite.Texture, _world!.Log);
+                break;
+            case Rendering.Texture2D tex:
+                texture = _textures!.Get(tex, _world!.Log);
+                break;
+            case RenderTexture rt:
+                if (rt.HostData is IGpuTextureSource target) texture = target.TextureId;
+                flip = true;
+                break;
+            case IGpuTextureSource source:
+                texture = source.TextureId;
+                flip = true;
+                break;
+            case null when g is not Label:
+                texture = Rlgl.GetTextureIdDefault();
+                break;
+        }
+        return texture != 0;
+    }
+
+    // Quads go to the batch as quads: the batch keeps a texture per run of quads reliably,
+    // which it does not for textured triangle lists.
+    private static void Emit(IReadOnlyList<UIVertex> v, uint texture, Vector2 origin, float scale, Color tint, bool flip)
+    {
+        if (v.Count == 0) return;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        int i = 0;
+        for (; i + 6 <= v.Count; i += 6)
+        {
+            if (v[i + 3].Position == v[i].Position && v[i + 4].Position == v[i + 2].Position)
+            {
+                Vertex(v[i], origin, scale, tint, flip);
+                Vertex(v[i + 1], origin, scale, tint, flip);
+                Vertex(v[i + 2], origin, scale, tint, flip);
+                Vertex(v[i + 5], origin, scale, tint, flip);
+            }
+            else
+            {
+                Triangle(v[i], v[i + 1], v[i + 2], origin, scale, tint, flip);
+                Triangle(v[i + 3], v[i + 4], v[i + 5], origin, scale, tint, flip);
+            }
+        }
+        for (; i + 3 <= v.Count; i += 3) Triangle(v[i], v[i + 1], v[i + 2], origin, scale, tint, flip);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Triangle(in UIVertex a, in UIVertex b, in UIVertex c, Vector2 origin, float scale, Color tint, bool flip)
+    {
+        Vertex(a, origin, scale, tint, flip);
+        Vertex(b, origin, scale, tint, flip);
+        Vertex(c, origin, scale, tint, flip);
+        Vertex(c, origin, scale, tint, flip);
+    }
+
+    private static uint _lastColor = uint.MaxValue;
+
+    private static void Vertex(in UIVertex v, Vector2 origin, float scale, Color tint, bool flip)
+    {
+        var c = v.Color * tint;
+        uint packed = (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24);
+        // The batch keeps the current colour; most streams are one colour.
+        if (packed != _lastColor)
+        {
+            _lastColor = packed;
+            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        }
+        Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(origin.X + v.Position.X * scale, origin.Y + v.Position.Y * scale);
+    }
+
+    /// <summary>Frees the font atlases and the UI's textures and puts the headless font back; called before the window closes.</summary>
     public static void Shutdown()
     {
+        _fonts?.Dispose();
+        _fonts = null;
+        _textures?.Dispose();
+        _textures = null;
+        UiFonts.Font = null;
+        UiFonts.Bold = null;
+        UiFonts.Atlas = null;
     }
 }

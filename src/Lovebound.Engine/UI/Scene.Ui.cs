@@ -11,7 +11,7 @@ public sealed partial class Scene
 
     partial void ProcessUiInput()
     {
-        _ui?.BeginFrame();
-        _ui?.Process();
+        Ui.BeginFrame();
+        Ui.Process();
     }
 }

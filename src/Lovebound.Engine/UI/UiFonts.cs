@@ -2,14 +2,26 @@ using System.Numerics;
 
 namespace Lovebound.Engine.UI;
 
-/// <summary>Glyph metrics and atlas positions for one font, at <see cref="BaseSize"/> pixels.</summary>
+/// <summary>Glyph metrics and atlas positions for one font face, at <see cref="BaseSize"/> pixels (the em size).</summary>
 public interface IFontSource
 {
+    /// <summary>The em size the metrics are given at, in pixels.</summary>
     float BaseSize { get; }
+
+    /// <summary>Distance between the tops of two lines at base size.</summary>
     float LineHeight { get; }
 
-    /// <summary>Advance, quad offset/size (at base size) and atlas uv rectangle of a code point; false when the font lacks it.</summary>
+    /// <summary>Advance, quad offset from the pen at the line's top, quad size (at base size) and atlas uv rectangle of a code point; false when the font lacks it.</summary>
     bool TryGetGlyph(int codePoint, out Glyph glyph);
+
+    /// <summary>The stand-in drawn for a code point the font lacks. It always advances the pen; it may draw nothing.</summary>
+    Glyph MissingGlyph(int codePoint) => new() { Advance = BaseSize * 0.6f };
+
+    /// <summary>The face to use for text drawn at this em size in pixels (a host keeps one atlas per size so text stays crisp).</summary>
+    IFontSource ForPixelSize(float pixelSize) => this;
+
+    /// <summary>The texture the glyph uvs point into; null means <see cref="UiFonts.Atlas"/>.</summary>
+    object? Texture => null;
 }
 
 public struct Glyph
@@ -22,22 +34,29 @@ public struct Glyph
 }
 
 /// <summary>
-/// The font the UI lays text out with. Headless, a fixed-width metric stands in so layout still
-/// works; the host installs the real font and its atlas at start.
+/// The fonts the UI lays text out with. Headless, a fixed-width metric stands in so layout still
+/// works; the window host installs the real faces and their atlas when it starts. Setting null
+/// restores the stand-in.
 /// </summary>
 public static class UiFonts
 {
-    private static IFontSource _font = new MonospaceMetrics();
+    private static readonly IFontSource Headless = new MonospaceMetrics();
+    private static IFontSource _font = Headless;
 
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static IFontSource Font
     {
         get => _font;
-        set => _font = value ?? new MonospaceMetrics();
+        set => _font = value ?? Headless;
     }
 
-    /// <summary>The atlas texture object the host draws text from (host-owned; null headless).</summary>
+    /// <summary>The bold face; null draws bold labels with <see cref="Font"/>.</summary>
+    public static IFontSource? Bold { get; set; }
+
+    /// <summary>The atlas texture object of <see cref="Font"/> at its base size (host-owned; null headless).</summary>
     public static object? Atlas { get; set; }
 
+    /// <summary>Fixed advances: 18 pixels a glyph, 10 a space, at a base size of 32 and lines 38 apart.</summary>
     private sealed class MonospaceMetrics : IFontSource
     {
         public float BaseSize => 32f;
@@ -45,7 +64,7 @@ public static class UiFonts
 
         public bool TryGetGlyph(int codePoint, out Glyph glyph)
         {
-            glyph = new Glyph { Advance = codePoint == ' ' ? 10f : 18f, Offset = new Vector2(0, 4), Size = new Vector2(16, 26) };
+            glyph = new Glyph { Advance = codePoint == ' ' ? 10f : 18f, Offset = new Vector2(1, 6), Size = codePoint == ' ' ? Vector2.Zero : new Vector2(16, 26), Uv1 = Vector2.One };
             return true;
         }
     }

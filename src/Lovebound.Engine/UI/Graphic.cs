@@ -1,0 +1,218 @@
+using System.Runtime.CompilerServices;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Math;
+using Lovebound.Engine.Rendering;
+
+namespace Lovebound.Engine.UI;
+
+/// <summary>
+/// A visible UI element producing a vertex stream; it receives pointer events when
+/// <see cref="RaycastTarget"/> is set. Only enabled graphics on active objects under an enabled
+/// canvas are drawn and hit.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    /// <summary>Multiplies the vertex colours (text colour, image tint).</summary>
+    public Color Color = Color.White;
+
+    /// <summary>Takes pointer events and counts for "is the pointer over UI" (labels start without).</summary>
+    public bool RaycastTarget = true;
+
+    [NonSerialized] private List<UIVertex>? _stream;
+    [NonSerialized] private int _version;
+    [NonSerialized] private int _builtVersion = -1;
+    [NonSerialized] private int _builtEffects;
+    [NonSerialized] private float _pixelsPerUnit = 1f;
+    [NonSerialized] internal Selectable? _tintSource;
+    [NonSerialized] internal int _tintFrame = -1;
+
+    /// <summary>Writes this graphic's quads (six vertices each) in local units into <paramref name="vertices"/>; <paramref name="rect"/> is its rectangle relative to the pivot.</summary>
+    public abstract void PopulateMesh(List<UIVertex> vertices, Rect rect);
+
+    /// <summary>Texture the stream samples: a sprite, a render texture, or a font atlas (null: plain colour).</summary>
+    public virtual object? MainTexture => null;
+
+    public RectTransform? Rect => GetComponent<RectTransform>();
+
+    /// <summary>Screen pixels per local unit (the canvas scale) of the stream being built or last built.</summary>
+    public float PixelsPerUnit => _pixelsPerUnit;
+
+    /// <summary>Forces the stream to be rebuilt before it is next drawn (a mesh effect changed its settings).</summary>
+    public void SetVerticesDirty() => _version++;
+
+    /// <summary>The colour a button or slider puts on this graphic this frame (hover, press, disabled); white when none. Multiplies the stream's colours when drawn.</summary>
+    public Color Tint => _tintSource != null && _tintSource.IsAlive && Scene != null && _tintFrame == Scene.World.Time.FrameCount ? _tintSource.CurrentTint : Color.White;
+
+    /// <summary>
+    /// The vertex stream with every enabled mesh effect applied. Rebuilt only when the graphic's
+    /// inputs (rectangle, scale, colour, content, effects) changed; the list stays valid until the next call.
+    /// </summary>
+    public IReadOnlyList<UIVertex> GetVertices(Rect localRect, float pixelsPerUnit)
+    {
+        var stream = _stream ??= new List<UIVertex>();
+        int effects = EffectsSignature();
+        bool changed = InputsChanged(localRect, pixelsPerUnit);
+        if (changed || _builtVersion != _version || effects != _builtEffects)
+        {
+            BuildVertices(stream, localRect, pixelsPerUnit);
+            _builtVersion = _version;
+            _builtEffects = effects;
+        }
+        return stream;
+    }
+
+    /// <summary>Builds the stream afresh into <paramref name="into"/>: <see cref="PopulateMesh"/>, then each enabled <see cref="IMeshEffect"/> on this object in component order.</summary>
+    public void BuildVertices(List<UIVertex> into, Rect localRect, float pixelsPerUnit)
+    {
+        into.Clear();
+        _pixelsPerUnit = pixelsPerUnit > 0f && float.IsFinite(pixelsPerUnit) ? pixelsPerUnit : 1f;
+        try
+        {
+            PopulateMesh(into, localRect);
+        }
+        catch (Exception e)
+        {
+            Report(this, "PopulateMesh", e);
+            into.Clear();
+            return;
+        }
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IMeshEffect effect || !EffectActive(components[i])) continue;
+            try
+            {
+                effect.ModifyMesh(into);
+            }
+            catch (Exception e)
+            {
+                Report(components[i], "ModifyMesh", e);
+            }
+        }
+    }
+
+    /// <summary>True when the inputs of the stream differ from the last build (and remembers them). Graphics of other assemblies always rebuild.</summary>
+    private protected virtual bool InputsChanged(Rect localRect, float pixelsPerUnit) => true;
+
+    private static bool EffectActive(Component c) => c.IsAlive && (c is not Behaviour b || b.Enabled);
+
+    private int EffectsSignature()
+    {
+        int h = 17;
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not IMeshEffect) continue;
+            h = h * 31 + RuntimeHelpers.GetHashCode(c);
+            h = h * 31 + (EffectActive(c) ? 1 : 2);
+        }
+        return h;
+    }
+
+    private static void Report(Component c, string phase, Exception e)
+    {
+        if (c.Scene != null) c.Scene.World.ReportException(c, phase, e);
+    }
+}
+
+public enum ImageType
+{
+    Simple,
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>A sprite, a render texture or a plain coloured rectangle; filled mode shows <see cref="FillAmount"/> of it.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite;
+
+    /// <summary>A camera's render target shown instead of the sprite (security monitors).</summary>
+    public RenderTexture? Texture;
+    public ImageType Type;
+    public FillMethod FillMethod = FillMethod.Horizontal;
+
+    /// <summary>Horizontal: 0 fills from the left, 1 from the right. Vertical: 0 from the bottom, 1 from the top. Radial: 0 clockwise from the top, 1 anticlockwise.</summary>
+    public int FillOrigin;
+    private float _fillAmount = 1f;
+
+    /// <summary>Shrinks the drawn quad to the sprite's (or render texture's) aspect, centred in the rectangle.</summary>
+    public bool PreserveAspect;
+
+    [NonSerialized] private ImageKey _key;
+
+    /// <summary>How much of the image a filled image shows, 0 to 1 (NaN reads as 0).</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsFinite(value) ? MathEx.Clamp01(value) : 0f;
+    }
+
+    public override object? MainTexture => (object?)Texture ?? Sprite;
+
+    public override void PopulateMesh(List<UIVertex> vertices, Rect rect) => UiMesh.Image(this, vertices, rect);
+
+    private protected override bool InputsChanged(Rect localRect, float pixelsPerUnit)
+    {
+        var key = new ImageKey(localRect, pixelsPerUnit, Color, Sprite, Sprite?.Region ?? default, Sprite?.Texture, Texture, Type, FillMethod, FillOrigin, _fillAmount, PreserveAspect);
+        if (key == _key) return false;
+        _key = key;
+        return true;
+    }
+
+    private readonly record struct ImageKey(Rect Rect, float Scale, Color Color, Sprite? Sprite, Rect Region, Texture2D? SpriteTexture,
+        RenderTexture? Target, ImageType Type, FillMethod Method, int Origin, float Amount, bool Aspect);
+}
+
+/// <summary>
+/// Text in a rectangle: size in reference units (the em size), alignment, wrapping at spaces,
+/// line spacing, bold. Code points no font has show a drawn stand-in; line breaks ('\n') break lines.
+/// </summary>
+public sealed class Label : Graphic
+{
+    public string Text = "";
+
+    /// <summary>The em size in reference units (scaled by the canvas like everything else).</summary>
+    public float FontSize = 24f;
+    public TextAlign Alignment = TextAlign.TopLeft;
+
+    /// <summary>Breaks lines at spaces to fit the rectangle's width; text that does not fit the height overflows it.</summary>
+    public bool Wrap = true;
+    public bool Bold;
+
+    /// <summary>Multiplies the font's line height.</summary>
+    public float LineSpacing = 1f;
+
+    [NonSerialized] private LabelKey _key;
+    [NonSerialized] private IFontSource? _face;
+
+    public Label() => RaycastTarget = false;
+
+    /// <summary>The atlas of the face the text was last laid out with.</summary>
+    public override object? MainTexture => _face?.Texture ?? UiFonts.Atlas;
+
+    public override void PopulateMesh(List<UIVertex> vertices, Rect rect)
+    {
+        _face = TextLayout.FaceFor(FontSize * PixelsPerUnit, Bold);
+        UiMesh.Text(this, _face, vertices, rect);
+    }
+
+    private protected override bool InputsChanged(Rect localRect, float pixelsPerUnit)
+    {
+        var face = TextLayout.FaceFor(FontSize * pixelsPerUnit, Bold);
+        var key = new LabelKey(localRect, pixelsPerUnit, Color, Text, FontSize, Alignment, Wrap, LineSpacing, face);
+        if (key == _key) return false;
+        _key = key;
+        return true;
+    }
+
+    private readonly record struct LabelKey(Rect Rect, float Scale, Color Color, string? Text, float Size, TextAlign Align, bool Wrap,
+        float Spacing, IFontSource Face);
+}
