@@ -17,7 +17,7 @@ public class UiLayoutTests
     public void Anchors_pivot_position_and_size_place_the_rectangle(float aminX, float aminY, float amaxX, float amaxY, float pvX, float pvY,
         float posX, float posY, float w, float h, float scale, float ex, float ey, float ew, float eh)
     {
-        var o = new Core.SceneObject("r");
+        var o = new Lovebound.Engine.Core.SceneObject("r");
         var rt = o.AddComponent<RectTransform>();
         rt.AnchorMin = new(aminX, aminY);
         rt.AnchorMax = new(amaxX, amaxY);
@@ -38,7 +38,7 @@ public class UiLayoutTests
     [InlineData(640, 360, 0.5f, 0.5f)]
     public void Canvas_scales_from_its_reference_resolution(int w, int h, float match, float expected)
     {
-        var c = new Core.SceneObject("c").AddComponent<Canvas>();
+        var c = new Lovebound.Engine.Core.SceneObject("c").AddComponent<Canvas>();
         c.ReferenceResolution = new Vector2(1280, 720);
         c.MatchWidthOrHeight = match;
         Assert.Equal(expected, c.ScaleFactor(new Vector2(w, h)), 4);

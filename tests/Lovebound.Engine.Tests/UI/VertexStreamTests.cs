@@ -7,7 +7,7 @@ namespace Lovebound.Engine.Tests.UI;
 
 public class VertexStreamTests
 {
-    private static (UiFixture, T) One<T>(Func<Core.Scene, Canvas, T> build, int width = 1280, int height = 720) where T : Graphic
+    private static (UiFixture, T) One<T>(Func<Lovebound.Engine.Core.Scene, Canvas, T> build, int width = 1280, int height = 720) where T : Graphic
     {
         T g = null!;
         var f = UiFixture.Create(s => g = build(s, UiFixture.Canvas(s)), width, height);
