@@ -97,9 +97,13 @@ public sealed partial class PhysicsWorld
         return flags;
     }
 
-    /// <summary>Moves the capsule out of whatever it was left inside (a teleport, a door, standing up).</summary>
+    /// <summary>
+    /// Moves the capsule out of whatever it was left inside (a teleport, a door, standing up), to half
+    /// the skin away, so the sweeps that follow start clear of every surface.
+    /// </summary>
     private void Depenetrate(ref Vector3 pos)
     {
+        var inflated = SupportPrimitives.CreateCapsule(_mRadius + _mSkin * 0.5f, _mHalf);
         var extent = new Vector3(_mRadius, _mHalf + _mRadius, _mRadius) + new Vector3(_mSkin);
         for (int pass = 0; pass < 4; pass++)
         {
@@ -111,10 +115,10 @@ public sealed partial class PhysicsWorld
                 var proxy = _candidates[i];
                 if (!QueryPre(proxy) || proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) continue;
                 JVector p = pos;
-                if (!NarrowPhase.MprEpa(_mCapsule, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
+                if (!NarrowPhase.MprEpa(inflated, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
                         out _, out _, out var normal, out float depth)) continue;
-                if (!(depth > 1e-5f) || !float.IsFinite(depth)) continue;
-                pos -= Unit(normal, Vector3.UnitY) * (depth + _mSkin * 0.5f);
+                if (!(depth > 0f) || !float.IsFinite(depth)) continue;
+                pos -= Unit(normal, -Vector3.UnitY) * (depth + 1e-4f);
                 moved = true;
             }
             if (!moved) break;
@@ -240,16 +244,10 @@ public sealed partial class PhysicsWorld
         if (result.Lambda > 0f) return true;
         if (result.Entity is not RigidBodyShape shape || shape.RigidBody is not { } body) return false;
         JVector p = _mSweepOrigin;
-        Vector3 outward;
-        if (NarrowPhase.MprEpa(_mCapsule, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
-                out _, out _, out var n, out _))
-            outward = -Unit(n, -_mSweepDir);
-        else
-        {
-            NarrowPhase.Distance(_mCapsule, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
-                out _, out _, out var toward, out _);
-            outward = -Unit(toward, -_mSweepDir);
-        }
+        // Overlaps are rare after the push-out; one whose direction cannot be told does not block.
+        if (!NarrowPhase.MprEpa(_mCapsule, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
+                out _, out _, out var n, out _) || ((Vector3)n).LengthSquared() < 1e-12f) return false;
+        Vector3 outward = -Unit(n, _mSweepDir);
         if (Vector3.Dot(_mSweepDir, outward) > -1e-3f) return false;
         if (!_mOverlapFound)
         {
