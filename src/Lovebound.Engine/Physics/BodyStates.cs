@@ -26,6 +26,7 @@ internal sealed class ColliderState(Collider collider, int id)
     public readonly Collider Collider = collider;
     public readonly int Id = id;
     public readonly CharacterMover? Mover = collider as CharacterMover;
+    public readonly Core.Transform Transform = collider.Transform;
     public RigidBodyShape? Shape;
 
     /// <summary>The collider's own body, unless it is part of a rigid body's.</summary>
@@ -37,6 +38,10 @@ internal sealed class ColliderState(Collider collider, int id)
     public Vector3 Center;
     public Vector3 Scale;
     public bool IsTrigger;
+
+    /// <summary>The collider's trigger and kinematic fields as last seen, to notice run-time changes.</summary>
+    public bool TriggerFlag;
+    public bool KinematicFlag;
 
     /// <summary>On an object walked by a navigation agent: it enters trigger volumes.</summary>
     public bool IsAgent;

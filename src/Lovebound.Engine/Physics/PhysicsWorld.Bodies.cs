@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld
         c._handle = cs;
         _colliders.Add(cs);
         cs.IsTrigger = cs.Mover == null && c.IsTrigger;
+        cs.TriggerFlag = c.IsTrigger;
+        cs.KinematicFlag = c.Kinematic;
         cs.IsAgent = c.SceneObject.GetComponentInParent<NavAgent>() != null;
         var rs = cs.Mover == null && !cs.IsTrigger ? RigidbodyOf(c) : null;
         if (rs != null) Attach(cs, rs);
@@ -109,6 +111,7 @@ public sealed partial class PhysicsWorld
         body.Position = OwnBodyPosition(cs);
         body.Orientation = cs.Mover != null ? Quaternion.Identity : t.Rotation;
         cs.OwnBody = body;
+        if (cs.Motion == OwnMotion.Trigger) _triggerCount++;
         cs.Shape = shape;
         cs.Version = t.Version;
         cs.Moving = false;
@@ -150,6 +153,7 @@ public sealed partial class PhysicsWorld
         if (cs.Shape != null) _byShape.Remove(cs.Shape.ShapeId);
         if (cs.OwnBody != null)
         {
+            if (cs.Motion == OwnMotion.Trigger) _triggerCount--;
             _world.Remove(cs.OwnBody);
             cs.OwnBody = null;
         }
@@ -168,6 +172,8 @@ public sealed partial class PhysicsWorld
     {
         Detach(cs);
         cs.IsTrigger = cs.Mover == null && cs.Collider.IsTrigger;
+        cs.TriggerFlag = cs.Collider.IsTrigger;
+        cs.KinematicFlag = cs.Collider.Kinematic;
         var rs = cs.Mover == null && !cs.IsTrigger ? RigidbodyOf(cs.Collider) : null;
         if (rs != null) Attach(cs, rs);
         else CreateOwnBody(cs);
@@ -236,33 +242,43 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var cs = _colliders[i];
-            if (cs.OwnBody == null) continue;
+            if (cs.OwnBody is not { } body) continue;
             var c = cs.Collider;
-            if (cs.Mover == null && c.IsTrigger != cs.IsTrigger)
-            {
-                Rehome(cs);
-                continue;
-            }
-            if (cs.Motion is OwnMotion.Static or OwnMotion.Kinematic && c.Kinematic != (cs.Motion == OwnMotion.Kinematic))
-            {
-                cs.Motion = c.Kinematic ? OwnMotion.Kinematic : OwnMotion.Static;
-                cs.OwnBody.MotionType = c.Kinematic ? MotionType.Kinematic : MotionType.Static;
-                cs.Moving = false;
-            }
-            var t = c.Transform;
+            var t = cs.Transform;
             int v = t.Version;
+            if (v == cs.Version && !cs.Moving && c.IsTrigger == cs.TriggerFlag && c.Kinematic == cs.KinematicFlag &&
+                c.SizeFields == cs.SizeFields && c.Center == cs.Center) continue;
+            if (c.IsTrigger != cs.TriggerFlag)
+            {
+                cs.TriggerFlag = c.IsTrigger;
+                if (cs.Mover == null)
+                {
+                    Rehome(cs);
+                    continue;
+                }
+            }
+            if (c.Kinematic != cs.KinematicFlag)
+            {
+                cs.KinematicFlag = c.Kinematic;
+                if (cs.Motion is OwnMotion.Static or OwnMotion.Kinematic)
+                {
+                    cs.Motion = c.Kinematic ? OwnMotion.Kinematic : OwnMotion.Static;
+                    body.MotionType = c.Kinematic ? MotionType.Kinematic : MotionType.Static;
+                    cs.Moving = false;
+                }
+            }
             bool resized = c.SizeFields != cs.SizeFields || c.Center != cs.Center;
-            if (v == cs.Version && !resized && !cs.Moving) continue;
             if (v != cs.Version || resized)
             {
                 var scale = t.LossyScale;
                 if (resized || scale != cs.Scale) Resize(cs, scale);
                 if (!cs.IsAgent && cs.Mover == null) cs.IsAgent = c.SceneObject.GetComponentInParent<NavAgent>() != null;
             }
+            if (cs.OwnBody is not { } current) continue;
             var target = OwnBodyPosition(cs);
             var rot = cs.Mover != null ? Quaternion.Identity : t.Rotation;
-            if (cs.Motion == OwnMotion.Kinematic) Drive(cs.OwnBody, target, rot, h, ref cs.Moving);
-            else Place(cs.OwnBody, target, rot);
+            if (cs.Motion == OwnMotion.Kinematic) Drive(current, target, rot, h, ref cs.Moving);
+            else Place(current, target, rot);
             cs.Version = v;
         }
         for (int i = 0; i < _bodies.Count; i++)

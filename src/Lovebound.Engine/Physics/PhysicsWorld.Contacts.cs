@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _delivering = new();
     private readonly HashSet<ArbiterKey> _arbitersThisStep = new();
     private readonly Action<Arbiter> _onBeginCollide;
+    private int _triggerCount;
 
     /// <summary>Keeps triggers and movers out of the contact pipeline and applies the layer matrix.</summary>
     private sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
@@ -73,7 +74,7 @@ public sealed partial class PhysicsWorld
         (_pairKeys, _lastPairKeys) = (_lastPairKeys, _pairKeys);
         _pairs.Clear();
         _pairKeys.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _colliders.Count && _triggerCount > 0; i++)
         {
             var actor = _colliders[i];
             if (actor.IsTrigger || !actor.IsActor || actor.Shape is not { } shape) continue;

@@ -12,6 +12,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Sweeps with no distance given stop here, far beyond any level.</summary>
     private const float UnboundedSweep = 1e6f;
 
+    /// <summary>Length of the first piece of a long sphere cast (each next piece is four times longer), and how far each reaches into the next.</summary>
+    private const float FirstSweepSegment = 2f;
+    private const float SweepOverlap = 0.01f;
+
     // What the filters read: set by each query before it runs, so the filters are delegates made once.
     private int _qMask;
     private bool _qTriggers;
@@ -21,7 +25,15 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly DynamicTree.SweepCastFilterPre _nearPre;
+    private readonly DynamicTree.SweepCastFilterPost _nearPost;
     private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    // The nearest hit so far of a sphere cast: shapes whose box the path enters only beyond it are skipped.
+    private Vector3 _qOrigin;
+    private Vector3 _qInvDir;
+    private float _qInflate;
+    private float _qBest;
 
     /// <summary>
     /// Nearest hit along the ray within <paramref name="maxDistance"/> on the layers of
@@ -67,16 +79,34 @@ public sealed partial class PhysicsWorld
         if (radius == 0f) return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
         if (!CheckQuery(origin, direction, maxDistance, "SphereCast", out var dir)) return false;
         BeginQuery(layerMask, triggers, null, null);
-        JVector o = origin;
-        JVector d = dir;
-        bool found = _world.DynamicTree.SweepCastSphere(radius, o, d, MathF.Min(maxDistance, UnboundedSweep), _sweepPre, _sweepPost,
-            out var proxy, out _, out var pointB, out var normal, out float lambda);
-        if (!found || proxy is not IOwnedShape owned) return false;
-        hit.Collider = owned.Owner.Collider;
-        hit.Distance = lambda;
-        hit.Point = pointB;
-        hit.Normal = -Unit(normal, dir);
-        return true;
+        float max = MathF.Min(maxDistance, UnboundedSweep);
+        float start = 0f;
+        float segment = FirstSweepSegment;
+        // The tree tests every shape near the whole path, so a long sweep is cut into growing pieces:
+        // most hits are near, and a piece that starts where the last ended finds nothing it missed.
+        while (true)
+        {
+            float length = MathF.Min(segment, max - start);
+            JVector o = origin + dir * start;
+            JVector d = dir;
+            bool last = start + length >= max;
+            _qOrigin = o;
+            _qInvDir = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+            _qInflate = radius;
+            _qBest = last ? length : length + SweepOverlap;
+            if (_world.DynamicTree.SweepCastSphere(radius, o, d, _qBest, _nearPre, _nearPost,
+                    out var proxy, out _, out var pointB, out var normal, out float lambda) && proxy is IOwnedShape owned)
+            {
+                hit.Collider = owned.Owner.Collider;
+                hit.Distance = start + lambda;
+                hit.Point = pointB;
+                hit.Normal = -Unit(normal, dir);
+                return true;
+            }
+            if (last) return false;
+            start += length;
+            segment *= 4f;
+        }
     }
 
     /// <summary>
@@ -138,6 +168,25 @@ public sealed partial class PhysicsWorld
         if (cs == _qIgnore || cs.IsTrigger && !_qTriggers) return false;
         if ((_qMask & (1 << cs.Collider.SceneObject.Layer)) == 0) return false;
         return _qIgnoreRoot == null || !cs.Collider.Transform.IsChildOf(_qIgnoreRoot);
+    }
+
+    private bool NearPre(IDynamicTreeProxy proxy)
+    {
+        if (!QueryPre(proxy)) return false;
+        var box = proxy.WorldBoundingBox;
+        Vector3 lo = ((Vector3)box.Min - new Vector3(_qInflate) - _qOrigin) * _qInvDir;
+        Vector3 hi = ((Vector3)box.Max + new Vector3(_qInflate) - _qOrigin) * _qInvDir;
+        Vector3 near = Vector3.Min(lo, hi);
+        float enter = MathF.Max(near.X, MathF.Max(near.Y, near.Z));
+        // NaN from a zero direction component on the slab's edge keeps the shape, as it should.
+        return !(enter > _qBest);
+    }
+
+    private bool NearPost(DynamicTree.SweepCastResult result)
+    {
+        if (!(result.Lambda > 0f)) return false;
+        if (result.Lambda < _qBest) _qBest = result.Lambda;
+        return true;
     }
 
     // A ray starting inside a collider reports it at 0 with no normal; we look past it instead.

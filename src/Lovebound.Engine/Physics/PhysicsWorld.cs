@@ -64,6 +64,8 @@ public sealed partial class PhysicsWorld
         _sweepPre = QueryPre;
         _sweepPost = SweepPost;
         _moverPost = MoverPost;
+        _nearPre = NearPre;
+        _nearPost = NearPost;
         _onBeginCollide = OnBeginCollide;
     }
 

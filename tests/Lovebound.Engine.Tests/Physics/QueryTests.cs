@@ -58,6 +58,11 @@ public class QueryTests
         Assert.True(f.Physics.SphereCast(new Vector3(0f, 1f, 0f), 0.5f, Vector3.UnitX, out h, 20f, 1 << Layers.Walls));
         Assert.Equal("Wall", h.SceneObject.Name);
         Assert.Equal(3f, h.Distance, 2);
+
+        // Dragged along inside the floor the whole way, the sphere still finds the wall far down the path.
+        Assert.True(f.Physics.SphereCast(new Vector3(-6f, 0.2f, 0f), 0.3f, Vector3.UnitX, out h, 30f));
+        Assert.Equal("Wall", h.SceneObject.Name);
+        Assert.Equal(9.2f, h.Distance, 2);
     }
 
     [Fact]
