@@ -24,7 +24,10 @@ public enum BodyKind
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    /// <summary>A volume that reports movers, rigid bodies and agents passing through, and blocks nothing.</summary>
     public bool IsTrigger;
+
+    /// <summary>The shape's centre in the object's local space (scaled and rotated with it).</summary>
     public Vector3 Center;
 
     /// <summary>Static colliders with this set are walkable floor for navigation.</summary>
@@ -38,6 +41,7 @@ public abstract class Collider : Behaviour
     /// <summary>Static unless the object (or a parent) has a <see cref="Rigidbody"/> or <see cref="Kinematic"/> is set.</summary>
     public bool Kinematic;
 
+    /// <summary>The rigid body on this object or the nearest parent, whose simulated body this collider joins unless it is a trigger.</summary>
     public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>World-space bounding box (min, max).</summary>

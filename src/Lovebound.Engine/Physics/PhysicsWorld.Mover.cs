@@ -88,7 +88,8 @@ public sealed partial class PhysicsWorld
 
         Vector3 newFeet = pos - offset;
         t.Position = newFeet;
-        body.Position = pos;
+        // Placing the body drops its contacts, so a body resting against a mover that stands still keeps them.
+        if ((Vector3)body.Position != pos) body.Position = pos;
         cs.Version = t.Version;
         m.IsGrounded = grounded;
         m.LastFlags = flags;
