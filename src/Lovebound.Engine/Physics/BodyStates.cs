@@ -68,5 +68,6 @@ internal sealed class RigidbodyState(Rigidbody rigidbody, RigidBody body)
     public bool Continuous;
     public float LinearDamping = float.NaN;
     public float AngularDamping = float.NaN;
+    public float DampingStep;
     public bool Moving;
 }

@@ -47,15 +47,15 @@ public sealed class CharacterMover : Collider
     {
         get
         {
-            var spec = Spec(Transform.LossyScale);
+            var size = Shape(Transform.LossyScale);
             var c = Transform.Position + Transform.TransformVector(Center);
-            var e = new Vector3(spec.Radius, spec.Size.Y * 0.5f, spec.Radius);
+            var e = new Vector3(size.Radius, size.Size.Y * 0.5f, size.Radius);
             return (c - e, c + e);
         }
     }
 
-    internal override ShapeSpec Spec(Vector3 scale) =>
-        ShapeSpec.Capsule(Radius * MaxAbs(scale.X, scale.Z), Height * MathF.Abs(scale.Y));
+    internal override ShapeSize Shape(Vector3 scale) =>
+        ShapeSize.Capsule(Radius * MaxAbs(scale.X, scale.Z), Height * MathF.Abs(scale.Y));
 
     internal override Vector4 SizeFields => new(Radius, Height, 0f, 0f);
 

@@ -59,7 +59,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The shape in world units for a transform of <paramref name="scale"/>.</summary>
-    internal abstract ShapeSpec Spec(Vector3 scale);
+    internal abstract ShapeSize Shape(Vector3 scale);
 
     /// <summary>The size fields as last set, to notice run-time changes cheaply.</summary>
     internal abstract Vector4 SizeFields { get; }
@@ -90,7 +90,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override ShapeSpec Spec(Vector3 scale) => ShapeSpec.Box(Size * Vector3.Abs(scale));
+    internal override ShapeSize Shape(Vector3 scale) => ShapeSize.Box(Size * Vector3.Abs(scale));
 
     internal override Vector4 SizeFields => new(Size, 0f);
 }
@@ -111,8 +111,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override ShapeSpec Spec(Vector3 scale) =>
-        ShapeSpec.Sphere(Radius * MathF.Max(MathF.Abs(scale.X), MaxAbs(scale.Y, scale.Z)));
+    internal override ShapeSize Shape(Vector3 scale) =>
+        ShapeSize.Sphere(Radius * MathF.Max(MathF.Abs(scale.X), MaxAbs(scale.Y, scale.Z)));
 
     internal override Vector4 SizeFields => new(Radius, 0f, 0f, 0f);
 }
@@ -134,8 +134,8 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override ShapeSpec Spec(Vector3 scale) =>
-        ShapeSpec.Capsule(Radius * MaxAbs(scale.X, scale.Z), Height * MathF.Abs(scale.Y));
+    internal override ShapeSize Shape(Vector3 scale) =>
+        ShapeSize.Capsule(Radius * MaxAbs(scale.X, scale.Z), Height * MathF.Abs(scale.Y));
 
     internal override Vector4 SizeFields => new(Radius, Height, 0f, 0f);
 }

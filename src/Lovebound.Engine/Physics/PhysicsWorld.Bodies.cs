@@ -52,7 +52,9 @@ public sealed partial class PhysicsWorld
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         rs.Version = t.Version;
-        rs.Kinematic = !rb.IsKinematic;
+        rs.Kinematic = rb.IsKinematic;
+        body.MotionType = rs.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        ApplyMass(rs);
         ApplyBodySettings(rs, MaxFixedStep);
         if (!rs.Kinematic)
         {
@@ -103,7 +105,7 @@ public sealed partial class PhysicsWorld
         cs.SizeFields = c.SizeFields;
         cs.Center = c.Center;
         cs.Motion = cs.Mover != null ? OwnMotion.Mover : cs.IsTrigger ? OwnMotion.Trigger : c.Kinematic ? OwnMotion.Kinematic : OwnMotion.Static;
-        var shape = c.Spec(cs.Scale).Create(cs);
+        var shape = c.Shape(cs.Scale).Create(cs);
         var body = _world.CreateRigidBody();
         body.Tag = cs;
         body.MotionType = cs.Motion is OwnMotion.Kinematic or OwnMotion.Mover ? MotionType.Kinematic : MotionType.Static;
@@ -132,13 +134,13 @@ public sealed partial class PhysicsWorld
         cs.Scale = ct.LossyScale;
         cs.SizeFields = c.SizeFields;
         cs.Center = c.Center;
-        var spec = c.Spec(cs.Scale);
+        var size = c.Shape(cs.Scale);
         var inv = Quaternion.Inverse(rt.Rotation);
         Vector3 localPos = Vector3.Transform(ct.TransformPoint(c.Center) - rt.Position, inv);
         Quaternion localRot = Quaternion.Normalize(inv * ct.Rotation);
         RigidBodyShape shape;
-        if (localPos.LengthSquared() < 1e-12f && MathF.Abs(localRot.W) > 0.999999f) shape = spec.Create(cs);
-        else shape = new OwnedTransformed(cs, spec.CreateBare(), localPos, JMatrix.CreateFromQuaternion(localRot));
+        if (localPos.LengthSquared() < 1e-12f && MathF.Abs(localRot.W) > 0.999999f) shape = size.Create(cs);
+        else shape = new OwnedTransformed(cs, size.CreateBare(), localPos, JMatrix.CreateFromQuaternion(localRot));
         rs.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         rs.Colliders.Add(cs);
         cs.Attached = rs;
@@ -222,10 +224,11 @@ public sealed partial class PhysicsWorld
             rs.Continuous = rb.Continuous;
             body.EnableCcd = rb.Continuous;
         }
-        if (rb.LinearDamping != rs.LinearDamping || rb.AngularDamping != rs.AngularDamping)
+        if (rb.LinearDamping != rs.LinearDamping || rb.AngularDamping != rs.AngularDamping || h != rs.DampingStep)
         {
             rs.LinearDamping = rb.LinearDamping;
             rs.AngularDamping = rb.AngularDamping;
+            rs.DampingStep = h;
             body.Damping = (DampingPerStep(rb.LinearDamping, h), DampingPerStep(rb.AngularDamping, h));
         }
         if (rb.Mass != rs.Mass && !rs.Kinematic) ApplyMass(rs);
@@ -306,21 +309,21 @@ public sealed partial class PhysicsWorld
     private void Resize(ColliderState cs, Vector3 scale)
     {
         var c = cs.Collider;
-        var spec = c.Spec(scale);
+        var size = c.Shape(scale);
         cs.Scale = scale;
         cs.SizeFields = c.SizeFields;
         cs.Center = c.Center;
         switch (cs.Shape)
         {
-            case OwnedBox box when spec.Kind == ShapeKind.Box:
-                if ((Vector3)box.Size != spec.Size) box.Size = spec.Size;
+            case OwnedBox box when size.Kind == ShapeKind.Box:
+                if ((Vector3)box.Size != size.Size) box.Size = size.Size;
                 break;
-            case OwnedSphere sphere when spec.Kind == ShapeKind.Sphere:
-                if (sphere.Radius != spec.Radius) sphere.Radius = spec.Radius;
+            case OwnedSphere sphere when size.Kind == ShapeKind.Sphere:
+                if (sphere.Radius != size.Radius) sphere.Radius = size.Radius;
                 break;
-            case OwnedCapsule capsule when spec.Kind == ShapeKind.Capsule:
-                float length = 2f * spec.HalfLength;
-                if (capsule.Radius != spec.Radius) capsule.Radius = spec.Radius;
+            case OwnedCapsule capsule when size.Kind == ShapeKind.Capsule:
+                float length = 2f * size.HalfLength;
+                if (capsule.Radius != size.Radius) capsule.Radius = size.Radius;
                 if (capsule.Length != length) capsule.Length = length;
                 break;
             default:

@@ -86,7 +86,9 @@ public sealed partial class PhysicsWorld
                 if (_candidates[k] is not IOwnedShape { Owner: { IsTrigger: true } trigger } || trigger.Shape is not { } ts) continue;
                 var actorObject = actor.Collider.SceneObject;
                 var triggerObject = trigger.Collider.SceneObject;
-                if (actorObject == triggerObject || !_layerCollides[actorObject.Layer, triggerObject.Layer]) continue;
+                if (!_layerCollides[actorObject.Layer, triggerObject.Layer]) continue;
+                // An object's own volumes (a pursuer's proximity zone) do not report the object itself.
+                if (triggerObject.Transform.IsChildOf(actorObject.Transform) || actorObject.Transform.IsChildOf(triggerObject.Transform)) continue;
                 if (!Overlaps(shape, ts)) continue;
                 var pair = new TriggerPair(trigger, actor);
                 if (_pairKeys.Add(pair.Key)) _pairs.Add(pair);

@@ -42,15 +42,15 @@ public sealed partial class PhysicsWorld
         }
         var t = m.Transform;
         var scale = t.LossyScale;
-        var spec = m.Spec(scale);
+        var size = m.Shape(scale);
         if (m.SizeFields != cs.SizeFields || scale != cs.Scale) Resize(cs, scale);
-        _mRadius = spec.Radius;
-        _mHalf = spec.HalfLength;
+        _mRadius = size.Radius;
+        _mHalf = size.HalfLength;
         _mCapsule = SupportPrimitives.CreateCapsule(_mRadius, _mHalf);
         _mSkin = float.IsFinite(m.SkinWidth) ? System.Math.Clamp(m.SkinWidth, 1e-4f, 0.1f) : 0.01f;
         float slope = float.IsFinite(m.SlopeLimit) ? System.Math.Clamp(m.SlopeLimit, 0f, 90f) : 45f;
         _mWalkCos = MathF.Cos(slope * (MathF.PI / 180f)) - 1e-4f;
-        float stepOffset = float.IsFinite(m.StepOffset) ? System.Math.Clamp(m.StepOffset, 0f, spec.Size.Y) : 0f;
+        float stepOffset = float.IsFinite(m.StepOffset) ? System.Math.Clamp(m.StepOffset, 0f, size.Size.Y) : 0f;
 
         Vector3 feet = t.Position;
         Vector3 offset = t.TransformVector(m.Center);

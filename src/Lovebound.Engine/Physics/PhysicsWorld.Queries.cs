@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld
 
     private int CollectOverlaps(Vector3 center, float radius, List<Collider>? results, bool stopAtFirst)
     {
-        float r = MathF.Max(radius, ShapeSpec.MinSize);
+        float r = MathF.Max(radius, ShapeSize.MinSize);
         var box = new JBoundingBox(center - new Vector3(r), center + new Vector3(r));
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, box);

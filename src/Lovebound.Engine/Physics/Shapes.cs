@@ -40,17 +40,17 @@ internal enum ShapeKind
 }
 
 /// <summary>A collider's shape in world units: full box extents, or radius and total capsule height.</summary>
-internal readonly record struct ShapeSpec(ShapeKind Kind, Vector3 Size)
+internal readonly record struct ShapeSize(ShapeKind Kind, Vector3 Size)
 {
-    /// <summary>Smallest size the simulation accepts; zero and negative sizes are raised to it.</summary>
+    /// <summary>Smallest size the simulation accepts: a negative size counts by its magnitude, a zero or non-finite one becomes this.</summary>
     public const float MinSize = 1e-3f;
 
-    public static ShapeSpec Box(Vector3 size) =>
+    public static ShapeSize Box(Vector3 size) =>
         new(ShapeKind.Box, new Vector3(Positive(size.X), Positive(size.Y), Positive(size.Z)));
 
-    public static ShapeSpec Sphere(float radius) => new(ShapeKind.Sphere, new Vector3(Positive(radius), 0f, 0f));
+    public static ShapeSize Sphere(float radius) => new(ShapeKind.Sphere, new Vector3(Positive(radius), 0f, 0f));
 
-    public static ShapeSpec Capsule(float radius, float height)
+    public static ShapeSize Capsule(float radius, float height)
     {
         float r = Positive(radius);
         float h = float.IsFinite(height) ? MathF.Max(height, 2f * r) : 2f * r;
