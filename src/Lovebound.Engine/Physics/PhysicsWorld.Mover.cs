@@ -73,9 +73,12 @@ public sealed partial class PhysicsWorld
                 flags |= slideFlags;
             }
         }
-        if (motion.Y != 0f) flags |= Slide(ref pos, new Vector3(0f, motion.Y, 0f), false);
+        var vertical = motion.Y != 0f ? Slide(ref pos, new Vector3(0f, motion.Y, 0f), false) : CollisionFlags.None;
+        flags |= vertical;
 
-        bool grounded = Sweep(pos, -Vector3.UnitY, _mSkin + GroundProbe, out _, out _, out _);
+        // Landing on walkable ground already answers the probe.
+        bool grounded = motion.Y < 0f && (vertical & CollisionFlags.Below) != 0 ||
+            Sweep(pos, -Vector3.UnitY, _mSkin + GroundProbe, out _, out _, out _);
         // Walking down stairs and slopes keeps contact instead of hopping off every edge.
         if (!grounded && wasGrounded && motion.Y <= 0f && stepOffset > 0f &&
             Sweep(pos, -Vector3.UnitY, stepOffset + _mSkin, out float drop, out var n, out _) && n.Y >= _mWalkCos)
