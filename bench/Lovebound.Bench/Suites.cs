@@ -9,6 +9,10 @@ public static class Suites
     public static readonly IReadOnlyDictionary<string, Action<Harness>> All = new Dictionary<string, Action<Harness>>(StringComparer.Ordinal)
     {
         ["engine"] = EngineSuite.Run,
-        ["nav"] = h => NavSuite.Run(h.Report),
+        ["physics"] = h =>
+        {
+            PhysicsSuite.Run(h.Report);
+            NavSuite.Run(h.Report);
+        },
     };
 }

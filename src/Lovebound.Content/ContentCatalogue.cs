@@ -10,6 +10,7 @@ public static class ContentCatalogue
     /// <summary>A new catalogue holding one builder per content scene.</summary>
     public static SceneCatalogue Create() => new SceneCatalogue()
         .Add(new SandboxScene())
+        .Add(new PhysicsLabScene())
         .Add(LevelScene.Stage1())
         .Add(LevelScene.Stage2());
 }

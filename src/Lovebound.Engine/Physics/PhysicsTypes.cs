@@ -9,7 +9,10 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }
 
-/// <summary>The nearest hit of a ray or sweep.</summary>
+/// <summary>
+/// The nearest hit of a ray or sweep. <see cref="Collider"/> is the collider hit; for a character
+/// mover it is the <see cref="CharacterMover"/> itself (a mover is a collider).
+/// </summary>
 public struct RaycastHit
 {
     public Collider Collider;

@@ -1,130 +1,170 @@
 using System.Numerics;
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Diagnostics;
+using JWorld = Jitter2.World;
 
 namespace Lovebound.Engine.Physics;
 
 /// <summary>
-/// The physics of one scene: colliders, bodies and character movers, stepped at a fixed 1/60 s in
-/// the physics phase, then trigger and collision callbacks. Queries may be called any time outside
-/// the step; they take a layer mask and ignore triggers unless asked.
+/// The physics of one scene: colliders, bodies and character movers, stepped at a fixed
+/// <see cref="Time.FixedDeltaTime"/> (at most 1/60 s, at most three steps a frame, none while game
+/// time stands still) in the physics phase, each step followed by its collision and trigger
+/// callbacks. Queries may be called any time outside the step; they take a layer mask, ignore
+/// triggers unless asked, allocate nothing, and answer false for bad input (a line in the log, never
+/// an exception). Queries see colliders where the last physics step (or, for a character mover, its
+/// last move) put them.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Longest fixed step the simulation takes.</summary>
+    public const float MaxFixedStep = 1f / 60f;
+
+    /// <summary>Most fixed steps one frame runs; time beyond them is dropped.</summary>
+    public const int MaxStepsPerFrame = 3;
+
     private readonly Scene _scene;
     private readonly bool[,] _layerCollides = new bool[32, 32];
+    private readonly int[] _collisionMask = new int[32];
+    private readonly JWorld _world;
+    private readonly List<ColliderState> _colliders = new();
+    private readonly List<RigidbodyState> _bodies = new();
+    private readonly Dictionary<ulong, ColliderState> _byShape = new();
+    private int _nextId;
+    private float _accumulator;
+    private bool _stepping;
+    private bool _disposed;
 
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!IsFinite(value)) return;
+            _gravity = value;
+            _world.Gravity = value;
+        }
+    }
+
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
         for (int a = 0; a < 32; a++)
+        {
             for (int b = 0; b < 32; b++) _layerCollides[a, b] = true;
+            _collisionMask[a] = LayerMask.Everything;
+        }
+        WarmUp();
+        _world = new JWorld { Gravity = _gravity };
+        _world.BroadPhaseFilter = new LayerFilter(this);
+        GC.AddMemoryPressure(NativeBytesEstimate);
+        _rayPre = QueryPre;
+        _rayPost = RayPost;
+        _sweepPre = QueryPre;
+        _sweepPost = SweepPost;
+        _moverPost = MoverPost;
+        _nearPre = NearPre;
+        _nearPost = NearPost;
+        _onBeginCollide = OnBeginCollide;
     }
+
+    ~PhysicsWorld() => ReleaseNative();
 
     public Scene Scene => _scene;
 
-    /// <summary>Whether bodies on the two layers collide (queries use masks instead).</summary>
+    /// <summary>Number of fixed steps taken since the scene was loaded.</summary>
+    public int StepCount { get; private set; }
+
+    /// <summary>Whether bodies on the two layers collide and triggers on them fire (queries use masks instead).</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
+        if ((uint)a > 31 || (uint)b > 31)
+        {
+            Log.Once($"physics.layer.{a}.{b}", LogLevel.Warning, $"SetLayerCollision ignored layers {a} and {b}: layers run from 0 to 31");
+            return;
+        }
         _layerCollides[a, b] = collide;
         _layerCollides[b, a] = collide;
+        for (int i = 0; i < 32; i++)
+        {
+            int m = 0;
+            for (int j = 0; j < 32; j++)
+                if (_layerCollides[i, j]) m |= 1 << j;
+            _collisionMask[i] = m;
+        }
     }
 
     public bool LayersCollide(int a, int b) => _layerCollides[a & 31, b & 31];
 
-    internal void Register(Collider c) => RegisterImpl(c);
-    internal void Unregister(Collider c) => UnregisterImpl(c);
-    internal void Register(Rigidbody b) => RegisterImpl(b);
-    internal void Unregister(Rigidbody b) => UnregisterImpl(b);
-    internal void Register(CharacterMover m) => RegisterImpl(m);
-    internal void Unregister(CharacterMover m) => UnregisterImpl(m);
+    private Log Log => _scene.World.Log;
 
-    partial void RegisterImpl(Collider c);
-    partial void UnregisterImpl(Collider c);
-    partial void RegisterImpl(Rigidbody b);
-    partial void UnregisterImpl(Rigidbody b);
-    partial void RegisterImpl(CharacterMover m);
-    partial void UnregisterImpl(CharacterMover m);
-
-    /// <summary>Nearest hit along the ray within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Ignore)
+    /// <summary>
+    /// The physics phase of a frame: first the exits of contacts whose collider left the world since
+    /// the last phase, then, if game time moved, fixed steps, each followed by its callbacks.
+    /// </summary>
+    internal void Step(float deltaTime)
     {
-        hit = default;
-        return RaycastImpl(origin, direction, ref hit, maxDistance, layerMask, triggers);
+        if (_disposed) return;
+        DeliverPendingExits();
+        if (!(deltaTime > 0f) || !float.IsFinite(deltaTime)) return;
+        float h = _scene.World.Time.FixedDeltaTime;
+        h = float.IsFinite(h) && h > 1e-4f ? MathF.Min(h, MaxFixedStep) : MaxFixedStep;
+        _accumulator += deltaTime;
+        int steps = 0;
+        // The tolerance keeps frames of exactly one fixed step from skipping a step to rounding.
+        while (_accumulator >= h - 1e-6f && steps < MaxStepsPerFrame)
+        {
+            FixedStep(h);
+            _accumulator -= h;
+            steps++;
+        }
+        if (_accumulator >= h || _accumulator < 0f) _accumulator = 0f;
     }
 
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Ignore) =>
-        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
-
-    /// <summary>Sweeps a sphere; a collider already overlapping the sphere at its start is not reported.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Ignore)
+    private void FixedStep(float h)
     {
-        hit = default;
-        return SphereCastImpl(origin, radius, direction, ref hit, maxDistance, layerMask, triggers);
+        SyncFromScene(h);
+        _stepping = true;
+        try
+        {
+            _world.Step(h, false);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        StepCount++;
+        WriteBack();
+        FindTriggerContacts();
+        DeliverStepEvents();
     }
 
-    /// <summary>Colliders overlapping the sphere, written to <paramref name="results"/> (cleared first); returns the count.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.Everything,
-        QueryTriggers triggers = QueryTriggers.Ignore)
+    /// <summary>Frees the simulation's native memory; the world answers nothing afterwards.</summary>
+    internal void Dispose()
     {
-        results.Clear();
-        OverlapSphereImpl(center, radius, results, layerMask, triggers);
-        return results.Count;
+        ReleaseNative();
+        GC.SuppressFinalize(this);
     }
 
-    /// <summary>True when anything on the mask overlaps the sphere.</summary>
-    public bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Ignore)
+    private void ReleaseNative()
     {
-        bool any = false;
-        CheckSphereImpl(center, radius, layerMask, triggers, ref any);
-        return any;
+        if (_disposed || _world is null) return;
+        _disposed = true;
+        _world.Dispose();
+        GC.RemoveMemoryPressure(NativeBytesEstimate);
     }
 
-    internal CollisionFlags MoveCharacter(CharacterMover m, Vector3 motion)
+    private const long NativeBytesEstimate = 2L << 20;
+
+    /// <summary>The unit vector along <paramref name="v"/>, or <paramref name="fallback"/> when it has no length.</summary>
+    private static Vector3 Unit(Vector3 v, Vector3 fallback)
     {
-        var flags = CollisionFlags.None;
-        MoveCharacterImpl(m, motion, ref flags);
-        return flags;
+        float l = v.Length();
+        return l > 1e-9f && float.IsFinite(l) ? v / l : fallback;
     }
 
-    internal Vector3 GetVelocity(Rigidbody b)
-    {
-        var v = b._velocity;
-        GetVelocityImpl(b, ref v);
-        return v;
-    }
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    internal void SetVelocity(Rigidbody b, Vector3 v) => SetVelocityImpl(b, v);
-    internal void AddForce(Rigidbody b, Vector3 f, bool impulse) => AddForceImpl(b, f, impulse);
-
-    partial void RaycastImplCore(Vector3 origin, Vector3 direction, ref RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, ref bool found);
-    partial void SphereCastImplCore(Vector3 origin, float radius, Vector3 direction, ref RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, ref bool found);
-    partial void OverlapSphereImpl(Vector3 center, float radius, List<Collider> results, int layerMask, QueryTriggers triggers);
-    partial void CheckSphereImpl(Vector3 center, float radius, int layerMask, QueryTriggers triggers, ref bool any);
-    partial void MoveCharacterImpl(CharacterMover m, Vector3 motion, ref CollisionFlags flags);
-    partial void GetVelocityImpl(Rigidbody b, ref Vector3 v);
-    partial void SetVelocityImpl(Rigidbody b, Vector3 v);
-    partial void AddForceImpl(Rigidbody b, Vector3 f, bool impulse);
-    partial void StepImpl(float deltaTime);
-
-    private bool RaycastImpl(Vector3 origin, Vector3 direction, ref RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers)
-    {
-        bool found = false;
-        RaycastImplCore(origin, direction, ref hit, maxDistance, layerMask, triggers, ref found);
-        return found;
-    }
-
-    private bool SphereCastImpl(Vector3 origin, float radius, Vector3 direction, ref RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers)
-    {
-        bool found = false;
-        SphereCastImplCore(origin, radius, direction, ref hit, maxDistance, layerMask, triggers, ref found);
-        return found;
-    }
-
-    /// <summary>The physics phase of a frame: fixed steps, then trigger and collision callbacks.</summary>
-    internal void Step(float deltaTime) => StepImpl(deltaTime);
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

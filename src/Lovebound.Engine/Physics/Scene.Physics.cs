@@ -10,4 +10,7 @@ public sealed partial class Scene
     public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
 
     partial void StepPhysics(float deltaTime) => _physics?.Step(deltaTime);
+
+    /// <summary>Frees the physics' native memory once this scene has been replaced (otherwise the finalizer does).</summary>
+    internal void ReleasePhysics() => _physics?.Dispose();
 }

@@ -52,6 +52,8 @@ public sealed class SceneFlowTests
         var h = LevelFixture.Harness(extra: s =>
         {
             var end = s.CreateObject("End");
+            // Away from the player, so only the calls below enter it.
+            end.Transform.Position = new System.Numerics.Vector3(40f, 0f, 40f);
             end.AddComponent<BoxCollider>().IsTrigger = true;
             end.AddComponent<GameEndTrigger>().isAll = isAll;
             s.CreateObject("Crate").AddComponent<BoxCollider>();
