@@ -50,6 +50,13 @@ internal static class LevelFixture
             enemies.Add(enemy);
         }
 
+        // Ground under the player's feet (the capsule's centre is the player's origin).
+        var floor = s.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(10f, -1f, 0f);
+        var ground = floor.AddComponent<BoxCollider>();
+        ground.Size = new Vector3(48f, 0.2f, 8f);
+        ground.NavWalkable = true;
+
         var player = s.CreateObject("Player");
         player.Tag = "Player";
         player.Layer = Layers.Player;

@@ -181,7 +181,7 @@ public sealed class PlayerControllerTests
         Assert.Equal(3f, p.CheckDistance());
     }
 
-    [Fact(Skip = "needs physics merge")]
+    [Fact]
     public void A_low_ceiling_keeps_the_player_crouched()
     {
         var (h, p) = Free();

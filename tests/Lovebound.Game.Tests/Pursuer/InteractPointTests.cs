@@ -169,7 +169,7 @@ public sealed class InteractPointTests
         Assert.Empty(rig.Main.Errors);
     }
 
-    [Fact(Skip = "needs the physics/navigation merge")]
+    [Fact]
     public void The_probe_finds_a_point_above_and_beside_her()
     {
         var rig = new Rig(p =>

@@ -22,7 +22,7 @@ public sealed class SightAndPatrolTests
         Assert.Equal(inView, rig.Girl.PlayerFOV());
     }
 
-    [Theory(Skip = "needs the physics/navigation merge")]
+    [Theory]
     [InlineData(12f, true)]
     [InlineData(12.01f, false)]
     public void She_sees_the_player_up_to_exactly_her_sight_distance(float distance, bool seen)
