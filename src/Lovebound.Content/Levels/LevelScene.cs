@@ -93,6 +93,11 @@ public sealed class LevelScene : ISceneBuilder
         BuildPickupPlaces(b);
         BuildExit(b);
         BuildCameras(b);
+        gc.m_videcamOnSound = Sounds.CameraClick;
+        gc.m_videcamOffSound = Sounds.CameraClick;
+        gc.m_videcamChangeSound = Sounds.CameraSwitch;
+        gc.m_maxWatchTime = 8f;
+        Ambience(b);
         Extend?.Invoke(b);
     }
 
@@ -108,6 +113,16 @@ public sealed class LevelScene : ISceneBuilder
             float intensity = dark ? 0.35f : 0.7f;
             b.Kit.Lamp(lamps, "Lamp " + room.Name, room.At(0.5f, 0.5f, HouseBuilder.WallHeight - 0.25f), c, intensity, MathF.Max(room.Width, room.Depth) * 0.9f);
         }
+    }
+
+    private static void Ambience(Built b)
+    {
+        var o = b.Scene.CreateObject("Ambience");
+        var a = o.AddComponent<AudioSource>();
+        a.Clip = Sounds.Drone;
+        a.Loop = true;
+        a.Volume = 0.35f;
+        a.PlayOnAwake = true;
     }
 
     private static void BuildPlayer(Built b)
@@ -140,6 +155,8 @@ public sealed class LevelScene : ISceneBuilder
         pc.obstacleLayers = LayerMask.Of(Layers.Default, Layers.Walls, Layers.Props, Layers.Door);
         pc.clampXaxis = new Vector2(-80f, 80f);
         pc.m_staminaBar = b.Hud.StaminaFill;
+        pc.footSteps = [Sounds.StepWood0, Sounds.StepWood1, Sounds.StepWood2, Sounds.StepCarpet];
+        pc.dyingSound = Sounds.Gasp;
         pc.m_runArrownImage = b.Hud.RunArrow;
 
         var cam = s.CreateObject("PlayerCamera", o.Transform);
@@ -181,6 +198,7 @@ public sealed class LevelScene : ISceneBuilder
         var breath = s.CreateObject("Breath", o.Transform);
         var bas = breath.AddComponent<AudioSource>();
         bas.Loop = true;
+        bas.Clip = Sounds.Breathing;
         bas.Volume = 0f;
         bas.PlayOnAwake = true;
         pc.m_breathAS = bas;
