@@ -8,5 +8,9 @@ public static class ContentCatalogue
 {
     /// <summary>A new catalogue holding one builder per content scene.</summary>
     public static SceneCatalogue Create() => new SceneCatalogue()
+        .Add(new StartScene())
+        .Add(new MainMenuScene())
+        .Add(new LoadingScene())
+        .Add(new FinishScene())
         .Add(new SandboxScene());
 }
