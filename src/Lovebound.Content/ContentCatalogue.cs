@@ -9,8 +9,12 @@ public static class ContentCatalogue
 {
     /// <summary>A new catalogue holding one builder per content scene.</summary>
     public static SceneCatalogue Create() => new SceneCatalogue()
-        .Add(new SandboxScene())
-        .Add(new PhysicsLabScene())
+        .Add(new StartScene())
+        .Add(new MainMenuScene())
+        .Add(new LoadingScene())
         .Add(LevelScene.Stage1())
-        .Add(LevelScene.Stage2());
+        .Add(LevelScene.Stage2())
+        .Add(new FinishScene())
+        .Add(new SandboxScene())
+        .Add(new PhysicsLabScene());
 }

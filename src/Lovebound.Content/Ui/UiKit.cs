@@ -83,6 +83,18 @@ public sealed class UiKit
         return l;
     }
 
+    /// <summary>An image showing <paramref name="sprite"/>; it lets the pointer through to what lies below.</summary>
+    public Image Picture(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 size, Vector2 position, Color? tint = null, Vector2? pivot = null)
+    {
+        var o = Rect(parent, name, anchor, size, position, pivot);
+        var img = o.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = tint ?? Color.White;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
+    }
+
     /// <summary>A button with a caption; <paramref name="target"/>.<paramref name="method"/> is called on click (scene data).</summary>
     public Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 position,
         object? target = null, string? method = null, object? argument = null, float fontSize = 24f, Color? color = null)
