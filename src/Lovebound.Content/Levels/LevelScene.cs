@@ -98,6 +98,7 @@ public sealed class LevelScene : ISceneBuilder
         gc.m_videcamChangeSound = Sounds.CameraSwitch;
         gc.m_maxWatchTime = 8f;
         Ambience(b);
+        LevelPursuers.Add(b);
         Extend?.Invoke(b);
     }
 

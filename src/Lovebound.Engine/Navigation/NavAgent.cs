@@ -277,7 +277,8 @@ public sealed class NavAgent : Behaviour
     {
         int k = System.Math.Min(_corner, _path.Count - 1);
         float remaining = Vector3.Distance(pos, _path[k]) + _after[k];
-        float stop = float.IsFinite(StoppingDistance) ? MathF.Max(0f, StoppingDistance) : 0f;
+        // Stop a centimetre inside the stopping distance, so "within stopping distance" holds on arrival.
+        float stop = float.IsFinite(StoppingDistance) ? MathF.Max(0f, StoppingDistance - 0.01f) : 0f;
         float left = remaining - stop;
         if (left <= 1e-4f)
         {

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Lovebound.Content.Levels;
+using Lovebound.Engine.Animation;
+using Lovebound.Engine.Audio;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Math;
+using Lovebound.Engine.Navigation;
+using Lovebound.Engine.Physics;
+using Lovebound.Engine.Rendering;
+using Lovebound.Game.Pursuer;
+
+namespace Lovebound.Content.Characters;
+
+/// <summary>
+/// The pursuing girl: a pale figure in a long dress with black hair over her face, her animator
+/// (locomotion blend, idle actions, the kill lunge), agent, voice and the eyes camera.
+/// </summary>
+public static class Girl
+{
+    public const float Height = 1.62f;
+
+    /// <summary>Action ids her interact points use: reach, kneel, sit, look around.</summary>
+    public const int Reach = 1, Kneel = 2, Sit = 3, LookAround = 4;
+
+    private static AnimatorController? _controller;
+
+    public static BodyLook Look(bool sister)
+    {
+        var skin = new Material { Name = "GirlSkin", Color = new Color(0.86f, 0.82f, 0.8f) };
+        var dress = sister
+            ? new Material { Name = "SisterDress", Color = new Color(0.12f, 0.1f, 0.14f) }
+            : new Material { Name = "GirlDress", Color = new Color(0.88f, 0.86f, 0.84f) };
+        return new BodyLook
+        {
+            Height = sister ? 1.5f : Height,
+            Skin = skin,
+            Dress = dress,
+            Hair = new Material { Name = "Hair", Color = new Color(0.02f, 0.015f, 0.02f) },
+            Eyes = new Material { Name = "Eyes", Color = new Color(0.05f, 0f, 0f), Emission = new Color(0.55f, 0.02f, 0.04f) },
+            Shoes = new Material { Name = "Shoes", Color = new Color(0.08f, 0.05f, 0.05f) },
+        };
+    }
+
+    /// <summary>Her state machine: "MoveSpeed" blends idle, walk and run; "ActionId" picks an action; "KillPlayer" lunges.</summary>
+    public static AnimatorController Controller(float height)
+    {
+        if (_controller != null) return _controller;
+        var c = new AnimatorController { Name = "Girl" };
+        c.Parameters.Add(new AnimatorParameter { Name = "MoveSpeed", Type = ParameterType.Float });
+        c.Parameters.Add(new AnimatorParameter { Name = "ActionId", Type = ParameterType.Int });
+        c.Parameters.Add(new AnimatorParameter { Name = "KillPlayer", Type = ParameterType.Bool });
+        var loco = new AnimatorState { Name = "Locomotion", BlendParameter = "MoveSpeed" };
+        loco.Blend.Add(new BlendPoint { Threshold = 0f, Clip = ProceduralClips.Idle(height) });
+        loco.Blend.Add(new BlendPoint { Threshold = 1f, Clip = ProceduralClips.Walk(height, cycle: 1.25f) });
+        loco.Blend.Add(new BlendPoint { Threshold = 2f, Clip = ProceduralClips.Run(height) });
+        c.States.Add(loco);
+        var actions = new[] { (Reach, ProceduralClips.Reach(height)), (Kneel, ProceduralClips.Kneel(height)), (Sit, ProceduralClips.Sit(height)), (LookAround, ProceduralClips.LookAround(height)) };
+        foreach (var (id, clip) in actions)
+        {
+            var name = "Action" + id;
+            c.States.Add(new AnimatorState { Name = name, Clip = clip });
+            c.Transitions.Add(new AnimatorTransition { From = "Locomotion", To = name, Duration = 0.35f, Conditions = { new TransitionCondition { Parameter = "ActionId", Mode = ConditionMode.Equals, Threshold = id } } });
+            c.Transitions.Add(new AnimatorTransition { From = name, To = "Locomotion", Duration = 0.35f, Conditions = { new TransitionCondition { Parameter = "ActionId", Mode = ConditionMode.Equals, Threshold = 0 } } });
+        }
+        c.States.Add(new AnimatorState { Name = "Kill", Clip = ProceduralClips.Kill(height) });
+        c.Transitions.Add(new AnimatorTransition { From = null, To = "Kill", Duration = 0.15f, Conditions = { new TransitionCondition { Parameter = "KillPlayer", Mode = ConditionMode.If } } });
+        _controller = c;
+        return c;
+    }
+
+    /// <summary>Builds her at <paramref name="position"/>, inactive until the game controller shows the run's pursuers.</summary>
+    public static Enemy Build(LevelScene.Built b, string name, Vector3 position, bool sister)
+    {
+        var s = b.Scene;
+        var look = Look(sister);
+        var o = s.CreateObject(name);
+        o.Tag = "Enemy";
+        o.Layer = Layers.Enemy;
+        o.Transform.Position = position;
+        var head = Humanoid.Build(s, o.Transform, look, Layers.Enemy);
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = Controller(look.Height);
+        var agent = o.AddComponent<NavAgent>();
+        agent.Radius = 0.3f;
+        agent.Height = look.Height;
+        agent.StoppingDistance = 0.7f;
+        agent.AngularSpeed = 420f;
+        agent.Acceleration = 8f;
+        var body = o.AddComponent<CapsuleCollider>();
+        body.Radius = 0.3f;
+        body.Height = look.Height;
+        body.Center = new Vector3(0, look.Height / 2f, 0);
+        body.Kinematic = true;
+        body.NavObstacle = false;
+        var voice = o.AddComponent<AudioSource>();
+        voice.SpatialBlend = 1f;
+        voice.MinDistance = 1.5f;
+        voice.MaxDistance = 22f;
+
+        var e = o.AddComponent<Enemy>();
+        e.head = head;
+        e.searchLayers = LayerMask.Of(Layers.Player, Layers.Walls, Layers.Door);
+        e.seeDistance = 13f;
+        e.enemyFOV = new Vector2(0f, 60f);
+        e.lostTime = 8f;
+        e.patrolTime = 5f;
+        e.walkSpeed = sister ? 1.5f : 1.35f;
+        e.runSpeed = sister ? 3.9f : 3.6f;
+        e.killDistance = 1.45f;
+        e.playerLookSpeed = 240f;
+        e.angry = false;
+        e.m_useEnemyInteractPoints = true;
+        e.m_radiusToFindInteractObjects = 5f;
+        e.catchSound = Sounds.Stinger;
+        e.killSound = Sounds.KillHit;
+        e.hummSound = Sounds.Humming;
+        e.footSteps = [Sounds.StepWood0, Sounds.StepWood1];
+        e.playerLook = b.Player.cameraTransform;
+
+        var kill = s.CreateObject("KillSpot", o.Transform);
+        kill.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.95f);
+        e.playerKillPos = kill.Transform;
+
+        var eyesCam = s.CreateObject("EyesCamera", head);
+        eyesCam.Transform.LocalPosition = new Vector3(0f, 0.07f * look.Height, 0.09f * look.Height);
+        var cam = eyesCam.AddComponent<Camera>();
+        cam.FieldOfView = 70f;
+        cam.Depth = 6f;
+        cam.FarClip = 40f;
+        cam.CullingMask = LayerMask.Everything & ~(1 << Layers.Examine) & ~(1 << Layers.Enemy) & ~(1 << Layers.UI);
+        eyesCam.SetActive(false);
+        e.m_enemyHeadCamera = eyesCam;
+
+        // She looks at the player with her eyes when close, and tilts her head now and then.
+        var eyes = head.SceneObject.AddComponent<EyeFollow>();
+        eyes.player = b.Player.cameraTransform;
+        eyes.leftEye = head.Find("LeftEye");
+        eyes.rightEye = head.Find("RightEye");
+        eyes.followDistance = 3f;
+        var tilt = o.AddComponent<HeadLookAt>();
+        tilt.player = b.Player.cameraTransform;
+        tilt.headBone = head;
+        tilt.tiltAngle = 14f;
+        tilt.tiltCooldown = 6f;
+        return e;
+    }
+}
