@@ -22,7 +22,7 @@ public static class Girl
     /// <summary>Action ids her interact points use: reach, kneel, sit, look around.</summary>
     public const int Reach = 1, Kneel = 2, Sit = 3, LookAround = 4;
 
-    private static AnimatorController? _controller;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, AnimatorController> Controllers = new();
 
     public static BodyLook Look(bool sister)
     {
@@ -44,7 +44,11 @@ public static class Girl
     /// <summary>Her state machine: "MoveSpeed" blends idle, walk and run; "ActionId" picks an action; "KillPlayer" lunges.</summary>
     public static AnimatorController Controller(float height)
     {
-        if (_controller != null) return _controller;
+        return Controllers.GetOrAdd(height, BuildController);
+    }
+
+    private static AnimatorController BuildController(float height)
+    {
         var c = new AnimatorController { Name = "Girl" };
         c.Parameters.Add(new AnimatorParameter { Name = "MoveSpeed", Type = ParameterType.Float });
         c.Parameters.Add(new AnimatorParameter { Name = "ActionId", Type = ParameterType.Int });
@@ -64,7 +68,6 @@ public static class Girl
         }
         c.States.Add(new AnimatorState { Name = "Kill", Clip = ProceduralClips.Kill(height) });
         c.Transitions.Add(new AnimatorTransition { From = null, To = "Kill", Duration = 0.15f, Conditions = { new TransitionCondition { Parameter = "KillPlayer", Mode = ConditionMode.If } } });
-        _controller = c;
         return c;
     }
 

@@ -29,13 +29,13 @@ public sealed class BodyLook
 /// </summary>
 public static class Humanoid
 {
-    private static readonly Dictionary<(string, int), Mesh> Cache = new();
+    // Shared by every scene built in the process, possibly from several threads in tests.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int), Mesh> Cache = new();
 
     private static Mesh Cached(string kind, float a, float b, Func<Mesh> make)
     {
         var key = (kind, HashCode.Combine((int)(a * 1000), (int)(b * 1000)));
-        if (!Cache.TryGetValue(key, out var m)) Cache[key] = m = make();
-        return m;
+        return Cache.GetOrAdd(key, _ => make());
     }
 
     /// <summary>Creates the rig and its parts under <paramref name="root"/>; returns the head bone.</summary>
