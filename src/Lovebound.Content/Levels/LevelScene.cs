@@ -160,9 +160,13 @@ public sealed class LevelScene : ISceneBuilder
         pc.dyingSound = Sounds.Gasp;
         pc.m_runArrownImage = b.Hud.RunArrow;
 
-        var cam = s.CreateObject("PlayerCamera", o.Transform);
+        // The pitch is turned by code on the camera rig; the head bob moves the view inside it, so the
+        // two never fight over one transform.
+        var rig = s.CreateObject("PlayerCamera", o.Transform);
+        rig.Transform.LocalPosition = new Vector3(0, pc.cameraNormalOffset, 0);
+        pc.cameraTransform = rig.Transform;
+        var cam = s.CreateObject("View", rig.Transform);
         cam.Tag = "MainCamera";
-        cam.Transform.LocalPosition = new Vector3(0, pc.cameraNormalOffset, 0);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 65f;
         camera.NearClip = 0.05f;
@@ -171,18 +175,18 @@ public sealed class LevelScene : ISceneBuilder
         camera.CullingMask = LayerMask.Everything & ~(1 << Layers.Examine) & ~(1 << Layers.PlayerBody);
         camera.Background = b.Scene.Render.SkyColor;
         cam.AddComponent<AudioListener>();
-        pc.cameraTransform = cam.Transform;
-        var bob = cam.AddComponent<ClipAnimation>();
+        var bob = rig.AddComponent<ClipAnimation>();
         bob.PlayAutomatically = false;
-        float eye = pc.cameraNormalOffset;
-        bob.AddClip(new AnimationClip { Name = "Idle", Loop = true }.Add("", AnimProperty.LocalEuler,
-            AnimationClip.Key(0f, 0, 0, 0), AnimationClip.Key(2f, 0, 0, 0.6f), AnimationClip.Key(4f, 0, 0, 0)));
-        bob.AddClip(new AnimationClip { Name = "Move", Loop = true }.Add("", AnimProperty.LocalEuler,
-            AnimationClip.Key(0f, 0, 0, -0.8f), AnimationClip.Key(0.45f, 0.8f, 0, 0.8f), AnimationClip.Key(0.9f, 0, 0, -0.8f)));
+        bob.AddClip(new AnimationClip { Name = "Idle", Loop = true }
+            .Add("View", AnimProperty.LocalPosition, AnimationClip.Key(0f, 0, 0, 0), AnimationClip.Key(2f, 0, 0.012f, 0), AnimationClip.Key(4f, 0, 0, 0))
+            .Add("View", AnimProperty.LocalEuler, AnimationClip.Key(0f, 0, 0, 0), AnimationClip.Key(2f, 0, 0, 0.5f), AnimationClip.Key(4f, 0, 0, 0)));
+        bob.AddClip(new AnimationClip { Name = "Move", Loop = true }
+            .Add("View", AnimProperty.LocalPosition, AnimationClip.Key(0f, 0, 0, 0), AnimationClip.Key(0.225f, 0.015f, -0.03f, 0), AnimationClip.Key(0.45f, 0, 0, 0),
+                AnimationClip.Key(0.675f, -0.015f, -0.03f, 0), AnimationClip.Key(0.9f, 0, 0, 0))
+            .Add("View", AnimProperty.LocalEuler, AnimationClip.Key(0f, 0, 0, -0.6f), AnimationClip.Key(0.45f, 0.4f, 0, 0.6f), AnimationClip.Key(0.9f, 0, 0, -0.6f)));
         pc.cameraAnimation = bob;
         pc.cameraIdleAnimName = "Idle";
         pc.cameraMoveAnimName = "Move";
-        _ = eye;
 
         var flash = s.CreateObject("Flashlight", cam.Transform);
         flash.Transform.LocalPosition = new Vector3(0.18f, -0.15f, 0.1f);

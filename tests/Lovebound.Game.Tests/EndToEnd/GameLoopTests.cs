@@ -51,4 +51,29 @@ public sealed class GameLoopTests : IDisposable
         var menu = lines.Single(l => l.TryGetProperty("dump", out var d) && d.GetProperty("type").GetString() == "MainMenu").GetProperty("dump").GetProperty("values");
         Assert.Equal("1300 LOVE", menu.GetProperty("m_xp_text.Text").GetString());
     }
+
+    [Fact]
+    public void Standing_in_front_of_the_angry_girl_ends_the_run_in_the_game_over_panel()
+    {
+        var lines = Run("Stage1", 602, """
+            {"at":0,"store":{"EnemyMode":{"int":0},"GameDifficulty":{"int":0}}}
+            {"at":80,"move":{"object":"Girl","position":[0,-0.92,3],"rotation":[0,180,0],"relativeTo":"Player"}}
+            {"at":81,"set":{"object":"Girl","field":"Enemy.angry","value":true}}
+            {"at":250,"dump":{"object":"Girl","fields":["Enemy.killState","Animator.CurrentState"]}}
+            {"at":250,"dump":{"type":"PlayerController","fields":["lockedByDying"]}}
+            {"at":600,"dump":{"type":"GameControll","fields":["gameOverPanel"]}}
+            {"at":600,"prefs":["GameOverCount","Stage"]}
+            """);
+
+        JsonElement Values(Func<JsonElement, bool> which) =>
+            lines.Single(l => l.TryGetProperty("dump", out var d) && which(d)).GetProperty("dump").GetProperty("values");
+        var girl = Values(d => d.GetProperty("object").GetString() == "Girl");
+        Assert.Equal(2, girl.GetProperty("Enemy.killState").GetInt32());
+        Assert.Equal("Kill", girl.GetProperty("Animator.CurrentState").GetString());
+        Assert.True(Values(d => d.GetProperty("type").GetString() == "PlayerController").GetProperty("lockedByDying").GetBoolean());
+        Assert.True(Values(d => d.GetProperty("type").GetString() == "GameControll").GetProperty("gameOverPanel").GetProperty("active").GetBoolean());
+        var prefs = lines.Single(l => l.TryGetProperty("prefs", out _)).GetProperty("prefs");
+        Assert.Equal(1, prefs.GetProperty("GameOverCount").GetProperty("int").GetInt32());
+        Assert.Equal(1, prefs.GetProperty("Stage").GetProperty("int").GetInt32());
+    }
 }
