@@ -9,6 +9,7 @@ public static class Suites
     public static readonly IReadOnlyDictionary<string, Action<Harness>> All = new Dictionary<string, Action<Harness>>(StringComparer.Ordinal)
     {
         ["engine"] = EngineSuite.Run,
+        ["stage"] = StageSuite.Run,
         ["physics"] = h =>
         {
             PhysicsSuite.Run(h.Report);
