@@ -1,0 +1,112 @@
+using System.Collections;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Input;
+using Lovebound.Engine.UI;
+
+namespace Lovebound.Game.Events;
+
+/// <summary>
+/// Types a dialogue page into its label, one character per <see cref="delay"/> of real time, so it
+/// keeps typing while the game is paused. With the step's skip flag the first press completes the
+/// page and the next closes it; with <see cref="autoText"/> a finished page closes itself after a pause.
+/// </summary>
+public sealed class AnimateText : Behaviour
+{
+    public EventSetting? source;
+    public Label? textUI;
+    public float wait;
+    public float delay = 0.03f;
+    public bool begin;
+    public bool ff;
+    public bool autoText = true;
+    public string wordComplete = "";
+    public string showText = "";
+    public int i;
+
+    [NonSerialized] private readonly DeviceButton _interact = new();
+
+    // A page hands on once: a close arriving after the page already closed must not move the chain again.
+    [NonSerialized] private bool _closed;
+
+    /// <summary>Starts typing <paramref name="page"/> from its first character.</summary>
+    public void StartAnimate(string page)
+    {
+        textUI ??= GetComponent<Label>();
+        i = 0;
+        begin = true;
+        wordComplete = page ?? "";
+        showText = "";
+        _closed = false;
+    }
+
+    private void Start()
+    {
+        textUI ??= GetComponent<Label>();
+        begin = true;
+    }
+
+    private void Update()
+    {
+        bool pressed = Input.GetKeyDown(Key.E) | _interact.WentDown(Input, "Interact");
+        if (textUI == null || !textUI.IsAlive) return;
+        if (source != null && source.IsAlive && source.autoSkip && pressed) DoneText();
+        if (!begin) return;
+        if (wait < delay) wait += Time.UnscaledDeltaTime;
+        else
+        {
+            if (wordComplete.Length > 0 && i < wordComplete.Length)
+            {
+                showText += wordComplete[i];
+                i++;
+            }
+            wait = 0f;
+            if (i >= wordComplete.Length)
+            {
+                if (autoText) Baga();
+                begin = false;
+            }
+        }
+        textUI.Text = showText;
+    }
+
+    /// <summary>Completes the page while it is typing; closes it once it is complete.</summary>
+    public void DoneText()
+    {
+        if (begin)
+        {
+            showText = wordComplete;
+            if (textUI != null && textUI.IsAlive) textUI.Text = showText;
+            begin = false;
+        }
+        else Close();
+    }
+
+    /// <summary>Closes the page by itself after a pause: 0.3 s with the step's short-pause flag, else 2.5 s.</summary>
+    public void Baga() => StartSequence(AutoClose());
+
+    /// <summary>Closes the page after 2 s.</summary>
+    public void Biga() => StartSequence(DelayedClose());
+
+    private IEnumerator AutoClose()
+    {
+        Time.TimeScale = 1f;
+        bool shortPause = source != null && source.IsAlive && source.ff;
+        yield return new WaitSeconds(shortPause ? 0.3f : 2.5f);
+        begin = false;
+        DoneText();
+    }
+
+    private IEnumerator DelayedClose()
+    {
+        Time.TimeScale = 1f;
+        yield return new WaitSeconds(2f);
+        Close();
+    }
+
+    private void Close()
+    {
+        if (_closed || source == null || !source.IsAlive) return;
+        _closed = true;
+        source.FinishDialogue();
+    }
+}

@@ -1,0 +1,37 @@
+namespace Lovebound.Game.Events;
+
+/// <summary>What one step of an event chain does. Scene data stores the numbers, so they never change.</summary>
+public enum ParametersType
+{
+    Dialogue = 0,
+    Wait = 1,
+    SpawnPrefab = 2,
+    SpawnPrefabAtObject = 3,
+    GoToEvent = 4,
+    MoveObject = 5,
+    MoveObjectTowards = 6,
+    EnableObject = 7,
+    DisableObject = 8,
+    DeleteObject = 9,
+    PlayLegacyAnimation = 10,
+    PlayMecanimAnimation = 11,
+    ControlBoolean = 12,
+    ControlVariable = 13,
+    ConditionCheck = 14,
+    PlayBGM = 15,
+    PlayOneShotAudio = 16,
+    ChangeScene = 17,
+    SetObjectLocation = 18,
+    SetObjectRotation = 19,
+    SetObjectAtObjectPosition = 20,
+    LookAtTarget = 21,
+    StopMovingAndLooking = 22,
+    AmbientEditor = 23,
+    LightEditor = 24,
+    FadeImage = 25,
+    MoveImage = 26,
+    ScreenShake = 27,
+    SetTimeScale = 28,
+    SendMessage = 29,
+    BreakEvent = 30,
+}
