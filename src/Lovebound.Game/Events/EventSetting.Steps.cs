@@ -242,7 +242,7 @@ public sealed partial class EventSetting
         else if (boolVar) clips.Stop(animClip.Name);
         else
         {
-            clips.Layer = intVar;
+            clips.SetLayer(animClip.Name, intVar);
             clips.PlayQueued(animClip.Name, QueueMode.PlayNow);
         }
         NextEvent();

@@ -191,7 +191,7 @@ public sealed class ActivationTests
         Assert.False(rig.Activator.onLooking);
     }
 
-    [Fact(Skip = "needs the physics merge")]
+    [Fact]
     public void The_check_ray_starts_a_key_event_it_points_at_and_shows_the_prompt()
     {
         var rig = new EventRig();

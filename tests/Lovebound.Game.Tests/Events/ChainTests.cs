@@ -361,7 +361,7 @@ public sealed class ChainTests
         Assert.InRange(box.Transform.Position.X, 0.85f, 1f);
     }
 
-    [Fact(Skip = "needs the physics merge")]
+    [Fact]
     public void A_mover_through_its_character_mover_slides_to_the_destination()
     {
         var rig = new EventRig();
