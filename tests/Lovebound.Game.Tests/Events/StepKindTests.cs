@@ -192,7 +192,7 @@ public sealed class StepKindTests
                     var open = new AnimationClip { Name = "Open" };
                     clips.AddClip(open);
                     rig.Step(ParametersType.PlayLegacyAnimation, s => { s.target = thing.Transform; s.animClip = open; s.intVar = 2; });
-                    return () => Assert.Equal(2, clips.Layer);
+                    return () => Assert.Equal(2, clips.GetLayer("Open"));
                 }
             case "StopMovingAndLooking":
                 {
