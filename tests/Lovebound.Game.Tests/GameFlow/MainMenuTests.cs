@@ -1,10 +1,12 @@
 using Lovebound.Engine.Core;
 using Lovebound.Engine.UI;
 using Lovebound.Game.GameFlow;
+using Lovebound.Game.Tests.Menus;
 
 namespace Lovebound.Game.Tests.GameFlow;
 
-/// <summary>The menu's balance is process-wide, so every menu test lives in this one class and resets it.</summary>
+/// <summary>The menu's balance is process-wide, so the menu tests reset it and share a collection with the other tests that write it.</summary>
+[Collection(MenuBalanceCollection.Name)]
 public sealed class MainMenuTests
 {
     private const string Menu = "MainMenu";
