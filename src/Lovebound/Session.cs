@@ -45,6 +45,13 @@ public sealed class Session : IDisposable
         _world.SceneLoaded += scene => _out?.WriteScene(scene.Name);
         if (script != null) _script = new ScriptRunner(_world, script, _out);
         _host = options.Headless ? new HeadlessHost(options.Dt ?? 1f / 60f) : WindowHostFactory.CreateWindowHost(options, _world);
+        // A scripted or headless run never starts a browser; the request is logged instead.
+        if (options.Headless)
+            _world.Links = new LocalLinkService(_world, start =>
+            {
+                _world.Log.Info($"Links: headless run, not opening '{string.Join(' ', start.ArgumentList)}{start.FileName}'");
+                return true;
+            });
     }
 
     public World World => _world;
