@@ -7,7 +7,7 @@ internal static class Placement
 {
     public const string NotAssigned = "ObjectToMove or DesignatedPosition is not assigned.";
 
-    /// <summary>True when both are set; otherwise warns once per call, as the level designer needs to see each miss.</summary>
+    /// <summary>True when both are set; otherwise logs the warning for the level designer and the trigger does nothing more.</summary>
     public static bool Ready(Component self, SceneObject? objectToMove, Transform? designatedPosition)
     {
         if (Alive.Is(objectToMove) && Alive.Is(designatedPosition)) return true;
