@@ -14,6 +14,12 @@ public sealed class Screen
     /// <summary>Quality preset index 0 (very low) to 5 (ultra).</summary>
     public int QualityLevel { get; set; } = 2;
 
+    /// <summary>Graphics memory in megabytes as the host reports it at start-up; 0 when unknown (headless).</summary>
+    public int GraphicsMemorySize { get; set; }
+
+    /// <summary>Shader capability as the host reports it (30 stands for level 3.0); 0 when unknown (headless).</summary>
+    public int GraphicsShaderLevel { get; set; }
+
     /// <summary>Resolution the game asked for; the host applies it when it can.</summary>
     public (int Width, int Height)? RequestedResolution { get; set; }
 }

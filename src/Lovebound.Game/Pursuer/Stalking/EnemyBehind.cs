@@ -1,0 +1,30 @@
+using System.Collections;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Physics;
+
+namespace Lovebound.Game.Pursuer.Stalking;
+
+/// <summary>
+/// A volume at the player's back: when the player walks into it, the girl's investigation pauses for
+/// a second while <see cref="methodName"/> is called by name on <see cref="targetScript"/> (an event activator).
+/// </summary>
+public sealed class EnemyBehind : Behaviour
+{
+    public Component? targetScript;
+    public string methodName = "ActivateEvent";
+    public Enemy? musuh;
+
+    private void OnTriggerEnter(Collider other)
+    {
+        if (!EnemyProximity.IsPlayer(other) || !Alive.Is(targetScript)) return;
+        if (Alive.Is(musuh)) musuh.searchPlayer = false;
+        if (!string.IsNullOrEmpty(methodName)) targetScript.Invoke(methodName, 0f);
+        StartSequence(ResumeSearch());
+    }
+
+    private IEnumerator ResumeSearch()
+    {
+        yield return new WaitSeconds(1f);
+        if (Alive.Is(musuh)) musuh.searchPlayer = true;
+    }
+}

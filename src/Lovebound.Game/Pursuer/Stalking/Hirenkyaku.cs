@@ -1,0 +1,32 @@
+using System.Collections;
+using Lovebound.Engine.Core;
+
+namespace Lovebound.Game.Pursuer.Stalking;
+
+/// <summary>
+/// A one-shot relocation of the girl: each time this object is switched on, her investigation pauses,
+/// <see cref="objectToMove"/> is put at <see cref="designatedPosition"/> (its active state untouched),
+/// and after <see cref="delay"/> seconds she searches again and this object switches itself off.
+/// </summary>
+public sealed class Hirenkyaku : Behaviour
+{
+    public SceneObject? objectToMove;
+    public Enemy? musuh;
+    public Transform? designatedPosition;
+    public float delay = 0.1f;
+
+    private void OnEnable()
+    {
+        if (!Placement.Ready(this, objectToMove, designatedPosition)) return;
+        if (Alive.Is(musuh)) musuh.searchPlayer = false;
+        Placement.Place(objectToMove!, designatedPosition!);
+        StartSequence(ResumeLater());
+    }
+
+    private IEnumerator ResumeLater()
+    {
+        yield return new WaitSeconds(delay);
+        if (Alive.Is(musuh)) musuh.searchPlayer = true;
+        SceneObject.SetActive(false);
+    }
+}
