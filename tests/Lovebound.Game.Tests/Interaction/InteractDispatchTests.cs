@@ -203,12 +203,17 @@ public sealed class InteractDispatchTests
         f.World.Input.SetButtonUp("Interact");
         Assert.Same(paper, f.Hand.m_paper);
 
+        // The drop goes where the drag ended, not where touch 0 or the mouse happens to be.
         f.Gc.m_mobileTouchInput = true;
+        f.World.Input.Device.PointerPosition = new Vector2(20, 20);
         f.Inventory.AddItem(1, 1);
+        f.Step();
         var chest = f.AddUsable("Chest", new Vector3(0f, 1.6f, 1.2f)).AddComponent<InteractObject>();
         chest.m_itemToInteractId = 1;
         chest.m_removeItemAfterUse = true;
-        f.Hand.DropItemCheck(1, new Vector2(640, 360));
+        var drag = f.SlotOf(1).GetComponentInChildren<ItemDrag>()!;
+        drag.OnBeginDrag(new PointerEventData { Position = new Vector2(600, 400) });
+        drag.OnEndDrag(new PointerEventData { Position = new Vector2(640, 360) });
         Assert.Equal(-1, f.Inventory.GetSlotWithSameItem(1));
         Assert.NotSame(far, f.Hand.m_paper);
     }

@@ -107,6 +107,23 @@ public sealed class PickUpFlightTests
     }
 
     [Fact]
+    public void Without_examine_and_screen_points_a_paper_is_still_read_and_counted()
+    {
+        var f = LevelFixture.Create();
+        f.Hand.m_examineTransform = null;
+        f.Hand.m_paperScreenTransform = null;
+        var paper = f.AddPaper("Drawing", new Vector3(1f, 0.8f, 2f), effectType.EnemyCall);
+
+        f.Hand.CheckRaycastedObject(paper.SceneObject, -1);
+        f.RunUntil(() => !f.Hand.m_readPaper);
+
+        Assert.Equal(effectType.EnemyCall, f.Gc.m_currentEffect);
+        Assert.Equal(1, f.Gc.m_currenPicturestCount);
+        Assert.Single(f.World.Log.Recent, e => e.Message.StartsWith("Interact: an examine or screen point is not set"));
+        Assert.Empty(f.Faults());
+    }
+
+    [Fact]
     public void Reading_a_paper_without_read_sounds_plays_the_clip_and_no_sound()
     {
         var f = LevelFixture.Create();
