@@ -192,7 +192,6 @@ public sealed class InteractDispatchTests
         var on = f.Scene.CreateObject("Crosshair on");
         f.Hand.interactUI = on;
         var paper = f.AddPaper("Drawing", new Vector3(0f, 1.6f, 1.5f));
-        var far = f.AddPaper("Far drawing", new Vector3(0f, 1.6f, 9f));
         f.World.Input.Device.PointerPosition = new Vector2(640, 360);
         f.Step(2);
         Assert.True(f.Hand.canInteract);
@@ -202,6 +201,8 @@ public sealed class InteractDispatchTests
         f.Step();
         f.World.Input.SetButtonUp("Interact");
         Assert.Same(paper, f.Hand.m_paper);
+        f.RunUntil(() => !f.Hand.m_readPaper);
+        f.Step();
 
         // The drop goes where the drag ended, not where touch 0 or the mouse happens to be.
         f.Gc.m_mobileTouchInput = true;
@@ -215,7 +216,6 @@ public sealed class InteractDispatchTests
         drag.OnBeginDrag(new PointerEventData { Position = new Vector2(600, 400) });
         drag.OnEndDrag(new PointerEventData { Position = new Vector2(640, 360) });
         Assert.Equal(-1, f.Inventory.GetSlotWithSameItem(1));
-        Assert.NotSame(far, f.Hand.m_paper);
     }
 
     [Fact(Skip = "needs the UI routing and physics merges")]

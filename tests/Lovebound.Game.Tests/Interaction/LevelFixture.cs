@@ -139,8 +139,8 @@ internal sealed class LevelFixture
     public Probe AddProbe(SceneObject o, string label)
     {
         var p = o.AddComponent<Probe>();
-        p.fixture = this;
-        p.label = label;
+        p.Fixture = this;
+        p.Prefix = label;
         return p;
     }
 
@@ -239,12 +239,12 @@ internal sealed class LevelFixture
 /// <summary>Writes the named messages it receives into the fixture's journal.</summary>
 internal sealed class Probe : Behaviour
 {
-    public LevelFixture? fixture;
-    public string label = "";
+    public LevelFixture? Fixture;
+    public string Prefix = "";
 
-    public void Activated() => fixture?.Journal.Add(label + ":Activated");
+    public void Activated() => Fixture?.Journal.Add(Prefix + ":Activated");
 
-    public void ObjectClicked() => fixture?.Journal.Add(label + ":ObjectClicked");
+    public void ObjectClicked() => Fixture?.Journal.Add(Prefix + ":ObjectClicked");
 
-    public void ActivateEvent() => fixture?.Journal.Add(label + ":ActivateEvent");
+    public void ActivateEvent() => Fixture?.Journal.Add(Prefix + ":ActivateEvent");
 }
