@@ -169,7 +169,6 @@ public sealed partial class GameControll
 
     private static Vector3 VidecamPosition(Videcam? cam) => SceneObject.Exists(cam) ? cam!.Transform.Position : Vector3.Zero;
 
-    private Vector3 PlayerPosition() => SceneObject.Exists(player) ? player!.Transform.Position : Vector3.Zero;
 
     private void SetPlayerCameraActive(bool active)
     {

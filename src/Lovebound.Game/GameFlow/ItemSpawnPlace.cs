@@ -2,9 +2,11 @@ using Lovebound.Engine.Core;
 
 namespace Lovebound.Game.GameFlow;
 
-/// <summary>A place where the item spawner may put a picture or, failing that, an eye pill.</summary>
+/// <summary>A place in the level where a picture or an eye pill may appear; the spawned copy becomes its child.</summary>
 public sealed class ItemSpawnPlace : Behaviour
 {
     public bool m_paperSpawnPoint;
+
+    /// <summary>Only read when <see cref="m_paperSpawnPoint"/> is clear.</summary>
     public bool m_eyePillsSpawnPoint;
 }

@@ -1,6 +1,9 @@
 namespace Lovebound.Game.GameFlow;
 
-/// <summary>The effect a picture paper fires when read; the names are identities in scene data.</summary>
+/// <summary>
+/// What reading a picture paper does, stored as an int in scene data. The names are identities only:
+/// <see cref="GameControll.SetEffect"/> decides what each kind actually does.
+/// </summary>
 public enum effectType
 {
     Null = 0,
