@@ -16,5 +16,6 @@ public static class ContentCatalogue
         .Add(LevelScene.Stage2())
         .Add(new FinishScene())
         .Add(new SandboxScene())
-        .Add(new PhysicsLabScene());
+        .Add(new PhysicsLabScene())
+        .Add(new RenderLabScene());
 }

@@ -1,15 +1,21 @@
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Platform;
+using Lovebound.Engine.Raylib;
 
 namespace Lovebound;
 
-/// <summary>Makes the host for a run with a window. The desktop host replaces the body of <see cref="CreateWindowHost"/>.</summary>
+/// <summary>Makes the host for a run with a window.</summary>
 public static class WindowHostFactory
 {
-    /// <summary>The window host for these options (size, full screen), or a headless host when no window can be opened.</summary>
+    /// <summary>The desktop window for these options; without a display the run stops with a clear message.</summary>
     public static IHost CreateWindowHost(LaunchOptions options, World world)
     {
-        world.Log.Warning("window host not available yet; running headless");
-        return new HeadlessHost(options.Dt ?? 1f / 60f);
+        var host = RaylibHost.TryCreate(new RaylibHostOptions
+        {
+            Width = options.Width ?? 1280,
+            Height = options.Height ?? 720,
+            FullScreen = options.Fullscreen,
+        }, world.Log);
+        return host ?? throw new UsageException("cannot open a window here (no display?); run with --headless for a run without one");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lovebound.Content.Procedural;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
 using Lovebound.Engine.Physics;
@@ -6,27 +7,42 @@ using Lovebound.Engine.Rendering;
 
 namespace Lovebound.Content.Levels;
 
-/// <summary>The materials of a house; textures are filled in by the palette's creator.</summary>
+/// <summary>The materials of a house, textured with the procedural wallpaper, wood, tiles and plaster.</summary>
 public sealed class HousePalette
 {
-    public Material Wallpaper = LevelKit.Mat("Wallpaper", new Color(0.55f, 0.47f, 0.45f));
-    public Material WallpaperHer = LevelKit.Mat("WallpaperPink", new Color(0.72f, 0.5f, 0.56f));
-    public Material Plaster = LevelKit.Mat("Plaster", new Color(0.6f, 0.6f, 0.58f));
-    public Material Tiles = LevelKit.Mat("Tiles", new Color(0.62f, 0.66f, 0.66f));
-    public Material FloorWood = LevelKit.Mat("FloorWood", new Color(0.36f, 0.24f, 0.16f));
-    public Material Carpet = LevelKit.Mat("Carpet", new Color(0.3f, 0.18f, 0.2f));
-    public Material FloorTiles = LevelKit.Mat("FloorTiles", new Color(0.5f, 0.5f, 0.48f));
-    public Material Ceiling = LevelKit.Mat("Ceiling", new Color(0.45f, 0.44f, 0.42f));
-    public Material Wood = LevelKit.Mat("Wood", new Color(0.42f, 0.28f, 0.17f));
-    public Material DarkWood = LevelKit.Mat("DarkWood", new Color(0.2f, 0.13f, 0.09f));
-    public Material Fabric = LevelKit.Mat("Fabric", new Color(0.35f, 0.33f, 0.42f));
-    public Material FabricRed = LevelKit.Mat("FabricRed", new Color(0.45f, 0.12f, 0.14f));
+    // Generated once per process: every level shares the same few textures.
+    private static readonly Lazy<Texture2D> WallpaperTex = new(() => Textures.Wallpaper(256, new Color(0.55f, 0.47f, 0.43f), new Color(0.36f, 0.22f, 0.24f), 3));
+    private static readonly Lazy<Texture2D> WallpaperHerTex = new(() => Textures.Wallpaper(256, new Color(0.75f, 0.55f, 0.6f), new Color(0.55f, 0.25f, 0.35f), 7));
+    private static readonly Lazy<Texture2D> PlasterTex = new(() => Textures.Noise(128, 11, new Color(0.52f, 0.5f, 0.47f), new Color(0.66f, 0.64f, 0.6f), 6));
+    private static readonly Lazy<Texture2D> TilesTex = new(() => Textures.Tiles(256, new Color(0.7f, 0.74f, 0.73f), new Color(0.3f, 0.3f, 0.28f), 8, 5));
+    private static readonly Lazy<Texture2D> FloorTilesTex = new(() => Textures.Tiles(256, new Color(0.55f, 0.52f, 0.48f), new Color(0.2f, 0.19f, 0.17f), 6, 9));
+    private static readonly Lazy<Texture2D> FloorWoodTex = new(() => Textures.Wood(256, new Color(0.42f, 0.28f, 0.18f), 2, 5));
+    private static readonly Lazy<Texture2D> WoodTex = new(() => Textures.Wood(128, new Color(0.5f, 0.34f, 0.21f), 4, 3));
+    private static readonly Lazy<Texture2D> DarkWoodTex = new(() => Textures.Wood(128, new Color(0.24f, 0.15f, 0.1f), 6, 3));
+    private static readonly Lazy<Texture2D> CarpetTex = new(() => Textures.Noise(128, 13, new Color(0.26f, 0.14f, 0.16f), new Color(0.36f, 0.2f, 0.22f), 16, 3));
+    private static readonly Lazy<Texture2D> FabricTex = new(() => Textures.Noise(64, 17, new Color(0.3f, 0.28f, 0.36f), new Color(0.4f, 0.38f, 0.48f), 16, 2));
+
+    private static Material Tex(string name, Lazy<Texture2D> tex, float tiling) =>
+        LevelKit.Mat(name, Color.White, tex.Value, tiling);
+
+    public Material Wallpaper = Tex("Wallpaper", WallpaperTex, 0.8f);
+    public Material WallpaperHer = Tex("WallpaperPink", WallpaperHerTex, 0.8f);
+    public Material Plaster = Tex("Plaster", PlasterTex, 0.5f);
+    public Material Tiles = Tex("Tiles", TilesTex, 0.5f);
+    public Material FloorWood = Tex("FloorWood", FloorWoodTex, 0.5f);
+    public Material Carpet = Tex("Carpet", CarpetTex, 0.5f);
+    public Material FloorTiles = Tex("FloorTiles", FloorTilesTex, 0.5f);
+    public Material Ceiling = Tex("Ceiling", PlasterTex, 0.4f);
+    public Material Wood = Tex("Wood", WoodTex, 1f);
+    public Material DarkWood = Tex("DarkWood", DarkWoodTex, 1f);
+    public Material Fabric = Tex("Fabric", FabricTex, 1.5f);
+    public Material FabricRed = LevelKit.Mat("FabricRed", new Color(0.45f, 0.12f, 0.14f), FabricTex.Value, 1.5f);
     public Material Linen = LevelKit.Mat("Linen", new Color(0.8f, 0.78f, 0.74f));
     public Material Porcelain = LevelKit.Mat("Porcelain", new Color(0.86f, 0.86f, 0.84f));
     public Material Metal = LevelKit.Mat("Metal", new Color(0.45f, 0.46f, 0.48f));
     public Material Black = LevelKit.Mat("Black", new Color(0.05f, 0.05f, 0.06f));
     public Material Screen = new() { Name = "Screen", Color = new Color(0.1f, 0.2f, 0.15f), Emission = new Color(0.05f, 0.12f, 0.08f) };
-    public Material Door = LevelKit.Mat("Door", new Color(0.38f, 0.25f, 0.16f));
+    public Material Door = Tex("Door", DarkWoodTex, 1f);
     public Material Paper = LevelKit.Mat("Paper", new Color(0.9f, 0.88f, 0.8f));
 }
 

@@ -48,7 +48,7 @@ public static class LevelHud
 
         var picsPanel = ui.Panel(h, "Pictures", UiKit.TopRight, new Vector2(210, 54), new Vector2(-20, 20), UiStyle.Panel);
         picsPanel.RaycastTarget = false;
-        ui.Label(picsPanel.Transform, "Icon", "✎", UiKit.Left, new Vector2(40, 40), new Vector2(10, 0), 30f, TextAlign.Center, UiStyle.Love, UiKit.Left);
+        ui.Label(picsPanel.Transform, "Icon", "★", UiKit.Left, new Vector2(40, 40), new Vector2(10, 0), 30f, TextAlign.Center, UiStyle.Love, UiKit.Left);
         p.PicturesText = ui.Label(picsPanel.Transform, "Count", " 0 / 10  ", UiKit.Right, new Vector2(150, 44), new Vector2(-10, 0), 28f, TextAlign.Right, UiStyle.Text, UiKit.Right);
         gc.m_currentPapersCountText = p.PicturesText;
         var picsAnim = picsPanel.SceneObject.AddComponent<ClipAnimation>();
@@ -70,7 +70,7 @@ public static class LevelHud
         p.StaminaFill.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Pivot = UiKit.BottomLeft;
         var run = ui.Label(h, "Run", "»", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(290, -14), 34f, TextAlign.Center, UiStyle.Accent, UiKit.BottomLeft);
         p.RunArrow = run.SceneObject;
-        var flash = ui.Label(h, "Flashlight", "☼", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(24, -52), 30f, TextAlign.Center, new Color(1f, 0.95f, 0.7f), UiKit.BottomLeft);
+        var flash = ui.Label(h, "Flashlight", "◉", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(24, -52), 30f, TextAlign.Center, new Color(1f, 0.95f, 0.7f), UiKit.BottomLeft);
         p.FlashlightIcon = flash.SceneObject;
         p.SusLabel = ui.Label(h, "Suspicion", "", UiKit.Top, new Vector2(600, 40), new Vector2(0, 24), 30f, TextAlign.Center, Color.White, UiKit.Top);
         ui.Label(h, "Keys", "WASD move · Shift run · C crouch · F light · E / click use · Tab cursor · Esc pause",

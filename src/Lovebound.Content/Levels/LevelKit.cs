@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lovebound.Content.Procedural;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
 using Lovebound.Engine.Physics;
@@ -16,6 +17,12 @@ public readonly record struct Opening(float Offset, float Width, float Height = 
 public sealed class LevelKit
 {
     private readonly Dictionary<(int, int, int), Mesh> _boxes = new();
+
+    private static readonly Lazy<Mesh> Bulb = new(() => Meshes.Sphere(0.06f, 12, 8));
+    private static readonly Lazy<Mesh> Shade = new(() => Meshes.Cone(0.22f, 0.08f, 0.2f, 16, caps: false));
+
+    private static Mesh BulbMesh => Bulb.Value;
+    private static Mesh ShadeMesh => Shade.Value;
 
     public Scene Scene { get; }
 
@@ -96,9 +103,22 @@ public sealed class LevelKit
         {
             var b = Scene.CreateObject(name + "_Bulb", o.Transform);
             var r = b.AddComponent<MeshRenderer>();
-            r.Mesh = BoxMesh(new Vector3(0.12f, 0.16f, 0.12f));
+            r.Mesh = BulbMesh;
             r.Material = new Material { Name = "Bulb", Color = color, Emission = color * 1.5f, Lit = false };
             r.CastShadows = false;
+            // A fabric shade over the bulb, open at the bottom, hung on a short cord.
+            var shade = Scene.CreateObject(name + "_Shade", o.Transform);
+            shade.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+            var sr = shade.AddComponent<MeshRenderer>();
+            sr.Mesh = ShadeMesh;
+            sr.Material = new Material { Name = "Shade", Color = color * 0.35f, Emission = color * 0.25f };
+            sr.CastShadows = false;
+            var cord = Scene.CreateObject(name + "_Cord", o.Transform);
+            cord.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+            var cr = cord.AddComponent<MeshRenderer>();
+            cr.Mesh = BoxMesh(new Vector3(0.01f, 0.3f, 0.01f));
+            cr.Material = new Material { Name = "Cord", Color = new Color(0.05f, 0.05f, 0.05f) };
+            cr.CastShadows = false;
         }
         return o;
     }
@@ -108,38 +128,8 @@ public sealed class LevelKit
     {
         var key = ((int)MathF.Round(size.X * 1000), (int)MathF.Round(size.Y * 1000), (int)MathF.Round(size.Z * 1000));
         if (_boxes.TryGetValue(key, out var m)) return m;
-        m = BuildBox(size);
+        m = Meshes.Box(size, uvPerMetre: 1f);
         _boxes[key] = m;
         return m;
-    }
-
-    internal static Mesh BuildBox(Vector3 size)
-    {
-        var h = size * 0.5f;
-        var verts = new List<Vector3>();
-        var norms = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var idx = new List<int>();
-        // Every face winds the same way seen from outside, so one culling rule fits all.
-        void Face(Vector3 n, Vector3 u, Vector3 v, float su, float sv)
-        {
-            int start = verts.Count;
-            var c = n * Vector3.Dot(Vector3.Abs(n), h);
-            var hu = u * Vector3.Dot(Vector3.Abs(u), h);
-            var hv = v * Vector3.Dot(Vector3.Abs(v), h);
-            verts.Add(c - hu - hv); uvs.Add(new Vector2(0, sv));
-            verts.Add(c + hu - hv); uvs.Add(new Vector2(su, sv));
-            verts.Add(c + hu + hv); uvs.Add(new Vector2(su, 0));
-            verts.Add(c - hu + hv); uvs.Add(new Vector2(0, 0));
-            for (int i = 0; i < 4; i++) norms.Add(n);
-            idx.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
-        }
-        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, size.Z, size.Y);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, size.Z, size.Y);
-        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, size.X, size.Z);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, size.X, size.Z);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, size.X, size.Y);
-        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, size.X, size.Y);
-        return new Mesh { Name = "Box", Vertices = verts.ToArray(), Normals = norms.ToArray(), Uvs = uvs.ToArray(), Indices = idx.ToArray() };
     }
 }

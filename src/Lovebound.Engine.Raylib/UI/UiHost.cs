@@ -128,7 +128,7 @@ public static class UiHost
             case Sprite sprite:
                 texture = _textures!.Get(sprite.Texture, _world!.Log);
                 break;
-            case Rendering.Texture2D tex:
+            case Lovebound.Engine.Rendering.Texture2D tex:
                 texture = _textures!.Get(tex, _world!.Log);
                 break;
             case RenderTexture rt:

@@ -11,6 +11,9 @@ public sealed class MeshRenderer : Behaviour
     public Mesh? Mesh;
     public Material? Material;
     public bool CastShadows = true;
+
+    /// <summary>Host-side data (cached bounds and matrices); engine code never reads it, copies never share it.</summary>
+    [NonSerialized] public object? HostData;
 }
 
 public enum LightType

@@ -1,0 +1,306 @@
+using System.Diagnostics;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Diagnostics;
+using Lovebound.Engine.Platform;
+using Lovebound.Engine.Raylib.Audio;
+using Lovebound.Engine.Raylib.Rendering;
+using Lovebound.Engine.Raylib.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Lovebound.Engine.Raylib;
+
+/// <summary>How the window opens. Multisampling can only be chosen here, before the window exists.</summary>
+public sealed class RaylibHostOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool FullScreen { get; set; }
+    public string Title { get; set; } = "Lovebound";
+
+    /// <summary>Multisample count the window is made with (0 none; any other value gives raylib's 4x).</summary>
+    public int Antialiasing { get; set; }
+
+    /// <summary>Opens the window hidden (benchmarks and tests still draw and read frames).</summary>
+    public bool Hidden { get; set; }
+
+    /// <summary>Opens the audio device; off, sounds keep their state but play nowhere.</summary>
+    public bool Audio { get; set; } = true;
+}
+
+/// <summary>
+/// The desktop host: a resizable raylib window, the forward renderer, device input, the audio
+/// device and screenshots. One per process (raylib has one window). Create it with
+/// <see cref="TryCreate"/>, then <see cref="Attach"/> it to the world before the first frame.
+/// </summary>
+public sealed class RaylibHost : IHost
+{
+    private readonly Log _log;
+    private readonly DeviceInput _input = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly int _windowedWidth, _windowedHeight;
+    private readonly int _antialiasing;
+    private readonly bool _wantAudio;
+    private SceneRenderer? _renderer;
+    private RaylibAudioDevice? _audio;
+    private World? _world;
+    private double _lastFrame = -1;
+    private bool _drawing;
+    private bool _disposed;
+    private bool _vsync;
+    private int _targetFps = int.MinValue;
+    private bool _fullScreen;
+    private int _warnedAntialiasing = -1;
+    private (int, int)? _appliedResolution;
+    private int _restoreWidth, _restoreHeight;
+
+    private RaylibHost(RaylibHostOptions o, Log log)
+    {
+        _log = log;
+        _windowedWidth = o.Width;
+        _windowedHeight = o.Height;
+        _antialiasing = o.Antialiasing > 0 ? 4 : 0;
+        _wantAudio = o.Audio;
+        _vsync = true;
+        _fullScreen = false;
+    }
+
+    public bool ShouldClose => _disposed || RL.WindowShouldClose();
+    public bool HasWindow => !_disposed;
+
+    /// <summary>The renderer's figures for the last drawn frame.</summary>
+    public RenderStats Stats => _renderer?.Stats ?? default;
+
+    /// <summary>
+    /// Opens the window. Returns null, with one log line saying why, when there is no display or
+    /// the window (or its GL context) cannot be made; the program then falls back to headless or exits.
+    /// </summary>
+    public static RaylibHost? TryCreate(RaylibHostOptions? options, Log log)
+    {
+        var o = options ?? new RaylibHostOptions();
+        var why = NativeDisplay.WhyNoDisplay();
+        if (why != null)
+        {
+            log.Error($"Window not opened: {why} (run with --headless, or start a display such as Xvfb)");
+            return null;
+        }
+        if (RL.IsWindowReady())
+        {
+            log.Error("Window not opened: this process already has one");
+            return null;
+        }
+        NativeDisplay.RouteLog(log);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (o.Antialiasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        int w = System.Math.Clamp(o.Width, 160, 8192), h = System.Math.Clamp(o.Height, 120, 8192);
+        RL.InitWindow(w, h, string.IsNullOrEmpty(o.Title) ? "Lovebound" : o.Title);
+        if (!RL.IsWindowReady())
+        {
+            log.Error("Window not opened: the display refused a window with an OpenGL 3.3 context");
+            return null;
+        }
+        // Escape belongs to the game (pause), not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        var host = new RaylibHost(o, log) { _restoreWidth = w, _restoreHeight = h };
+        if (o.FullScreen) host.SetFullScreen(true, null);
+        host._renderer = new SceneRenderer(log);
+        GpuResources.Log = log;
+        log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} open ({(o.Antialiasing > 0 ? "4x multisampling" : "no multisampling")})");
+        return host;
+    }
+
+    public void Attach(World world)
+    {
+        _world = world;
+        world.Screen.Width = RL.GetScreenWidth();
+        world.Screen.Height = RL.GetScreenHeight();
+        world.Screen.FullScreen = _fullScreen;
+        world.Render = RenderFrame;
+        if (_wantAudio)
+        {
+            _audio = RaylibAudioDevice.TryOpen(world.Log);
+            world.Audio.Device = _audio;
+        }
+        UiHost.Initialize(world);
+        ApplySettings(world);
+    }
+
+    public float BeginFrame(World world)
+    {
+        ApplySettings(world);
+        world.Screen.Width = RL.GetScreenWidth();
+        world.Screen.Height = RL.GetScreenHeight();
+        _input.Poll(world.Input.Device);
+        _audio?.Update();
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = _lastFrame < 0 ? 1f / 60f : (float)(now - _lastFrame);
+        _lastFrame = now;
+        return dt;
+    }
+
+    private void RenderFrame(World world)
+    {
+        if (_disposed) return;
+        if (!_drawing)
+        {
+            RL.BeginDrawing();
+            _drawing = true;
+        }
+        DrawScene(world);
+    }
+
+    private void DrawScene(World world)
+    {
+        _renderer!.Render(world, RL.GetScreenWidth(), RL.GetScreenHeight());
+        UiHost.Draw(world, RL.GetScreenWidth(), RL.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void EndFrame(World world)
+    {
+        if (_disposed) return;
+        // A frame the world did not draw (no render callback) still has to present and poll the window.
+        if (!_drawing)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(Color.Black);
+        }
+        RL.EndDrawing();
+        _drawing = false;
+        _input.ApplyCursor(world.Input);
+    }
+
+    /// <summary>
+    /// Writes a PNG of the frame as last drawn: the current scene is drawn again into the back
+    /// buffer (not shown) and read back, so the file exists when this returns. Relative paths are
+    /// taken from the working directory. False, with a log line, when the
+    /// window is closed or the file cannot be written.
+    /// </summary>
+    public bool Screenshot(string path)
+    {
+        if (_world is not { } world) return false;
+        if (_disposed || string.IsNullOrWhiteSpace(path))
+        {
+            world.Log.Warning($"Screenshot '{path}' skipped: {(_disposed ? "the window is closed" : "no file name")}");
+            return false;
+        }
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Error($"Screenshot '{path}' not written: {e.Message}");
+            return false;
+        }
+        if (!Path.GetExtension(full).Equals(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
+        if (!_drawing)
+        {
+            RL.BeginDrawing();
+            _drawing = true;
+        }
+        DrawScene(world);
+        var image = RL.LoadImageFromScreen();
+        bool ok = image.Width > 0 && RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (ok) world.Log.Info($"Screenshot written: {full}");
+        else world.Log.Error($"Screenshot '{full}' not written: the image could not be saved");
+        return ok;
+    }
+
+    // ---- display settings ----
+
+    private void ApplySettings(World world)
+    {
+        var s = world.Screen;
+        if (s.VSync != _vsync)
+        {
+            _vsync = s.VSync;
+            if (_vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int fps = s.TargetFrameRate > 0 ? s.TargetFrameRate : 0;
+        if (fps != _targetFps)
+        {
+            _targetFps = fps;
+            RL.SetTargetFPS(fps);
+        }
+        var wanted = s.RequestedResolution;
+        if (s.FullScreen != _fullScreen || (wanted != null && wanted != _appliedResolution))
+        {
+            if (s.FullScreen != _fullScreen) SetFullScreen(s.FullScreen, wanted);
+            else if (wanted is { } r) Resize(r.Width, r.Height);
+            _appliedResolution = wanted;
+        }
+        var quality = world.Graphics.Resolve(s.QualityLevel);
+        int aa = quality.Antialiasing > 0 ? 4 : 0;
+        if (aa != _antialiasing && aa != _warnedAntialiasing)
+        {
+            _warnedAntialiasing = aa;
+            world.Log.Info($"Anti-aliasing {(quality.Antialiasing > 0 ? quality.Antialiasing + "x" : "off")} applies at next start");
+        }
+    }
+
+    private void Resize(int w, int h)
+    {
+        w = System.Math.Clamp(w, 160, 8192);
+        h = System.Math.Clamp(h, 120, 8192);
+        RL.SetWindowSize(w, h);
+        if (!_fullScreen)
+        {
+            _restoreWidth = w;
+            _restoreHeight = h;
+        }
+    }
+
+    private void SetFullScreen(bool on, (int Width, int Height)? resolution)
+    {
+        if (on == RL.IsWindowFullscreen())
+        {
+            _fullScreen = on;
+            return;
+        }
+        if (on)
+        {
+            _restoreWidth = RL.GetScreenWidth();
+            _restoreHeight = RL.GetScreenHeight();
+            int monitor = RL.GetCurrentMonitor();
+            // Full screen takes the window's size as the video mode.
+            var (w, h) = resolution ?? (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            if (w > 0 && h > 0) RL.SetWindowSize(w, h);
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            var (w, h) = resolution ?? (_restoreWidth > 0 ? _restoreWidth : _windowedWidth, _restoreHeight > 0 ? _restoreHeight : _windowedHeight);
+            RL.SetWindowSize(w, h);
+        }
+        _fullScreen = on;
+        _log.Info($"Display: {(on ? "full screen" : "windowed")} {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (_drawing)
+        {
+            RL.EndDrawing();
+            _drawing = false;
+        }
+        if (_world != null && _world.Render == RenderFrame) _world.Render = null;
+        if (_world != null && ReferenceEquals(_world.Audio.Device, _audio)) _world.Audio.Device = null;
+        _audio?.Dispose();
+        UiHost.Shutdown();
+        _renderer?.Dispose();
+        GpuResources.UnloadAll();
+        RL.CloseWindow();
+        NativeDisplay.RouteLog(null);
+        _disposed = true;
+    }
+}

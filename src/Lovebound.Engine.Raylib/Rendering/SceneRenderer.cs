@@ -1,0 +1,479 @@
+using System.Numerics;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Diagnostics;
+using Lovebound.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Mesh = Lovebound.Engine.Rendering.Mesh;
+using Material = Lovebound.Engine.Rendering.Material;
+using Transform = Lovebound.Engine.Core.Transform;
+
+namespace Lovebound.Engine.Raylib.Rendering;
+
+/// <summary>Per-frame figures of the renderer (the bench and tests read them).</summary>
+public struct RenderStats
+{
+    public int Cameras;
+    public int DrawCalls;
+    public int ShadowDrawCalls;
+    public int Culled;
+    public int Lights;
+    public int Batches;
+    public int BatchRebuilds;
+
+    /// <summary>CPU milliseconds spent preparing (gather, batching), on shadow maps and on cameras.</summary>
+    public float PrepareMs, ShadowMs, CameraMs;
+}
+
+/// <summary>
+/// Draws the scene in the render phase: finds the active meshes, lights and cameras, renders shadow
+/// maps, the cameras with target textures, then the screen camera and the overlay cameras on top.
+/// Steady-state frames allocate nothing: lists and sort buffers are reused and per-renderer
+/// matrices are cached until the transform moves.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private readonly ForwardShader _shader;
+    private ForwardProgram _fwd;
+    private readonly Log _log;
+    private readonly List<MeshRenderer> _renderers = new(1024);
+    private readonly List<Light> _lights = new(32);
+    private readonly List<Camera> _cameras = new(8);
+    private readonly List<Camera> _ordered = new(8);
+    private Transform[] _stack = new Transform[256];
+    private DrawItem[] _items = new DrawItem[1024];
+    private ulong[] _keys = new ulong[1024];
+    private ulong[] _blendKeys = new ulong[256];
+    private int _frame;
+    private bool _warnedNoCamera;
+    private QualityPreset _quality;
+    private RenderStats _stats;
+
+    public RenderStats Stats => _stats;
+    public bool Valid => _shader.Valid;
+
+    /// <summary>Film grain strength (display units) and vignette strength; 0 turns them off.</summary>
+    public float Grain { get; set; } = 0.03f;
+    public float Vignette { get; set; } = 0.35f;
+    public float Exposure { get; set; } = 1.1f;
+
+    /// <summary>Draws opaque depth before shading, so hidden surfaces cost no lighting.</summary>
+    public bool DepthPrepass { get; set; }
+
+    /// <summary>Cameras with a target texture redraw every this many frames (monitors look like video at half rate and cost half).</summary>
+    public int TargetInterval { get; set; } = 2;
+
+    private struct DrawItem
+    {
+        public RendererState State;
+        public Material Material;
+        public GpuMesh Mesh;
+        public int LightMask;
+    }
+
+    /// <summary>Cached per-renderer world data, stored in <see cref="MeshRenderer.HostData"/>.</summary>
+    internal sealed class RendererState
+    {
+        public int TransformVersion = int.MinValue;
+        public Mesh? Mesh;
+        public int MeshVersion = int.MinValue;
+        public Matrix4x4 Model;
+        public Matrix4x4 NormalGl;
+        public Vector3 Min, Max, Center;
+        public Batch? Batch;
+        public int BatchTransformVersion;
+        public Mesh? BatchMesh;
+        public int BatchMeshVersion;
+        public int SeenFrame = -1;
+        public int DynamicUntil;
+    }
+
+    public SceneRenderer(Log log)
+    {
+        _log = log;
+        _shader = new ForwardShader();
+        _fwd = _shader.Variant(0);
+        if (!_shader.Valid) log.Error("Renderer: the forward shader did not compile; meshes will not be drawn (see the lines above)");
+        InitShadows();
+    }
+
+    /// <summary>Draws every camera of the world's scene to its target and to the screen (render phase).</summary>
+    public void Render(World world, int screenWidth, int screenHeight)
+    {
+        _frame++;
+        _stats = default;
+        var scene = world.Scene;
+        _quality = world.Graphics.Resolve(world.Screen.QualityLevel);
+        _fwd = _shader.Variant(_quality.Shadows == ShadowQuality.Off ? 0 : _quality.Shadows == ShadowQuality.Hard ? 1 : 2);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Gather(scene);
+        PrepareDrawables();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        OrderCameras(out var screenCamera, out int firstOverlay);
+        var sky = scene.Render.SkyColor;
+        float time = world.Time.UnscaledTime;
+
+        var mainCamera = screenCamera ?? (_ordered.Count > 0 ? _ordered[0] : null);
+        if (_shader.Valid && mainCamera != null) RenderShadows(scene, mainCamera);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        for (int i = 0; i < _ordered.Count; i++)
+        {
+            var cam = _ordered[i];
+            if (cam.TargetTexture == null) continue;
+            var target = GpuRenderTarget.Get(cam.TargetTexture);
+            if (target == null || target.Target.Id == 0) continue;
+            // Spread targets over the interval's frames; a new target draws at once.
+            if (target.LastRenderedFrame >= 0 && (_frame + i) % System.Math.Max(1, TargetInterval) != 0) continue;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(target.Target.Id);
+            DrawCamera(scene, cam, target.Width, target.Height, clearColor: true, sky, time, prepass: false);
+            Rlgl.DisableFramebuffer();
+            target.LastRenderedFrame = world.Time.FrameCount;
+        }
+
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        if (screenCamera != null)
+        {
+            DrawCamera(scene, screenCamera, w, h, clearColor: true, sky, time);
+            _warnedNoCamera = false;
+        }
+        else
+        {
+            Rlgl.Viewport(0, 0, w, h);
+            Clear(sky, color: true);
+            if (!_warnedNoCamera && firstOverlay >= _ordered.Count)
+            {
+                _warnedNoCamera = true;
+                _log.Warning($"Scene '{scene.Name}' has no active camera drawing to the screen; showing the sky colour");
+            }
+        }
+        for (int i = firstOverlay; i < _ordered.Count; i++)
+            DrawCamera(scene, _ordered[i], w, h, clearColor: screenCamera == null && i == firstOverlay, sky, time);
+
+        RestoreState(w, h);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _stats.PrepareMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        _stats.ShadowMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        _stats.CameraMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+        if (_frame % 300 == 0) GpuResources.Collect();
+    }
+
+    // ---- gathering ----
+
+    private void Gather(Scene scene)
+    {
+        _renderers.Clear();
+        _lights.Clear();
+        _cameras.Clear();
+        int top = 0;
+        var roots = scene.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--) Push(ref top, roots[i]);
+        while (top > 0)
+        {
+            var t = _stack[--top];
+            var o = t.SceneObject;
+            if (!o.ActiveSelf || !o.IsAlive) continue;
+            var comps = o.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                switch (comps[c])
+                {
+                    case MeshRenderer { Enabled: true, Mesh: not null, Material: not null } r:
+                        _renderers.Add(r);
+                        break;
+                    case Light { Enabled: true } l:
+                        _lights.Add(l);
+                        break;
+                    case Camera { Enabled: true } cam:
+                        _cameras.Add(cam);
+                        break;
+                }
+            }
+            var children = t.Children;
+            for (int i = children.Count - 1; i >= 0; i--) Push(ref top, children[i]);
+        }
+    }
+
+    private void Push(ref int top, Transform t)
+    {
+        if (top == _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+        _stack[top++] = t;
+    }
+
+    /// <summary>
+    /// Target-texture cameras first (by depth), then the screen camera (highest depth, not an
+    /// overlay), then overlay cameras by depth.
+    /// </summary>
+    private void OrderCameras(out Camera? screen, out int firstOverlay)
+    {
+        _ordered.Clear();
+        screen = null;
+        foreach (var c in _cameras)
+            if (c.TargetTexture != null) InsertByDepth(c);
+        foreach (var c in _cameras)
+            if (c.TargetTexture == null && !c.Overlay && (screen == null || c.Depth >= screen.Depth)) screen = c;
+        firstOverlay = _ordered.Count;
+        foreach (var c in _cameras)
+            if (c.TargetTexture == null && c.Overlay) InsertByDepth(c, firstOverlay);
+        _stats.Cameras = _ordered.Count + (screen != null ? 1 : 0);
+    }
+
+    private void InsertByDepth(Camera c, int from = 0)
+    {
+        int i = _ordered.Count;
+        while (i > from && _ordered[i - 1].Depth > c.Depth) i--;
+        _ordered.Insert(i, c);
+    }
+
+    // ---- one camera ----
+
+    private void DrawCamera(Scene scene, Camera cam, int width, int height, bool clearColor, Lovebound.Engine.Math.Color sky, float time, bool prepass = true)
+    {
+        if (width <= 0 || height <= 0) return;
+        var t = cam.Transform;
+        var camPos = t.Position;
+        var view = ClipSpace.View(camPos, t.Rotation);
+        var proj = ClipSpace.Perspective(cam.FieldOfView, width / (float)height, cam.NearClip, cam.FarClip);
+        var viewProj = view * proj;
+        var frustum = Frustum.FromViewProjection(viewProj);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.EnableDepthMask();
+        Clear(sky, clearColor);
+        if (!_shader.Valid) return;
+
+        int lightCount = PickLights(eye: camPos, frustum);
+        int opaque = 0, blended = 0;
+        int mask = cam.CullingMask;
+        for (int i = 0; i < _drawableCount; i++)
+        {
+            ref var d = ref _drawables[i];
+            if ((mask & (1 << d.Layer)) == 0) continue;
+            var st = d.State;
+            if (!frustum.Intersects(st.Min, st.Max))
+            {
+                _stats.Culled++;
+                continue;
+            }
+            float dist = Vector3.DistanceSquared(st.Center, camPos);
+            int index = opaque + blended;
+            if (index == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+                Array.Resize(ref _keys, _items.Length);
+            }
+            _items[index] = new DrawItem { State = st, Material = d.Material, Mesh = d.Mesh, LightMask = LightMask(st.Min, st.Max, lightCount) };
+            uint bits = BitConverter.SingleToUInt32Bits(dist);
+            if (d.Material.Transparent)
+            {
+                if (blended == _blendKeys.Length) Array.Resize(ref _blendKeys, _blendKeys.Length * 2);
+                // Far first: invert the distance bits.
+                _blendKeys[blended++] = ((ulong)~bits << 32) | (uint)index;
+            }
+            else
+            {
+                // Near first, so hidden pixels fail the depth test before they are shaded.
+                _keys[opaque++] = ((ulong)bits << 32) | (uint)index;
+            }
+        }
+        Array.Sort(_keys, 0, opaque);
+        Array.Sort(_blendKeys, 0, blended);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ClipSpace.CullOurBackFaces);
+        Rlgl.DisableColorBlend();
+        // Small targets (monitors) have too few pixels for the extra pass to pay.
+        if (prepass && DepthPrepass && opaque > 0)
+        {
+            // Lay down depth first: the costly lighting then runs once per visible pixel.
+            Rlgl.EnableShader(_shader.Depth.Id);
+            Rlgl.ColorMask(false, false, false, false);
+            for (int i = 0; i < opaque; i++)
+            {
+                ref var it = ref _items[(int)(_keys[i] & 0xFFFFFFFF)];
+                ForwardShader.SetMatrix(_shader.DepthMvp, it.State.Model * viewProj);
+                it.Mesh.Draw();
+            }
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        Rlgl.EnableShader(_fwd.Shader.Id);
+        SetFrameUniforms(scene, camPos, lightCount, width, height, time);
+        ForwardShader.Set(_fwd.ForceOpaque, 1f);
+        _boundMaterial = null;
+        _boundLightMask = -1;
+        _boundTexture = uint.MaxValue;
+        for (int i = 0; i < opaque; i++) Draw(in _items[(int)(_keys[i] & 0xFFFFFFFF)], viewProj);
+        if (blended > 0)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            ForwardShader.Set(_fwd.ForceOpaque, 0f);
+            for (int i = 0; i < blended; i++) Draw(in _items[(int)(_blendKeys[i] & 0xFFFFFFFF)], viewProj);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableVertexArray();
+        UnbindShadowMaps();
+        Rlgl.DisableShader();
+    }
+
+    private static void Clear(Lovebound.Engine.Math.Color sky, bool color)
+    {
+        // glClear honours the colour mask: with it closed only depth is cleared (overlay cameras).
+        if (!color) Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearColor(sky.R8, sky.G8, sky.B8, 255);
+        Rlgl.ClearScreenBuffers();
+        if (!color) Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private Material? _boundMaterial;
+    private uint _boundTexture;
+    private int _boundLightMask;
+    private readonly Vector4[] _drawPos = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _drawColor = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _drawDir = new Vector4[ShaderSource.MaxLights];
+
+    private void Draw(in DrawItem item, in Matrix4x4 viewProj)
+    {
+        var st = item.State;
+        if (!ReferenceEquals(item.Material, _boundMaterial)) BindMaterial(item.Material);
+        if (item.LightMask != _boundLightMask) BindLights(item.LightMask);
+        ForwardShader.SetMatrix(_fwd.Mvp, st.Model * viewProj);
+        ForwardShader.SetMatrix(_fwd.Model, st.Model);
+        Rlgl.SetUniformMatrix(_fwd.Normal, st.NormalGl);
+        item.Mesh.Draw();
+        _stats.DrawCalls++;
+    }
+
+    private void BindMaterial(Material m)
+    {
+        _boundMaterial = m;
+        uint tex = Rlgl.GetTextureIdDefault();
+        var tiling = Sanitize(m.Tiling);
+        var uv = new Vector4(tiling.X, tiling.Y, 0f, 0f);
+        if (m.RenderTexture != null)
+        {
+            var rt = GpuRenderTarget.Get(m.RenderTexture);
+            if (rt != null && rt.Texture.Id != 0)
+            {
+                tex = rt.Texture.Id;
+                // Render targets are stored bottom-up.
+                uv = new Vector4(tiling.X, -tiling.Y, 0f, 1f);
+            }
+        }
+        else if (m.Texture != null)
+        {
+            var gt = GpuTexture.Get(m.Texture);
+            if (gt != null && gt.Texture.Id != 0)
+            {
+                tex = gt.Texture.Id;
+                gt.SetHighQuality(_quality.AnisotropicFiltering);
+            }
+        }
+        if (tex != _boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tex);
+            _boundTexture = tex;
+        }
+        ForwardShader.Set(_fwd.UvTransform, uv);
+        var c = m.Color;
+        ForwardShader.Set(_fwd.Diffuse, new Vector4(c.R, c.G, c.B, c.A));
+        var e = m.Emission;
+        ForwardShader.Set(_fwd.Emission, new Vector4(ToLinear(e.R), ToLinear(e.G), ToLinear(e.B), m.Lit ? 1f : 0f));
+    }
+
+    private static Vector2 Sanitize(Vector2 v) => new(float.IsFinite(v.X) ? v.X : 1f, float.IsFinite(v.Y) ? v.Y : 1f);
+
+    /// <summary>Display colour to linear light; values above 1 (bright emission) keep growing.</summary>
+    internal static float ToLinear(float c) => c <= 0f || !float.IsFinite(c) ? 0f : MathF.Pow(c, 2.2f);
+
+    /// <summary>
+    /// Hands the shader only the lights that reach the draw, packed spots first (the shadowed spot
+    /// leading), then points: the software rasteriser then runs no more light code than needed.
+    /// </summary>
+    private void BindLights(int mask)
+    {
+        _boundLightMask = mask;
+        int n = 0, spots = 0;
+        bool shadowFirst = false;
+        if (_spotShadowIndex >= 0 && (mask & (1 << _spotShadowIndex)) != 0)
+        {
+            Pack(n++, _spotShadowIndex);
+            spots++;
+            shadowFirst = true;
+        }
+        for (int i = 0; i < MaxLights; i++)
+            if ((mask & (1 << i)) != 0 && i != _spotShadowIndex && _lightDir[i].W > -1.5f) { Pack(n++, i); spots++; }
+        for (int i = 0; i < MaxLights; i++)
+            if ((mask & (1 << i)) != 0 && _lightDir[i].W <= -1.5f) Pack(n++, i);
+        ForwardShader.Set(_fwd.SpotCount, spots);
+        ForwardShader.Set(_fwd.PointCount, n - spots);
+        ForwardShader.Set(_fwd.SpotShadowLight, shadowFirst ? 1 : 0);
+        if (n == 0) return;
+        ForwardShader.Set(_fwd.LightPos, _drawPos, n);
+        ForwardShader.Set(_fwd.LightColor, _drawColor, n);
+        ForwardShader.Set(_fwd.LightDir, _drawDir, n);
+    }
+
+    private void Pack(int slot, int light)
+    {
+        _drawPos[slot] = _lightPos[light];
+        _drawColor[slot] = _lightColor[light];
+        _drawDir[slot] = _lightDir[light];
+    }
+
+    private RendererState StateOf(MeshRenderer r, GpuMesh gm)
+    {
+        if (r.HostData is not RendererState st)
+        {
+            st = new RendererState();
+            r.HostData = st;
+        }
+        var t = r.Transform;
+        if (st.TransformVersion == t.Version && ReferenceEquals(st.Mesh, r.Mesh) && st.MeshVersion == gm.Version) return st;
+        st.TransformVersion = t.Version;
+        st.Mesh = r.Mesh;
+        st.MeshVersion = gm.Version;
+        var m = t.LocalToWorld;
+        st.Model = m;
+        // GL wants the transpose of the normal matrix transpose(inverse(M)): that is inverse(M) itself.
+        st.NormalGl = Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
+        var c = (gm.Min + gm.Max) * 0.5f;
+        var e = (gm.Max - gm.Min) * 0.5f;
+        var wc = Vector3.Transform(c, m);
+        var we = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        st.Center = wc;
+        st.Min = wc - we;
+        st.Max = wc + we;
+        return st;
+    }
+
+    private static void RestoreState(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+    }
+
+    public void Dispose()
+    {
+        ReleaseBatches();
+        DisposeShadows();
+        _shader.Dispose();
+    }
+}

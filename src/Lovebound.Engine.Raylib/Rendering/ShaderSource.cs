@@ -1,0 +1,185 @@
+namespace Lovebound.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The forward shader and the depth-only shader, GLSL 330. Uniform and attribute names follow
+/// raylib's defaults (mvp, matModel, matNormal, colDiffuse, texture0) so raylib's own mesh drawing
+/// can use the same program. Colours arrive as display colours and are lit in linear space.
+/// </summary>
+internal static class ShaderSource
+{
+    public const int MaxLights = 8;
+
+    public const string ForwardVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        invariant gl_Position;
+        void main()
+        {
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The forward fragment shader; <paramref name="shadowMode"/> 0 none, 1 hard, 2 soft is compiled in.
+    /// Software rasterisers run both sides of every branch, so variants are chosen here, not by uniforms.
+    /// </summary>
+    public static string ForwardFragment(int shadowMode) => "#version 330\n#define SHADOW_MODE " + shadowMode + "\n" + ForwardFragmentBody;
+
+    private const string ForwardFragmentBody = """
+        #define MAX_LIGHTS 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;          // rgb emission (linear), w: 1 lit, 0 unlit
+        uniform float forceOpaque;      // 1 for opaque passes: texture alpha must not reach the screen
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        // The lights reaching this draw: spots first, then points. Slot 0 (a spot) gets the highlight.
+        uniform int spotCount;
+        uniform int pointCount;
+        uniform vec4 lightPos[MAX_LIGHTS];    // xyz position, w 1/range
+        uniform vec4 lightColor[MAX_LIGHTS];  // rgb linear colour x intensity, w 1/(cos inner - cos outer)
+        uniform vec4 lightDir[MAX_LIGHTS];    // xyz spot axis, w cos outer
+        uniform vec3 sunDir;                  // direction the light travels
+        uniform vec3 sunColor;
+        uniform vec4 fog;                     // rgb linear colour, w density
+        uniform vec4 screen;                  // 1/width, 1/height, frame phase, grain
+        uniform vec4 post;                    // vignette, texture lod bias, exposure, 0
+        uniform int spotShadowLight;          // 1 when slot 0 is the spot with the shadow map
+        uniform mat4 spotShadowMatrix;
+        uniform sampler2D spotShadowMap;
+        uniform int sunShadow;
+        uniform mat4 sunShadowMatrix;
+        uniform sampler2D sunShadowMap;
+        uniform vec4 shadowParams;            // spot texel angle, sun texel size, 0, depth bias
+        uniform vec2 shadowTexel;             // 1/size of the spot and sun maps
+        out vec4 finalColor;
+
+        float shadowAt(sampler2D map, mat4 m, vec3 pos, float texel)
+        {
+            vec4 p = m * vec4(pos, 1.0);
+            vec3 uvz = p.xyz / p.w * 0.5 + 0.5;
+            float inside = step(0.0, p.w) * step(uvz.z, 0.9999) * step(0.0, uvz.x) * step(uvz.x, 1.0) * step(0.0, uvz.y) * step(uvz.y, 1.0);
+            float z = uvz.z - shadowParams.w;
+        #if SHADOW_MODE == 2
+            // Four taps at half-texel offsets: bilinear-like edges for the price of four reads.
+            float h = texel * 0.75;
+            float lit = step(z, texture(map, uvz.xy + vec2(-h, -h)).r) + step(z, texture(map, uvz.xy + vec2(h, -h)).r)
+                      + step(z, texture(map, uvz.xy + vec2(-h, h)).r) + step(z, texture(map, uvz.xy + vec2(h, h)).r);
+            lit *= 0.25;
+        #else
+            float lit = step(z, texture(map, uvz.xy).r);
+        #endif
+            return mix(1.0, lit, inside);
+        }
+
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord, post.y) * colDiffuse * fragColor;
+            // Display colours to linear light (gamma 2).
+            vec3 albedo = texel.rgb * texel.rgb;
+            vec3 toEye = viewPos - fragPosition;
+            float eyeDist = length(toEye);
+            vec3 n = normalize(fragNormal);
+            vec3 diffuse = ambient;
+            vec3 key = vec3(0.0);
+            vec3 keyDir = vec3(0.0, 1.0, 0.0);
+        #if SHADOW_MODE > 0
+            float spotShadow = 1.0;
+            if (spotShadowLight == 1)
+            {
+                float d0 = length(lightPos[0].xyz - fragPosition);
+                spotShadow = shadowAt(spotShadowMap, spotShadowMatrix, fragPosition + n * (d0 * shadowParams.x * 1.5), shadowTexel.x);
+            }
+        #endif
+            // Spot lights: range falloff, a cone with a soft edge.
+            for (int k = 0; k < spotCount; k++)
+            {
+                vec3 l = lightPos[k].xyz - fragPosition;
+                float d2 = dot(l, l);
+                l *= inversesqrt(max(d2, 1e-8));
+                // Inverse-square-like falloff scaled to the range, faded to exactly zero at it.
+                float x2 = d2 * lightPos[k].w * lightPos[k].w;
+                float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
+                float cone = clamp((dot(-l, lightDir[k].xyz) - lightDir[k].w) * lightColor[k].w, 0.0, 1.0);
+                float att = window * window / (1.0 + 25.0 * x2) * cone * cone * (3.0 - 2.0 * cone);
+        #if SHADOW_MODE > 0
+                att *= k == 0 ? spotShadow : 1.0;
+        #endif
+                vec3 radiance = lightColor[k].rgb * (att * max(dot(n, l), 0.0));
+                diffuse += radiance;
+                if (k == 0) { key = radiance; keyDir = l; }
+            }
+            // Point lights: range falloff only.
+            for (int k = spotCount; k < spotCount + pointCount; k++)
+            {
+                vec3 l = lightPos[k].xyz - fragPosition;
+                float d2 = dot(l, l);
+                l *= inversesqrt(max(d2, 1e-8));
+                float x2 = d2 * lightPos[k].w * lightPos[k].w;
+                float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
+                diffuse += lightColor[k].rgb * (window * window / (1.0 + 25.0 * x2) * max(dot(n, l), 0.0));
+            }
+            float sdl = max(dot(n, -sunDir), 0.0);
+        #if SHADOW_MODE > 0
+            if (sunShadow == 1) sdl *= shadowAt(sunShadowMap, sunShadowMatrix, fragPosition + n * shadowParams.y * 1.5, shadowTexel.y);
+        #endif
+            diffuse += sunColor * sdl;
+            // A small highlight from the key light (the flashlight when it reaches): wet, worn surfaces.
+            float nh = max(dot(n, normalize(keyDir + toEye / max(eyeDist, 1e-4))), 0.0);
+            float nh2 = nh * nh; float nh4 = nh2 * nh2; float nh8 = nh4 * nh4; float nh16 = nh8 * nh8;
+            vec3 color = mix(albedo, albedo * diffuse + key * (nh16 * nh16 * 0.25), emission.w) + emission.rgb;
+            // Exponential fog over the distance from the eye.
+            color = mix(fog.rgb, color, exp(-fog.w * eyeDist));
+            // Filmic curve: keeps lamp hot spots from clipping to flat white.
+            color *= post.z;
+            color = clamp((color * (2.51 * color + 0.03)) / (color * (2.43 * color + 0.59) + 0.14), 0.0, 1.0);
+            vec3 srgb = sqrt(color);
+            vec2 uv = gl_FragCoord.xy * screen.xy - 0.5;
+            srgb *= 1.0 - post.x * dot(uv, uv) * 1.6;
+            // Interleaved-gradient grain, moved each frame; it also dithers dark gradients that would band.
+            vec2 gp = gl_FragCoord.xy + screen.z * vec2(47.0, 17.0);
+            float g = fract(52.9829189 * fract(dot(gp, vec2(0.06711056, 0.00583715))));
+            srgb += (g - 0.5) * screen.w;
+            finalColor = vec4(srgb, max(texel.a, forceOpaque));
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        invariant gl_Position;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}
