@@ -243,6 +243,24 @@ public sealed class MenuShellTests
         h.RunUntil(() => h.Scene.Name == MainMenu, "the closing fade opens the menu", 100);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void A_fade_of_no_length_is_instant_rather_endless(float fadeSpeed)
+    {
+        var h = new GameHarness().With("Splash", s =>
+        {
+            var fader = s.CreateObject("Fade").AddComponent<ScreenFader>();
+            fader.FadeImage = s.CreateObject("Black").AddComponent<Image>();
+            fader.fadeSpeed = fadeSpeed;
+            var splash = s.CreateObject("Splash").AddComponent<SplashScreen>();
+            splash.screenFader = fader;
+            splash.levelToLoad = MainMenu;
+        }).With(MainMenu, _ => { }).Load("Splash");
+
+        h.RunUntil(() => h.Scene.Name == MainMenu, "the splash opens the menu", 200);
+    }
+
     [Fact]
     public void A_scene_end_asked_for_during_the_opening_fade_keeps_the_picture_until_the_scene_loads()
     {

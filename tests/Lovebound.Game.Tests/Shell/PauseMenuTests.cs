@@ -96,6 +96,18 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void A_save_point_does_not_open_over_the_open_pause_menu()
+    {
+        var h = Level();
+        h.Find<UIController>().openPauseMenu();
+
+        h.UseSavePoint(5);
+
+        Assert.False(h.Named("SavePanel").ActiveSelf);
+        Assert.Equal(0.0001f, h.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Leaving_for_the_main_menu_clears_the_scene_to_load_so_the_loading_screen_opens_the_menu()
     {
         var h = Level();

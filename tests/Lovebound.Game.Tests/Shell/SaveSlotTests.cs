@@ -132,6 +132,24 @@ public sealed class SaveSlotTests
     }
 
     [Fact]
+    public void A_save_panel_first_shown_after_arrival_does_not_move_the_player_to_the_quick_save()
+    {
+        var h = Level(h =>
+        {
+            Arrange(h, "another level's quick save");
+            h.Store.SetString("slot_sceneName_9", Level1);
+        }, s => s.FindAny("SavePanel")!.SetActive(false));
+        var spot = new Vector3(2f, 0f, 6f);
+        h.PlayerObject().Transform.Position = spot;
+
+        h.UseSavePoint(5);
+        h.Find<SaveGameUI>().closeSaveUI();
+        h.Seconds(0.5f);
+
+        Assert.Equal(spot, h.PlayerObject().Transform.Position);
+    }
+
+    [Fact]
     public void Slot_buttons_show_only_slots_that_hold_their_own_id_and_tint_the_quick_slot()
     {
         var h = Level(h =>

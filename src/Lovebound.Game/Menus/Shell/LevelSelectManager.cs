@@ -31,7 +31,7 @@ public sealed class LevelSelectManager : Behaviour
         {
             var record = levelItemsConfiguration[i];
             if (record == null) continue;
-            var item = createLevelItem();
+            var item = createLevelItem()!;
             item.Transform.LocalScale = Vector3.One;
             item.Transform.LocalPosition = Vector3.Zero;
             item.setLevelItem(record.levelImage, i + 1, record.levelName, record.hasSubLevel, record.subLevelName, record.levelToLoad, record.isLocked);
@@ -39,7 +39,13 @@ public sealed class LevelSelectManager : Behaviour
         }
     }
 
-    public LevelSelectItem createLevelItem() => Scene!.Instantiate(LevelItemPrefab!, parent: levelItemsContainer);
+    /// <summary>A new entry under the container; null (logged) without a template.</summary>
+    public LevelSelectItem? createLevelItem()
+    {
+        if (LevelItemPrefab != null) return Scene!.Instantiate(LevelItemPrefab, parent: levelItemsContainer);
+        Log.Warning($"LevelSelectManager on '{SceneObject.Path}' has no entry template");
+        return null;
+    }
 
     public void openLevelSelect()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Lovebound.Engine.Animation;
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Diagnostics;
 
 namespace Lovebound.Game.Menus.Shell;
 
@@ -118,7 +119,7 @@ public sealed class MainMenuController : Behaviour
     private void PlayState(string state)
     {
         if (anim != null) anim.Play(state);
-        else Log.Once("menu-controller-anim:" + SceneObject.Path, Engine.Diagnostics.LogLevel.Warning,
+        else Log.Once("menu-controller-anim:" + SceneObject.Path, LogLevel.Warning,
             $"MainMenuController on '{SceneObject.Path}' has no animator; panels switch without their tween");
     }
 }

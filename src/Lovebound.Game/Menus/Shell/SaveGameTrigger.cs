@@ -1,5 +1,6 @@
 using Lovebound.Engine.Animation;
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Diagnostics;
 using Lovebound.Engine.Physics;
 using Lovebound.Engine.UI;
 
@@ -66,7 +67,7 @@ public sealed class SaveGameTrigger : Behaviour
         var panel = saveUI?.GetComponent<SaveGameUI>();
         if (saveUI == null || panel == null)
         {
-            Log.Once("save-trigger-no-panel:" + SceneObject.Path, Engine.Diagnostics.LogLevel.Warning,
+            Log.Once("save-trigger-no-panel:" + SceneObject.Path, LogLevel.Warning,
                 $"SaveGameTrigger on '{SceneObject.Path}': the scene has no save panel (SaveGameUI)");
             return;
         }
