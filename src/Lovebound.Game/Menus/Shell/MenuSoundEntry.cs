@@ -1,0 +1,18 @@
+using Lovebound.Engine.Audio;
+
+namespace Lovebound.Game.Menus.Shell;
+
+/// <summary>One named menu sound: its clip, level and pitch with their random spread, and the source made for it.</summary>
+[Serializable]
+public sealed class MenuSoundEntry
+{
+    public string name = "";
+    public AudioClip? clip;
+    public float volume;
+    public float volumeVariance;
+    public float pitch;
+    public float pitchVariance;
+    public bool loop;
+
+    [NonSerialized] public AudioSource? source;
+}

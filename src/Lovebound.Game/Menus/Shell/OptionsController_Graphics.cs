@@ -1,0 +1,203 @@
+using System.Globalization;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Platform;
+using Lovebound.Engine.UI;
+using Lovebound.Game.GameFlow;
+
+namespace Lovebound.Game.Menus.Shell;
+
+/// <summary>
+/// The graphics options panel: each button steps its setting to the next value, applies it to the
+/// screen, shows its caption, stores it and plays "Hover". The saved settings are applied when it starts.
+/// </summary>
+public sealed class OptionsController_Graphics : Behaviour
+{
+    public Label? toggleFullscreen_text;
+    public Label? AnisoFiltering_text;
+    public Label? AntiAlias_text;
+    public Label? toggleVsync_text;
+    public Label? toggleShadows_text;
+    public Label? toggleTextureQuality_text;
+    public Label? currentScreenResolution_text;
+    public int toggleFullscreen;
+    public int toggleAnisoFilt;
+    public int toggleAntiAlias;
+    public int toggleVsync;
+    public int toggleShadows;
+    public int toggleTextureQuality;
+    public int currentScreenResolutionCount;
+    public (int Width, int Height)[] allScreenResolutions = [];
+
+    private static readonly string[] NoYes = ["No", "Yes"];
+    private static readonly string[] OffOn = ["Off", "On"];
+    private static readonly string[] AntiAliasNames = ["Off", "2x", "4x", "8x"];
+    private static readonly int[] AntiAliasSamples = [0, 2, 4, 8];
+    private static readonly string[] ShadowNames = ["Off", "Hard", "Soft"];
+    private static readonly ShadowQuality[] ShadowModes = [ShadowQuality.Off, ShadowQuality.HardOnly, ShadowQuality.All];
+    private static readonly string[] TextureNames = ["Full", "Half", "Quarter"];
+
+    private Screen Screen => World.Screen;
+
+    private void Start() => gfx_setDefaults();
+
+    /// <summary>Reads the seven saved settings (absent: 1; the resolution: the current screen's mode) and applies each.</summary>
+    public void gfx_setDefaults()
+    {
+        allScreenResolutions = Screen.Resolutions.ToArray();
+        toggleFullscreen = Read(ShellState.ToggleFullscreen, NoYes.Length);
+        toggleAnisoFilt = Read(ShellState.ToggleAnisoFilt, OffOn.Length);
+        toggleAntiAlias = Read(ShellState.ToggleAntiAlias, AntiAliasNames.Length);
+        toggleVsync = Read(ShellState.ToggleVsync, OffOn.Length);
+        toggleShadows = Read(ShellState.ToggleShadows, ShadowNames.Length);
+        toggleTextureQuality = Read(ShellState.ToggleTextureQuality, TextureNames.Length);
+        currentScreenResolutionCount = Store.HasInt(ShellState.CurrentScreenResolutionCount)
+            ? Store.GetInt(ShellState.CurrentScreenResolutionCount)
+            : CurrentMode();
+        ApplyFullScreen();
+        ApplyAnisoFiltering();
+        ApplyAntiAlias();
+        ApplyVsync();
+        ApplyShadows();
+        ApplyTextureQuality();
+        if (allScreenResolutions.Length == 0)
+            SetText(currentScreenResolution_text, Caption(Screen.Width, Screen.Height));
+        else ApplyResolution();
+    }
+
+    public void gfx_fullScreen()
+    {
+        toggleFullscreen = Next(toggleFullscreen, NoYes.Length);
+        ApplyFullScreen();
+        Save(ShellState.ToggleFullscreen, toggleFullscreen);
+    }
+
+    public void gfx_AnisoFiltering()
+    {
+        toggleAnisoFilt = Next(toggleAnisoFilt, OffOn.Length);
+        ApplyAnisoFiltering();
+        Save(ShellState.ToggleAnisoFilt, toggleAnisoFilt);
+    }
+
+    public void gfx_AntiAlias()
+    {
+        toggleAntiAlias = Next(toggleAntiAlias, AntiAliasNames.Length);
+        ApplyAntiAlias();
+        Save(ShellState.ToggleAntiAlias, toggleAntiAlias);
+    }
+
+    public void gfx_Vsync()
+    {
+        toggleVsync = Next(toggleVsync, OffOn.Length);
+        ApplyVsync();
+        Save(ShellState.ToggleVsync, toggleVsync);
+    }
+
+    public void gfx_shadows()
+    {
+        toggleShadows = Next(toggleShadows, ShadowNames.Length);
+        ApplyShadows();
+        Save(ShellState.ToggleShadows, toggleShadows);
+    }
+
+    public void gfx_textureQuality()
+    {
+        toggleTextureQuality = Next(toggleTextureQuality, TextureNames.Length);
+        ApplyTextureQuality();
+        Save(ShellState.ToggleTextureQuality, toggleTextureQuality);
+    }
+
+    public void gfx_ScreenResolution()
+    {
+        if (allScreenResolutions.Length == 0)
+        {
+            Log.Warning($"OptionsController_Graphics on '{SceneObject.Path}': the screen offers no modes to choose from");
+            return;
+        }
+        currentScreenResolutionCount = Next(currentScreenResolutionCount, allScreenResolutions.Length);
+        ApplyResolution();
+        Save(ShellState.CurrentScreenResolutionCount, currentScreenResolutionCount);
+    }
+
+    private void ApplyFullScreen()
+    {
+        Screen.FullScreen = toggleFullscreen == 1;
+        Screen.RequestedResolution = (Screen.Width, Screen.Height);
+        SetText(toggleFullscreen_text, NoYes[toggleFullscreen]);
+    }
+
+    private void ApplyAnisoFiltering()
+    {
+        Screen.AnisotropicFiltering = toggleAnisoFilt == 1;
+        SetText(AnisoFiltering_text, OffOn[toggleAnisoFilt]);
+    }
+
+    private void ApplyAntiAlias()
+    {
+        Screen.AntiAliasing = AntiAliasSamples[toggleAntiAlias];
+        SetText(AntiAlias_text, AntiAliasNames[toggleAntiAlias]);
+    }
+
+    private void ApplyVsync()
+    {
+        Screen.VSync = toggleVsync == 1;
+        SetText(toggleVsync_text, OffOn[toggleVsync]);
+    }
+
+    private void ApplyShadows()
+    {
+        Screen.Shadows = ShadowModes[toggleShadows];
+        SetText(toggleShadows_text, ShadowNames[toggleShadows]);
+    }
+
+    private void ApplyTextureQuality()
+    {
+        Screen.TextureQuality = toggleTextureQuality;
+        SetText(toggleTextureQuality_text, TextureNames[toggleTextureQuality]);
+    }
+
+    private void ApplyResolution()
+    {
+        if (currentScreenResolutionCount < 0 || currentScreenResolutionCount >= allScreenResolutions.Length)
+        {
+            Log.Warning($"OptionsController_Graphics: screen mode {currentScreenResolutionCount} is not offered; using mode 0");
+            currentScreenResolutionCount = 0;
+        }
+        var (w, h) = allScreenResolutions[currentScreenResolutionCount];
+        Screen.RequestedResolution = (w, h);
+        Screen.FullScreen = toggleFullscreen == 1;
+        // The window changes size only once the host applies the request; the caption shows the mode chosen.
+        SetText(currentScreenResolution_text, Caption(w, h));
+    }
+
+    private int CurrentMode()
+    {
+        for (int i = 0; i < allScreenResolutions.Length; i++)
+            if (allScreenResolutions[i] == (Screen.Width, Screen.Height)) return i;
+        return currentScreenResolutionCount;
+    }
+
+    // A stored value outside a setting's steps (edited or stale) counts as absent.
+    private int Read(string key, int steps)
+    {
+        int v = Store.GetInt(key, 1);
+        if (v >= 0 && v < steps) return v;
+        Log.Warning($"OptionsController_Graphics: saved \"{key}\" {v} is not a choice; using 1");
+        return 1;
+    }
+
+    private static int Next(int value, int steps) => value + 1 >= steps || value < 0 ? 0 : value + 1;
+
+    private void Save(string key, int value)
+    {
+        Store.SetInt(key, value);
+        MenuSoundBank.PlayIn(this, "Hover");
+    }
+
+    private static string Caption(int w, int h) =>
+        w.ToString(CultureInfo.InvariantCulture) + " x " + h.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+}
