@@ -78,12 +78,8 @@ public sealed partial class World
         return true;
     }
 
-    /// <summary>Replaces the scene at the end of this frame; a background load still pending is dropped.</summary>
-    public void LoadScene(string name)
-    {
-        _pendingScene = name;
-        _asyncLoad = null;
-    }
+    /// <summary>Replaces the scene at the end of this frame.</summary>
+    public void LoadScene(string name) => _pendingScene = name;
 
     /// <summary>Starts an asynchronous load; progress rises to 0.9, then the scene activates at the end of a frame.</summary>
     public SceneLoad LoadSceneAsync(string name)
