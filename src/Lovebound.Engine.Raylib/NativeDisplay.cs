@@ -22,11 +22,21 @@ internal static unsafe partial class NativeDisplay
             return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
         if (string.IsNullOrEmpty(x11)) return null;
         // A set but dead DISPLAY (a closed X server) must be caught here too.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
+            return string.IsNullOrEmpty(wayland) ? "no display: DISPLAY is set but the X11 client library (libX11.so.6) is missing" : null;
         try
         {
             if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return null;
-            var d = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
+            var name = Marshal.StringToCoTaskMemUTF8(x11);
+            nint d;
+            try
+            {
+                d = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
+            }
+            finally
+            {
+                Marshal.FreeCoTaskMem(name);
+            }
             if (d == 0) return $"no display: the X display '{x11}' cannot be opened";
             ((delegate* unmanaged[Cdecl]<nint, int>)close)(d);
             return null;

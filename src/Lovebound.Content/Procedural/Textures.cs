@@ -30,7 +30,7 @@ public static class Textures
         var tex = new Texture2D(size, size) { Name = "Wallpaper" };
         var stains = new TileNoise(seed, 3);
         var grain = new TileNoise(seed + 17, 64);
-        const int Motifs = 4;
+        const int Motifs = 6;
         Fill(tex, (x, y) =>
         {
             float u = x / (float)size, v = y / (float)size;
@@ -45,7 +45,7 @@ public static class Textures
             float petal = 0.16f + 0.09f * MathF.Cos(ang * 4f);
             float flower = SmoothStep(petal + 0.02f, petal - 0.02f, r) - SmoothStep(0.06f, 0.035f, r) * 0.6f;
             float diamond = SmoothStep(0.03f, 0.0f, MathF.Abs(MathF.Abs(fx) + MathF.Abs(fy) - 0.42f));
-            c = Mix(c, pattern, MathF.Max(flower, diamond * 0.7f));
+            c = Mix(c, pattern, MathF.Max(flower * 0.85f, diamond * 0.45f));
             float stain = SmoothStep(0.55f, 0.8f, stains.Fbm(u, v, 4));
             c = Mix(c, new Color(0.42f, 0.33f, 0.2f), stain * 0.45f);
             return Shade(c, 0.93f + 0.07f * grain.Value(u, v));
@@ -72,9 +72,9 @@ public static class Textures
             float pu = u + shift;
             pu -= MathF.Floor(pu);
             float tone = 0.82f + 0.3f * Hash01(plank, 3, seed);
-            float warp = grain.Fbm(pu, v, 3) * 6f;
-            float rings = 0.5f + 0.5f * MathF.Sin((inPlank * 5f + warp) * MathF.Tau * 1.5f);
-            rings = MathF.Pow(rings, 3f);
+            float warp = grain.Fbm(pu, v, 3) * 2.5f;
+            float rings = 0.5f + 0.5f * MathF.Sin((inPlank * 3f + warp) * MathF.Tau * 2f);
+            rings *= rings * rings;
             var c = Shade(baseColor, tone * (0.78f + 0.22f * (1f - rings)));
             c = Shade(c, 0.9f + 0.1f * fine.Value(pu, v * 0.2f));
             float seam = MathF.Min(inPlank, 1f - inPlank) * size / planks;
