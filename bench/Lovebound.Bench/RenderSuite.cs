@@ -221,7 +221,7 @@ public static class RenderSuite
             var c = new Vector3(SceneRenderer.ToLinear(l.Color.R), SceneRenderer.ToLinear(l.Color.G), SceneRenderer.ToLinear(l.Color.B)) * l.Intensity;
             pos[i] = new Vector4(l.Transform.Position, 1f / l.Range);
             float half = l.SpotAngle * 0.5f * MathF.PI / 180f;
-            float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.55f);
+            float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.35f);
             col[i] = new Vector4(c, 1f / MathF.Max(1e-4f, cosInner - cosOuter));
             dir[i] = new Vector4(l.Transform.Forward, l.Type == LightType.Spot ? cosOuter : -2f);
         }

@@ -49,6 +49,56 @@ internal static unsafe partial class NativeDisplay
 
     private static Log? _log;
 
+    /// <summary>Sends the process's native stderr to /dev/null until disposed (Linux; elsewhere nothing).</summary>
+    public static IDisposable QuietStderr()
+    {
+        if (!OperatingSystem.IsLinux()) return new Restore(-1);
+        try
+        {
+            int saved = Dup(2);
+            if (saved < 0) return new Restore(-1);
+            int devnull;
+            fixed (byte* path = "/dev/null"u8) devnull = Open(path, 1);
+            if (devnull < 0)
+            {
+                Close(saved);
+                return new Restore(-1);
+            }
+            Dup2(devnull, 2);
+            Close(devnull);
+            return new Restore(saved);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new Restore(-1);
+        }
+    }
+
+    private sealed class Restore(int saved) : IDisposable
+    {
+        private int _saved = saved;
+
+        public void Dispose()
+        {
+            if (_saved < 0) return;
+            Dup2(_saved, 2);
+            Close(_saved);
+            _saved = -1;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "dup")]
+    private static partial int Dup(int fd);
+
+    [LibraryImport("libc", EntryPoint = "dup2")]
+    private static partial int Dup2(int fd, int fd2);
+
+    [LibraryImport("libc", EntryPoint = "open")]
+    private static partial int Open(byte* path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+
     /// <summary>Sends raylib's warnings and errors to <paramref name="log"/> (null stops it); info lines are dropped.</summary>
     public static void RouteLog(Log? log)
     {

@@ -38,7 +38,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default output; null (with one log line) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen(Log log)
     {
-        RL.InitAudioDevice();
+        // Probing sound backends on a machine without a sound card makes the system audio library
+        // print dozens of lines straight to stderr; the one log line below says it better.
+        using (NativeDisplay.QuietStderr()) RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice(log);
         log.Warning("Audio: no output device could be opened; sounds keep their state but are not heard");
         return null;

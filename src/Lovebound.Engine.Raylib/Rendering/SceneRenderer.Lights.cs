@@ -240,8 +240,8 @@ internal sealed unsafe partial class SceneRenderer
             if (l.Type == LightType.Spot)
             {
                 float half = System.Math.Clamp(float.IsFinite(l.SpotAngle) ? l.SpotAngle : 45f, 1f, 179f) * 0.5f * MathF.PI / 180f;
-                // The inner, full-strength cone is about half the outer one: a torch beam fades out over its rim.
-                float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.55f);
+                // The full-strength core is a third of the cone: a torch beam fades out over most of its width.
+                float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.35f);
                 _lightColor[i] = new Vector4(Linear(l.Color) * intensity, 1f / MathF.Max(1e-4f, cosInner - cosOuter));
                 _lightDir[i] = new Vector4(l.Transform.Forward, cosOuter);
                 if (ReferenceEquals(l, _spotShadowLight)) _spotShadowIndex = i;
