@@ -10,6 +10,7 @@ public static class Suites
     {
         ["engine"] = EngineSuite.Run,
         ["stage"] = StageSuite.Run,
+        ["render"] = h => RenderSuite.Run(h.Report),
         ["physics"] = h =>
         {
             PhysicsSuite.Run(h.Report);

@@ -22,11 +22,21 @@ internal static unsafe partial class NativeDisplay
             return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
         if (string.IsNullOrEmpty(x11)) return null;
         // A set but dead DISPLAY (a closed X server) must be caught here too.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
+            return string.IsNullOrEmpty(wayland) ? "no display: DISPLAY is set but the X11 client library (libX11.so.6) is missing" : null;
         try
         {
             if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return null;
-            var d = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
+            var name = Marshal.StringToCoTaskMemUTF8(x11);
+            nint d;
+            try
+            {
+                d = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
+            }
+            finally
+            {
+                Marshal.FreeCoTaskMem(name);
+            }
             if (d == 0) return $"no display: the X display '{x11}' cannot be opened";
             ((delegate* unmanaged[Cdecl]<nint, int>)close)(d);
             return null;
@@ -38,6 +48,56 @@ internal static unsafe partial class NativeDisplay
     }
 
     private static Log? _log;
+
+    /// <summary>Sends the process's native stderr to /dev/null until disposed (Linux; elsewhere nothing).</summary>
+    public static IDisposable QuietStderr()
+    {
+        if (!OperatingSystem.IsLinux()) return new Restore(-1);
+        try
+        {
+            int saved = Dup(2);
+            if (saved < 0) return new Restore(-1);
+            int devnull;
+            fixed (byte* path = "/dev/null"u8) devnull = Open(path, 1);
+            if (devnull < 0)
+            {
+                Close(saved);
+                return new Restore(-1);
+            }
+            Dup2(devnull, 2);
+            Close(devnull);
+            return new Restore(saved);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new Restore(-1);
+        }
+    }
+
+    private sealed class Restore(int saved) : IDisposable
+    {
+        private int _saved = saved;
+
+        public void Dispose()
+        {
+            if (_saved < 0) return;
+            Dup2(_saved, 2);
+            Close(_saved);
+            _saved = -1;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "dup")]
+    private static partial int Dup(int fd);
+
+    [LibraryImport("libc", EntryPoint = "dup2")]
+    private static partial int Dup2(int fd, int fd2);
+
+    [LibraryImport("libc", EntryPoint = "open")]
+    private static partial int Open(byte* path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 
     /// <summary>Sends raylib's warnings and errors to <paramref name="log"/> (null stops it); info lines are dropped.</summary>
     public static void RouteLog(Log? log)

@@ -68,6 +68,8 @@ public sealed class RaylibHost : IHost
     public bool ShouldClose => _disposed || RL.WindowShouldClose();
     public bool HasWindow => !_disposed;
 
+    internal SceneRenderer? Renderer => _renderer;
+
     /// <summary>The renderer's figures for the last drawn frame.</summary>
     public RenderStats Stats => _renderer?.Stats ?? default;
 

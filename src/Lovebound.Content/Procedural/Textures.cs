@@ -30,22 +30,28 @@ public static class Textures
         var tex = new Texture2D(size, size) { Name = "Wallpaper" };
         var stains = new TileNoise(seed, 3);
         var grain = new TileNoise(seed + 17, 64);
-        const int Motifs = 4;
+        const int Motifs = 6;
         Fill(tex, (x, y) =>
         {
             float u = x / (float)size, v = y / (float)size;
-            float stripe = 0.5f + 0.5f * MathF.Cos(u * MathF.Tau * Motifs * 2f);
+            float su = u * Motifs * 2f;
+            su -= MathF.Floor(su);
+            // A smooth triangle wave stands in for a cosine: the same soft stripes, cheaper.
+            float tri = MathF.Abs(su * 2f - 1f);
+            float stripe = tri * tri * (3f - 2f * tri);
             var c = Mix(background, Shade(background, 0.88f), stripe * 0.6f);
             // A four-petal flower in each cell, offset every other row like printed paper.
             float cu = u * Motifs, cv = v * Motifs;
             if (((int)MathF.Floor(cv) & 1) == 1) cu += 0.5f;
             float fx = cu - MathF.Floor(cu) - 0.5f, fy = cv - MathF.Floor(cv) - 0.5f;
-            float r = MathF.Sqrt(fx * fx + fy * fy);
-            float ang = MathF.Atan2(fy, fx);
-            float petal = 0.16f + 0.09f * MathF.Cos(ang * 4f);
+            float r2 = fx * fx + fy * fy;
+            float r = MathF.Sqrt(r2);
+            // cos(4θ) straight from the offsets, without trigonometry.
+            float cos4 = r2 > 1e-8f ? (fx * fx * fx * fx - 6f * fx * fx * fy * fy + fy * fy * fy * fy) / (r2 * r2) : 1f;
+            float petal = 0.16f + 0.09f * cos4;
             float flower = SmoothStep(petal + 0.02f, petal - 0.02f, r) - SmoothStep(0.06f, 0.035f, r) * 0.6f;
             float diamond = SmoothStep(0.03f, 0.0f, MathF.Abs(MathF.Abs(fx) + MathF.Abs(fy) - 0.42f));
-            c = Mix(c, pattern, MathF.Max(flower, diamond * 0.7f));
+            c = Mix(c, pattern, MathF.Max(flower * 0.85f, diamond * 0.45f));
             float stain = SmoothStep(0.55f, 0.8f, stains.Fbm(u, v, 4));
             c = Mix(c, new Color(0.42f, 0.33f, 0.2f), stain * 0.45f);
             return Shade(c, 0.93f + 0.07f * grain.Value(u, v));
@@ -72,9 +78,9 @@ public static class Textures
             float pu = u + shift;
             pu -= MathF.Floor(pu);
             float tone = 0.82f + 0.3f * Hash01(plank, 3, seed);
-            float warp = grain.Fbm(pu, v, 3) * 6f;
-            float rings = 0.5f + 0.5f * MathF.Sin((inPlank * 5f + warp) * MathF.Tau * 1.5f);
-            rings = MathF.Pow(rings, 3f);
+            float warp = grain.Fbm(pu, v, 3) * 2.5f;
+            float rings = 0.5f + 0.5f * MathF.Sin((inPlank * 3f + warp) * MathF.Tau * 2f);
+            rings *= rings * rings;
             var c = Shade(baseColor, tone * (0.78f + 0.22f * (1f - rings)));
             c = Shade(c, 0.9f + 0.1f * fine.Value(pu, v * 0.2f));
             float seam = MathF.Min(inPlank, 1f - inPlank) * size / planks;
@@ -321,7 +327,9 @@ public static class Textures
             float fx = x - ix, fy = y - iy;
             fx = fx * fx * (3f - 2f * fx);
             fy = fy * fy * (3f - 2f * fy);
-            int x0 = Wrap(ix, p), x1 = Wrap(ix + 1, p), y0 = Wrap(iy, p), y1 = Wrap(iy + 1, p);
+            // Texture coordinates stay within a period or two, so a cheap wrap covers them.
+            int x0 = (uint)ix < (uint)p ? ix : Wrap(ix, p), y0 = (uint)iy < (uint)p ? iy : Wrap(iy, p);
+            int x1 = x0 + 1 == p ? 0 : x0 + 1, y1 = y0 + 1 == p ? 0 : y0 + 1;
             int s = seed + p * 31;
             float a = Hash01(x0, y0, s), b = Hash01(x1, y0, s), c = Hash01(x0, y1, s), d = Hash01(x1, y1, s);
             return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;

@@ -357,7 +357,7 @@ public sealed class RenderLabScene : ISceneBuilder
         var ml = moon.AddComponent<Light>();
         ml.Type = LightType.Directional;
         ml.Color = new Color(0.55f, 0.65f, 0.9f);
-        ml.Intensity = 0.35f;
+        ml.Intensity = 0.7f;
         ml.Shadows = true;
     }
 
@@ -442,7 +442,7 @@ public sealed class RenderLabScene : ISceneBuilder
         // The monitor showing the feed sits on the coffee table.
         var monitor = _scene.CreateObject("Monitor").Transform;
         monitor.LocalPosition = new Vector3(-3.55f, 0.42f, -0.25f);
-        monitor.LocalEulerAngles = new Vector3(0, 70, 0);
+        monitor.LocalEulerAngles = new Vector3(0, -55, 0);
         Box("MonitorCase", Colour(new Color(0.12f, 0.12f, 0.12f)), new Vector3(0, 0.17f, 0.04f), new Vector3(0.42f, 0.3f, 0.12f), 0, monitor);
         var screen = new Material { Name = "feed", RenderTexture = feed, Lit = false, Color = new Color(0.85f, 0.95f, 0.85f) };
         Put("MonitorScreen", _quad, screen, new Vector3(0, 0.17f, -0.025f), new Vector3(0.38f, 0.26f, 1f), null, monitor);

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Lovebound.Engine.Audio;
 using Lovebound.Engine.Diagnostics;
@@ -38,7 +39,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default output; null (with one log line) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen(Log log)
     {
-        RL.InitAudioDevice();
+        // Probing sound backends on a machine without a sound card makes the system audio library
+        // print dozens of lines straight to stderr; the one log line below says it better.
+        using (NativeDisplay.QuietStderr()) RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice(log);
         log.Warning("Audio: no output device could be opened; sounds keep their state but are not heard");
         return null;
@@ -121,38 +124,40 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return null;
         }
         // One 16-bit WAV image serves both the sound (its PCM part) and the streams (the whole file).
-        int pcmBytes = frames * channels * 2;
-        var wav = (byte*)NativeMemory.Alloc((nuint)(44 + pcmBytes));
-        WriteWavHeader(wav, clip.SampleRate, channels, pcmBytes);
-        var pcm = (short*)(wav + 44);
-        for (int i = 0; i < frames * channels; i++)
-        {
-            float s = samples[i];
-            pcm[i] = (short)(float.IsFinite(s) ? System.Math.Clamp(s, -1f, 1f) * 32767f : 0f);
-        }
-        var wave = new Raylib_cs.Wave { SampleCount = (uint)frames, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = (uint)channels, Data = pcm };
-        d = new ClipData { Sound = RL.LoadSoundFromWave(wave), Wav = wav, WavBytes = 44 + pcmBytes };
+        int bytes = WavSize(frames, channels);
+        var wav = (byte*)NativeMemory.Alloc((nuint)bytes);
+        WriteWav(new Span<byte>(wav, bytes), samples, clip.SampleRate, channels);
+        var wave = new Raylib_cs.Wave { SampleCount = (uint)frames, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = (uint)channels, Data = wav + 44 };
+        d = new ClipData { Sound = RL.LoadSoundFromWave(wave), Wav = wav, WavBytes = bytes };
         _clips[clip] = d;
         return d;
     }
 
-    private static void WriteWavHeader(byte* p, int rate, int channels, int dataBytes)
+    internal static int WavSize(int frames, int channels) => 44 + frames * channels * 2;
+
+    /// <summary>Writes a 16-bit PCM WAV file image of the samples (clamped to −1..1, NaN as silence) into <paramref name="dst"/>.</summary>
+    internal static void WriteWav(Span<byte> dst, float[] samples, int rate, int channels)
     {
-        void U32(int at, uint v) => *(uint*)(p + at) = v;
-        void U16(int at, ushort v) => *(ushort*)(p + at) = v;
-        U32(0, 0x46464952); // "RIFF"
-        U32(4, (uint)(36 + dataBytes));
-        U32(8, 0x45564157); // "WAVE"
-        U32(12, 0x20746D66); // "fmt "
-        U32(16, 16);
-        U16(20, 1);
-        U16(22, (ushort)channels);
-        U32(24, (uint)rate);
-        U32(28, (uint)(rate * channels * 2));
-        U16(32, (ushort)(channels * 2));
-        U16(34, 16);
-        U32(36, 0x61746164); // "data"
-        U32(40, (uint)dataBytes);
+        int dataBytes = dst.Length - 44;
+        BinaryPrimitives.WriteUInt32LittleEndian(dst, 0x46464952); // "RIFF"
+        BinaryPrimitives.WriteUInt32LittleEndian(dst[4..], (uint)(36 + dataBytes));
+        BinaryPrimitives.WriteUInt32LittleEndian(dst[8..], 0x45564157); // "WAVE"
+        BinaryPrimitives.WriteUInt32LittleEndian(dst[12..], 0x20746D66); // "fmt "
+        BinaryPrimitives.WriteUInt32LittleEndian(dst[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(dst[20..], 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(dst[22..], (ushort)channels);
+        BinaryPrimitives.WriteUInt32LittleEndian(dst[24..], (uint)rate);
+        BinaryPrimitives.WriteUInt32LittleEndian(dst[28..], (uint)(rate * channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(dst[32..], (ushort)(channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(dst[34..], 16);
+        BinaryPrimitives.WriteUInt32LittleEndian(dst[36..], 0x61746164); // "data"
+        BinaryPrimitives.WriteUInt32LittleEndian(dst[40..], (uint)dataBytes);
+        var pcm = MemoryMarshal.Cast<byte, short>(dst[44..]);
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            float s = samples[i];
+            pcm[i] = (short)(float.IsFinite(s) ? System.Math.Clamp(s, -1f, 1f) * 32767f : 0f);
+        }
     }
 
     private static void Free(Voice v)

@@ -11,7 +11,7 @@ internal sealed unsafe partial class SceneRenderer
 {
     private const int MaxLights = ShaderSource.MaxLights;
     private const int SpotShadowUnit = 1, SunShadowUnit = 2;
-    private const float SunShadowHalfSize = 14f, SunShadowDepth = 80f;
+    private const float SunShadowHalfSize = 10f, SunShadowDepth = 80f;
 
     private readonly Vector4[] _lightPos = new Vector4[MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[MaxLights];
@@ -127,7 +127,8 @@ internal sealed unsafe partial class SceneRenderer
                 RenderCasters(_spotMap!, vp, mask);
             }
         }
-        if (sun != null && EnsureMap(ref _sunMap, size))
+        // The sun's map is mostly reused from frame to frame, so it can afford twice the texels.
+        if (sun != null && EnsureMap(ref _sunMap, System.Math.Min(size * 2, 2048)))
         {
             // The sun's box follows the camera in steps, so a still or slowly walking view reuses the map.
             if (!_sunCentred || Vector3.DistanceSquared(eye, _sunCenter) > SunShadowHalfSize * SunShadowHalfSize * 0.09f)
@@ -136,7 +137,7 @@ internal sealed unsafe partial class SceneRenderer
                 _sunCentred = true;
             }
             var rot = sun.Transform.Rotation;
-            long sig = Mix(Mix(Mix(casters, sun.Transform.Version), RuntimeHelpers.GetHashCode(sun)), _sunCenter.GetHashCode() ^ size);
+            long sig = Mix(Mix(Mix(casters, sun.Transform.Version), RuntimeHelpers.GetHashCode(sun)), _sunCenter.GetHashCode() ^ _sunMap!.Size);
             _sunShadowLight = sun;
             if (sig != _sunSignature)
             {
@@ -146,7 +147,7 @@ internal sealed unsafe partial class SceneRenderer
                 var eyePos = _sunCenter - fwd * SunShadowDepth * 0.5f;
                 var vp = ClipSpace.View(eyePos, rot) * proj;
                 // Snap to whole texels so shadow edges do not crawl when the box moves.
-                float half = _sunMap!.Size * 0.5f;
+                float half = _sunMap.Size * 0.5f;
                 var o = Vector4.Transform(Vector3.Zero, vp);
                 float ox = o.X * half, oy = o.Y * half;
                 proj.M41 += (MathF.Round(ox) - ox) / half;
@@ -239,7 +240,8 @@ internal sealed unsafe partial class SceneRenderer
             if (l.Type == LightType.Spot)
             {
                 float half = System.Math.Clamp(float.IsFinite(l.SpotAngle) ? l.SpotAngle : 45f, 1f, 179f) * 0.5f * MathF.PI / 180f;
-                float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.75f);
+                // The full-strength core is a third of the cone: a torch beam fades out over most of its width.
+                float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.35f);
                 _lightColor[i] = new Vector4(Linear(l.Color) * intensity, 1f / MathF.Max(1e-4f, cosInner - cosOuter));
                 _lightDir[i] = new Vector4(l.Transform.Forward, cosOuter);
                 if (ReferenceEquals(l, _spotShadowLight)) _spotShadowIndex = i;

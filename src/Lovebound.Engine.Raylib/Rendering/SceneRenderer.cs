@@ -29,7 +29,9 @@ public struct RenderStats
 /// Draws the scene in the render phase: finds the active meshes, lights and cameras, renders shadow
 /// maps, the cameras with target textures, then the screen camera and the overlay cameras on top.
 /// Steady-state frames allocate nothing: lists and sort buffers are reused and per-renderer
-/// matrices are cached until the transform moves.
+/// matrices are cached until the transform moves. Every camera clears to the scene's sky colour.
+/// Material, light, fog and ambient colours are taken as display colours (as picked by eye, like
+/// the textures) and lit in linear space; the output is tone-mapped and gamma-encoded.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
@@ -57,7 +59,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public float Vignette { get; set; } = 0.35f;
     public float Exposure { get; set; } = 1.1f;
 
-    /// <summary>Draws opaque depth before shading, so hidden surfaces cost no lighting.</summary>
+    /// <summary>
+    /// Draws opaque depth before shading, so hidden surfaces cost no lighting. Off by default: the
+    /// near-to-far draw order already removes most overdraw, and on a software rasteriser the
+    /// second pass over the triangles costs about what it saves.
+    /// </summary>
     public bool DepthPrepass { get; set; }
 
     /// <summary>Cameras with a target texture redraw every this many frames (monitors look like video at half rate and cost half).</summary>

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Lovebound.Content.Procedural;
+using Lovebound.Content.Scenes;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Diagnostics;
+using Lovebound.Engine.Math;
+using Lovebound.Engine.Raylib;
+using Lovebound.Engine.Rendering;
+using Lovebound.Engine.Scenes;
+using Lovebound.Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Lovebound.Game.Tests;
+
+/// <summary>A test that needs a window; skipped where no display exists (run under xvfb-run).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            Skip = "no display (DISPLAY unset): run under xvfb-run -a -s \"-screen 0 1280x720x24\"";
+    }
+}
+
+[CollectionDefinition("window", DisableParallelization = true)]
+public sealed class WindowCollection;
+
+/// <summary>The desktop host drawing real frames: one window at a time, so these run one by one.</summary>
+[Collection("window")]
+public sealed class WindowHostTests : IDisposable
+{
+    private const int W = 640, H = 360;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lovebound-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    /// <summary>Runs a scene in a fresh window for a few frames and returns the screenshot's pixels (RGBA, row 0 on top).</summary>
+    private byte[] Render(Action<Scene> build, int frames = 3, Action<World>? before = null, Log? log = null)
+    {
+        var world = new World(new SceneCatalogue().Add("Fixture", build), new WorldOptions { MainMenuScene = "Fixture" });
+        using var host = RaylibHost.TryCreate(new RaylibHostOptions { Width = W, Height = H, Audio = false }, log ?? world.Log);
+        Assert.NotNull(host);
+        before?.Invoke(world);
+        host.Attach(world);
+        world.LoadSceneNow("Fixture");
+        for (int i = 0; i < frames; i++)
+        {
+            world.Frame(host.BeginFrame(world));
+            host.EndFrame(world);
+        }
+        var path = Path.Combine(_dir, "nested", "frame.png");
+        Assert.True(host.Screenshot(path));
+        Assert.True(File.Exists(path));
+        Assert.Contains(world.Log.Recent, e => e.Message.Contains(path, StringComparison.Ordinal));
+        return ReadPng(path, out _, out _);
+    }
+
+    private static byte[] ReadPng(string path, out int w, out int h)
+    {
+        var image = RL.LoadImage(path);
+        try
+        {
+            w = image.Width;
+            h = image.Height;
+            var bytes = new byte[w * h * 4];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    int i = (y * w + x) * 4;
+                    bytes[i] = c.R;
+                    bytes[i + 1] = c.G;
+                    bytes[i + 2] = c.B;
+                    bytes[i + 3] = c.A;
+                }
+            return bytes;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private static double Luma(byte[] px, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * W + x) * 4;
+                sum += 0.2126 * px[i] + 0.7152 * px[i + 1] + 0.0722 * px[i + 2];
+                n++;
+            }
+        return sum / n;
+    }
+
+    private static Camera AddCamera(Scene s, Vector3 pos, Vector3 euler)
+    {
+        var o = s.CreateObject("Camera");
+        o.Tag = "MainCamera";
+        o.Transform.Position = pos;
+        o.Transform.EulerAngles = euler;
+        return o.AddComponent<Camera>();
+    }
+
+    private static MeshRenderer AddMesh(Scene s, Mesh mesh, Material mat, Vector3 pos, Vector3? euler = null, int layer = 0)
+    {
+        var o = s.CreateObject(mesh.Name);
+        o.Layer = layer;
+        o.Transform.Position = pos;
+        if (euler is { } e) o.Transform.EulerAngles = e;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = mat;
+        return r;
+    }
+
+    private static Material Glow(Color c) => new() { Color = c, Lit = false };
+
+    private static void Dark(Scene s)
+    {
+        s.Render.SkyColor = Color.Black;
+        s.Render.Fog = false;
+        s.Render.AmbientLight = Color.Black;
+    }
+
+    [WindowFact]
+    public void RenderLab_draws_a_lit_room_with_the_flashlight_brighter_than_the_ceiling()
+    {
+        var lab = new RenderLabScene();
+        var px = Render(lab.Build, frames: 5, before: w => w.Screen.QualityLevel = 2);
+        // Not one flat colour: many distinct shades.
+        var shades = new HashSet<int>();
+        for (int i = 0; i < px.Length; i += 4 * 7) shades.Add(px[i] | (px[i + 1] << 8) | (px[i + 2] << 16));
+        Assert.True(shades.Count > 500, $"only {shades.Count} shades");
+        // The flashlight pool on the floor ahead is brighter than the dark ceiling corner.
+        double pool = Luma(px, W / 2 - 40, H * 3 / 4 - 30, W / 2 + 40, H * 3 / 4 + 30);
+        double corner = Luma(px, 0, 0, 80, 40);
+        Assert.True(pool > corner + 25, $"flashlight pool {pool:0.0} vs ceiling corner {corner:0.0}");
+    }
+
+    [WindowFact]
+    public void Lights_brighten_what_they_reach_and_nothing_else()
+    {
+        void Build(Scene s, bool lightOn)
+        {
+            Dark(s);
+            AddCamera(s, new Vector3(0, 1, -4), new Vector3(0, 0, 0));
+            var wall = new Material { Color = new Color(0.8f, 0.8f, 0.8f) };
+            AddMesh(s, Meshes.Box(new Vector3(8, 4, 0.2f)), wall, new Vector3(0, 1, 1));
+            var l = s.CreateObject("Lamp");
+            l.Transform.Position = new Vector3(-2, 1, 0.2f);
+            var light = l.AddComponent<Light>();
+            light.Range = 2.5f;
+            light.Intensity = 2f;
+            light.Enabled = lightOn;
+        }
+        var on = Render(s => Build(s, true));
+        var off = Render(s => Build(s, false));
+        // The lamp sits left of centre, close to the wall: the left half lights up, the far right stays dark.
+        double leftOn = Luma(on, 40, 120, 240, 240), leftOff = Luma(off, 40, 120, 240, 240);
+        double rightOn = Luma(on, 560, 120, 630, 240);
+        Assert.True(leftOn > leftOff + 40, $"lit {leftOn:0.0} vs unlit {leftOff:0.0}");
+        Assert.True(rightOn < 8, $"beyond the range {rightOn:0.0}");
+    }
+
+    [WindowFact]
+    public void Game_space_is_left_handed_on_screen_and_back_faces_are_culled()
+    {
+        var px = Render(s =>
+        {
+            Dark(s);
+            AddCamera(s, Vector3.Zero, Vector3.Zero);
+            // +X is right and +Y up as the camera looks along +Z.
+            AddMesh(s, Meshes.Box(new Vector3(0.6f)), Glow(Color.Red), new Vector3(2, 0, 6));
+            AddMesh(s, Meshes.Box(new Vector3(0.6f)), Glow(Color.Green), new Vector3(0, 1.5f, 6));
+            // A quad facing the camera shows; the same quad turned away is culled.
+            AddMesh(s, Meshes.Quad(0.8f, 0.8f), Glow(Color.Blue), new Vector3(-2, 0, 6));
+            AddMesh(s, Meshes.Quad(0.8f, 0.8f), Glow(Color.White), new Vector3(-2, -1.6f, 6), new Vector3(0, 180, 0));
+        });
+        (double X, double Y, int N) Centroid(Func<byte, byte, byte, bool> match)
+        {
+            double sx = 0, sy = 0;
+            int n = 0;
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                {
+                    int i = (y * W + x) * 4;
+                    if (!match(px[i], px[i + 1], px[i + 2])) continue;
+                    sx += x;
+                    sy += y;
+                    n++;
+                }
+            return n == 0 ? (double.NaN, double.NaN, 0) : (sx / n, sy / n, n);
+        }
+        var red = Centroid((r, g, b) => r > 150 && g < 80 && b < 80);
+        var green = Centroid((r, g, b) => g > 150 && r < 80 && b < 80);
+        var blue = Centroid((r, g, b) => b > 150 && r < 80 && g < 80);
+        var white = Centroid((r, g, b) => r > 150 && g > 150 && b > 150);
+        Assert.True(red.N > 50 && red.X > W * 0.6, $"red box (+X) at x {red.X:0}");
+        Assert.True(green.N > 50 && green.Y < H * 0.4, $"green box (+Y) at y {green.Y:0}");
+        Assert.True(blue.N > 50 && blue.X < W * 0.4, $"blue quad facing the camera: {blue.N} pixels");
+        Assert.Equal(0, white.N);
+    }
+
+    [WindowFact]
+    public void A_camera_with_a_target_texture_feeds_a_monitor_and_the_screen_camera_is_the_deepest()
+    {
+        var feed = new RenderTexture(64, 64);
+        var px = Render(s =>
+        {
+            Dark(s);
+            var screen = AddCamera(s, Vector3.Zero, Vector3.Zero);
+            screen.Depth = 5;
+            screen.FarClip = 50;
+            // A lower camera without a target never reaches the screen.
+            var low = s.CreateObject("Low").AddComponent<Camera>();
+            low.Depth = 1;
+            low.Transform.Position = new Vector3(0, 0, 100);
+            var spy = s.CreateObject("Spy").AddComponent<Camera>();
+            spy.TargetTexture = feed;
+            spy.Transform.Position = new Vector3(50, 0, 0);
+            spy.CullingMask = 1 << 3;
+            AddMesh(s, Meshes.Box(new Vector3(3, 3, 0.5f)), Glow(Color.Yellow), new Vector3(50, 0, 3), layer: 3);
+            AddMesh(s, Meshes.Quad(2f, 2f), new Material { RenderTexture = feed, Lit = false }, new Vector3(0, 0, 3));
+            // Beyond the screen camera's far plane, right in front of the low one: red would mean the wrong camera won.
+            AddMesh(s, Meshes.Box(new Vector3(2f)), Glow(Color.Red), new Vector3(0, 0, 104));
+        });
+        double r = 0, g = 0, b = 0;
+        for (int y = H / 2 - 20; y < H / 2 + 20; y++)
+            for (int x = W / 2 - 20; x < W / 2 + 20; x++)
+            {
+                int i = (y * W + x) * 4;
+                r += px[i];
+                g += px[i + 1];
+                b += px[i + 2];
+            }
+        Assert.True(r > g * 0.7 && g > b * 3 && r / 1600 > 150, $"monitor shows rgb {r / 1600:0},{g / 1600:0},{b / 1600:0}, expected the yellow feed");
+    }
+
+    [WindowFact]
+    public void Overlay_cameras_draw_their_layer_over_the_scene()
+    {
+        var px = Render(s =>
+        {
+            Dark(s);
+            var main = AddCamera(s, Vector3.Zero, Vector3.Zero);
+            main.CullingMask = ~(1 << 12);
+            var overlay = s.CreateObject("ExamineCamera").AddComponent<Camera>();
+            overlay.Overlay = true;
+            overlay.Depth = 2;
+            overlay.CullingMask = 1 << 12;
+            // The wall is nearer than the paper, but the paper is on the overlay layer.
+            AddMesh(s, Meshes.Box(new Vector3(6, 6, 0.1f)), Glow(Color.Blue), new Vector3(0, 0, 1));
+            AddMesh(s, Meshes.Quad(1f, 1f), Glow(Color.White), new Vector3(0, 0, 2), layer: 12);
+        });
+        int i = (H / 2 * W + W / 2) * 4;
+        Assert.True(px[i] > 200 && px[i + 1] > 200, $"centre pixel {px[i]},{px[i + 1]},{px[i + 2]}: the overlay paper should cover the wall");
+        int j = (20 * W + 20) * 4;
+        Assert.True(px[j + 2] > 120 && px[j] < 60, $"corner pixel {px[j]},{px[j + 1]},{px[j + 2]}: the wall still fills the rest");
+    }
+
+    [WindowFact]
+    public void A_ui_canvas_and_bad_assets_do_not_stop_the_frame()
+    {
+        var log = new Log();
+        var px = Render(s =>
+        {
+            Dark(s);
+            AddCamera(s, Vector3.Zero, Vector3.Zero);
+            AddMesh(s, Meshes.Box(Vector3.One), Glow(Color.White), new Vector3(0, 0, 4));
+            var broken = new Mesh { Name = "Broken", Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Indices = [0, 1, 7] };
+            AddMesh(s, broken, Glow(Color.Red), new Vector3(0, 0, 3));
+            var badTexture = new Texture2D(4, 4) { Name = "Short" };
+            badTexture.Pixels = new byte[3];
+            AddMesh(s, Meshes.Quad(1, 1), new Material { Texture = badTexture }, new Vector3(1, 0, 3));
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<RectTransform>().Fill();
+            canvas.AddComponent<Canvas>();
+            var label = s.CreateObject("Label", canvas.Transform);
+            label.AddComponent<RectTransform>().At(new Vector2(0, 0), new Vector2(200, 40), new Vector2(10, 10));
+            label.AddComponent<Label>().Text = "Hello";
+        }, log: log);
+        int i = (H / 2 * W + W / 2) * 4;
+        Assert.True(px[i] > 200, "the good box still draws");
+        Assert.Contains(log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("Broken", StringComparison.Ordinal));
+        Assert.Contains(log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("Short", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_refused_with_a_reason()
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        var savedWayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var log = new Log();
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            using (var none = RaylibHost.TryCreate(new RaylibHostOptions { Audio = false }, log)) Assert.Null(none);
+            Environment.SetEnvironmentVariable("DISPLAY", ":999");
+            using (var dead = RaylibHost.TryCreate(new RaylibHostOptions { Audio = false }, log)) Assert.Null(dead);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", savedWayland);
+        }
+        Assert.Contains(log.Recent, e => e.Message.Contains("no display", StringComparison.Ordinal) && e.Message.Contains("--headless", StringComparison.Ordinal));
+        Assert.Contains(log.Recent, e => e.Message.Contains("':999' cannot be opened", StringComparison.Ordinal));
+    }
+}
