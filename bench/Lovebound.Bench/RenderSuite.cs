@@ -3,6 +3,7 @@ using System.Numerics;
 using Lovebound.Content.Scenes;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Diagnostics;
+using Lovebound.Engine.Platform;
 using Lovebound.Engine.Raylib;
 using Lovebound.Engine.Raylib.Rendering;
 using Lovebound.Engine.Raylib.UI;
@@ -56,7 +57,7 @@ public static class RenderSuite
             report("render.fps", 1000.0 / hostMs, "fps");
 
             // Matched work for the ratio: shadows off, the monitor's camera off.
-            world.Graphics.Shadows = ShadowQuality.Off;
+            world.Screen.Shadows = ShadowQuality.Off;
             world.LoadSceneNow("RenderLab");
             var security = world.Scene.FindAny("SecurityCamera")?.GetComponent<Camera>();
             if (security != null) security.Enabled = false;
@@ -238,6 +239,7 @@ public static class RenderSuite
         RL.SetShaderValue(sh, p.Fog, new Vector4(SceneRenderer.ToLinear(rs.FogColor.R), SceneRenderer.ToLinear(rs.FogColor.G), SceneRenderer.ToLinear(rs.FogColor.B), rs.FogDensity), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(sh, p.Screen, new Vector4(1f / Width, 1f / Height, 0f, renderer.Grain), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(sh, p.Post, new Vector4(renderer.Vignette, 0f, renderer.Exposure, 0f), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(sh, p.Picture, Vector2.One, ShaderUniformDataType.Vec2);
         RL.SetShaderValue(sh, p.ForceOpaque, 1f, ShaderUniformDataType.Float);
         var sun = scene.FindObjectsOfType<Light>().FirstOrDefault(l => l.Enabled && l.Type == LightType.Directional);
         RL.SetShaderValue(sh, p.SunDir, sun?.Transform.Forward ?? Vector3.UnitY, ShaderUniformDataType.Vec3);

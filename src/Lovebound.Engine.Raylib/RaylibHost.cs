@@ -18,7 +18,10 @@ public sealed class RaylibHostOptions
     public bool FullScreen { get; set; }
     public string Title { get; set; } = "Lovebound";
 
-    /// <summary>Multisample count the window is made with (0 none; any other value gives raylib's 4x).</summary>
+    /// <summary>
+    /// Multisample count the window is made with (0 none; any other value gives raylib's 4x). It
+    /// becomes <see cref="Screen.AntiAliasing"/> when the host is attached; changing that later applies at the next start.
+    /// </summary>
     public int Antialiasing { get; set; }
 
     /// <summary>Opens the window hidden (benchmarks and tests still draw and read frames).</summary>
@@ -40,6 +43,7 @@ public sealed class RaylibHost : IHost
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly int _windowedWidth, _windowedHeight;
     private readonly int _antialiasing;
+    private readonly int _requestedAntialiasing;
     private readonly bool _wantAudio;
     private SceneRenderer? _renderer;
     private RaylibAudioDevice? _audio;
@@ -60,6 +64,7 @@ public sealed class RaylibHost : IHost
         _windowedWidth = o.Width;
         _windowedHeight = o.Height;
         _antialiasing = o.Antialiasing > 0 ? 4 : 0;
+        _requestedAntialiasing = o.Antialiasing;
         _wantAudio = o.Audio;
         _vsync = true;
         _fullScreen = false;
@@ -119,6 +124,8 @@ public sealed class RaylibHost : IHost
         world.Screen.Width = RL.GetScreenWidth();
         world.Screen.Height = RL.GetScreenHeight();
         world.Screen.FullScreen = _fullScreen;
+        world.Screen.AntiAliasing = _requestedAntialiasing;
+        ReportDevice(world.Screen);
         world.Render = RenderFrame;
         if (_wantAudio)
         {
@@ -239,13 +246,38 @@ public sealed class RaylibHost : IHost
             else if (wanted is { } r) Resize(r.Width, r.Height);
             _appliedResolution = wanted;
         }
-        var quality = world.Graphics.Resolve(s.QualityLevel);
-        int aa = quality.Antialiasing > 0 ? 4 : 0;
+        // Shadows, shadow map size, texture detail, anisotropy and the picture are read by the
+        // renderer every frame; only multisampling is fixed when the window is made.
+        int asked = s.AntiAliasing;
+        int aa = asked > 0 ? 4 : 0;
         if (aa != _antialiasing && aa != _warnedAntialiasing)
         {
             _warnedAntialiasing = aa;
-            world.Log.Info($"Anti-aliasing {(quality.Antialiasing > 0 ? quality.Antialiasing + "x" : "off")} applies at next start");
+            world.Log.Info($"Anti-aliasing {(asked > 0 ? asked + "x" : "off")} applies at next start");
         }
+    }
+
+    // The monitor's own mode and the usual modes that fit on it, for the options to offer.
+    // Graphics memory is not something the window library reports, so it stays 0 (unknown).
+    private static void ReportDevice(Screen screen)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            var modes = new SortedSet<(int Width, int Height)>(screen.Resolutions.Where(r => r.Width <= mw && r.Height <= mh)) { (mw, mh) };
+            screen.Resolutions = modes.ToArray();
+        }
+        screen.GraphicsMemorySize = 0;
+        // Shader capability of the context: 3.3 core runs level 4.0 shaders, 4.3 level 5.0.
+        screen.GraphicsShaderLevel = Rlgl.GetVersion() switch
+        {
+            GlVersion.OpenGl43 => 50,
+            GlVersion.OpenGl33 => 40,
+            GlVersion.OpenGl21 => 30,
+            GlVersion.OpenGlEs20 => 20,
+            _ => 0,
+        };
     }
 
     private void Resize(int w, int h)

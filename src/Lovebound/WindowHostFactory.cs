@@ -1,6 +1,7 @@
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Platform;
 using Lovebound.Engine.Raylib;
+using Lovebound.Game.Menus.Shell;
 
 namespace Lovebound;
 
@@ -15,6 +16,8 @@ public static class WindowHostFactory
             Width = options.Width ?? 1280,
             Height = options.Height ?? 720,
             FullScreen = options.Fullscreen,
+            // Multisampling is fixed when the window is made, so the options' saved choice is read now.
+            Antialiasing = OptionsController_Graphics.SavedAntiAliasSamples(world.Store),
         }, world.Log);
         return host ?? throw new UsageException("cannot open a window here (no display?); run with --headless for a run without one");
     }

@@ -38,13 +38,14 @@ public sealed class WindowHostTests : IDisposable
     }
 
     /// <summary>Runs a scene in a fresh window for a few frames and returns the screenshot's pixels (RGBA, row 0 on top).</summary>
-    private byte[] Render(Action<Scene> build, int frames = 3, Action<World>? before = null, Log? log = null)
+    private byte[] Render(Action<Scene> build, int frames = 3, Action<World>? before = null, Log? log = null, Action<World>? attached = null)
     {
         var world = new World(new SceneCatalogue().Add("Fixture", build), new WorldOptions { MainMenuScene = "Fixture" });
         using var host = RaylibHost.TryCreate(new RaylibHostOptions { Width = W, Height = H, Audio = false }, log ?? world.Log);
         Assert.NotNull(host);
         before?.Invoke(world);
         host.Attach(world);
+        attached?.Invoke(world);
         world.LoadSceneNow("Fixture");
         for (int i = 0; i < frames; i++)
         {
@@ -289,6 +290,31 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(px[i] > 200, "the good box still draws");
         Assert.Contains(log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("Broken", StringComparison.Ordinal));
         Assert.Contains(log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("Short", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void Brightness_lifts_the_shaded_scene_and_the_sky_and_multisampling_waits_for_the_next_start()
+    {
+        void Build(Scene s)
+        {
+            Dark(s);
+            s.Render.SkyColor = new Color(0.2f, 0.2f, 0.2f);
+            AddCamera(s, Vector3.Zero, Vector3.Zero);
+            AddMesh(s, Meshes.Box(new Vector3(1.5f, 1.5f, 0.1f)), Glow(new Color(0.4f, 0.4f, 0.4f)), new Vector3(0, 0, 3));
+        }
+        var plain = Render(Build);
+        World? world = null;
+        var bright = Render(Build, attached: w =>
+        {
+            world = w;
+            w.Screen.Brightness = 1.5f;
+            w.Screen.AntiAliasing = 8;
+        });
+        double wallPlain = Luma(plain, W / 2 - 20, H / 2 - 20, W / 2 + 20, H / 2 + 20), wallBright = Luma(bright, W / 2 - 20, H / 2 - 20, W / 2 + 20, H / 2 + 20);
+        double skyPlain = Luma(plain, 0, 0, 40, 40), skyBright = Luma(bright, 0, 0, 40, 40);
+        Assert.True(wallBright > wallPlain * 1.3, $"wall {wallPlain:0.0} at 1.0, {wallBright:0.0} at 1.5");
+        Assert.True(skyBright > skyPlain * 1.3, $"sky {skyPlain:0.0} at 1.0, {skyBright:0.0} at 1.5");
+        Assert.Single(world!.Log.Recent, e => e.Message == "Anti-aliasing 8x applies at next start");
     }
 
     [Fact]

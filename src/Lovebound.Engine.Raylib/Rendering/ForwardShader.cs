@@ -10,7 +10,7 @@ internal sealed class ForwardProgram
     public readonly Shader Shader;
     public readonly bool Valid;
     public readonly int Mvp, Model, Normal, UvTransform, Diffuse, Emission, ForceOpaque, Texture0;
-    public readonly int ViewPos, Ambient, SpotCount, PointCount, LightPos, LightColor, LightDir, SunDir, SunColor, Fog, Screen, Post;
+    public readonly int ViewPos, Ambient, SpotCount, PointCount, LightPos, LightColor, LightDir, SunDir, SunColor, Fog, Screen, Post, Picture;
     public readonly int SpotShadowLight, SpotShadowMatrix, SpotShadowMap, SunShadow, SunShadowMatrix, SunShadowMap, ShadowParams, ShadowTexel;
 
     public ForwardProgram(int shadowMode)
@@ -38,6 +38,7 @@ internal sealed class ForwardProgram
         Fog = Loc(s, "fog");
         Screen = Loc(s, "screen");
         Post = Loc(s, "post");
+        Picture = Loc(s, "picture");
         SpotShadowLight = Loc(s, "spotShadowLight");
         SpotShadowMatrix = Loc(s, "spotShadowMatrix");
         SpotShadowMap = Loc(s, "spotShadowMap");

@@ -4,6 +4,7 @@ using Lovebound.Engine.Core;
 using Lovebound.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Lovebound.Engine.Math.Color;
+using ShadowQuality = Lovebound.Engine.Platform.ShadowQuality;
 
 namespace Lovebound.Engine.Raylib.Rendering;
 
@@ -309,6 +310,7 @@ internal sealed unsafe partial class SceneRenderer
         ForwardShader.Set(s0.Fog, new Vector4(Linear(rs.FogColor), density));
         ForwardShader.Set(s0.Screen, new Vector4(1f / width, 1f / height, time % 1000f, Grain));
         ForwardShader.Set(s0.Post, new Vector4(Vignette, _quality.TextureMipLimit, Exposure, 0f));
+        ForwardShader.Set(s0.Picture, _picture);
         ForwardShader.Set(s0.Texture0, 0);
 
         bool sunShadow = sun != null && ReferenceEquals(sun, _sunShadowLight) && _sunMap != null;

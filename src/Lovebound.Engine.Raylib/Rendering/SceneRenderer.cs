@@ -7,6 +7,7 @@ using RL = Raylib_cs.Raylib;
 using Mesh = Lovebound.Engine.Rendering.Mesh;
 using Material = Lovebound.Engine.Rendering.Material;
 using Transform = Lovebound.Engine.Core.Transform;
+using ShadowQuality = Lovebound.Engine.Platform.ShadowQuality;
 
 namespace Lovebound.Engine.Raylib.Rendering;
 
@@ -49,6 +50,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _frame;
     private bool _warnedNoCamera;
     private QualityPreset _quality;
+    private Vector2 _picture = Vector2.One;
     private RenderStats _stats;
 
     public RenderStats Stats => _stats;
@@ -109,14 +111,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _frame++;
         _stats = default;
         var scene = world.Scene;
-        _quality = world.Graphics.Resolve(world.Screen.QualityLevel);
-        _fwd = _shader.Variant(_quality.Shadows == ShadowQuality.Off ? 0 : _quality.Shadows == ShadowQuality.Hard ? 1 : 2);
+        _quality = world.Screen.Quality;
+        _fwd = _shader.Variant(_quality.Shadows == ShadowQuality.Off ? 0 : _quality.Shadows == ShadowQuality.HardOnly ? 1 : 2);
+        _picture = Picture(world.Screen);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(scene);
         PrepareDrawables();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         OrderCameras(out var screenCamera, out int firstOverlay);
-        var sky = scene.Render.SkyColor;
+        var sky = Adjust(scene.Render.SkyColor, _picture);
         float time = world.Time.UnscaledTime;
 
         var mainCamera = screenCamera ?? (_ordered.Count > 0 ? _ordered[0] : null);
@@ -324,6 +327,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         UnbindShadowMaps();
         Rlgl.DisableShader();
+    }
+
+    // Brightness and contrast as the shader applies them; unusable values leave the picture unchanged.
+    private static Vector2 Picture(Lovebound.Engine.Platform.Screen screen)
+    {
+        static float Sane(float v) => float.IsFinite(v) ? System.Math.Clamp(v, 0f, 4f) : 1f;
+        return new Vector2(Sane(screen.Brightness), Sane(screen.Contrast));
+    }
+
+    // The sky is cleared, not shaded, so it gets the picture adjustment here.
+    private static Lovebound.Engine.Math.Color Adjust(Lovebound.Engine.Math.Color c, Vector2 picture)
+    {
+        if (picture == Vector2.One) return c;
+        float F(float v) => System.Math.Clamp(((v - 0.5f) * picture.Y + 0.5f) * picture.X, 0f, 1f);
+        return new Lovebound.Engine.Math.Color(F(c.R), F(c.G), F(c.B), c.A);
     }
 
     private static void Clear(Lovebound.Engine.Math.Color sky, bool color)

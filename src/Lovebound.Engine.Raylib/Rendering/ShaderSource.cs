@@ -63,6 +63,7 @@ internal static class ShaderSource
         uniform vec4 fog;                     // rgb linear colour, w density
         uniform vec4 screen;                  // 1/width, 1/height, frame phase, grain
         uniform vec4 post;                    // vignette, texture lod bias, exposure, 0
+        uniform vec2 picture;                 // brightness, contrast (display space, 1 = unchanged)
         uniform int spotShadowLight;          // 1 when slot 0 is the spot with the shadow map
         uniform mat4 spotShadowMatrix;
         uniform sampler2D spotShadowMap;
@@ -153,6 +154,7 @@ internal static class ShaderSource
             color *= post.z;
             color = clamp((color * (2.51 * color + 0.03)) / (color * (2.43 * color + 0.59) + 0.14), 0.0, 1.0);
             vec3 srgb = sqrt(color);
+            srgb = ((srgb - 0.5) * picture.y + 0.5) * picture.x;
             vec2 uv = gl_FragCoord.xy * screen.xy - 0.5;
             srgb *= 1.0 - post.x * dot(uv, uv) * 1.6;
             // Interleaved-gradient grain, moved each frame; it also dithers dark gradients that would band.

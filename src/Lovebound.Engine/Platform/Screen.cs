@@ -1,6 +1,8 @@
+using Lovebound.Engine.Rendering;
+
 namespace Lovebound.Engine.Platform;
 
-/// <summary>Which shadows the renderer draws.</summary>
+/// <summary>Which shadows the renderer draws: none, hard-edged only, or all (filtered, soft edges).</summary>
 public enum ShadowQuality
 {
     Off,
@@ -9,12 +11,20 @@ public enum ShadowQuality
 }
 
 /// <summary>
-/// The window as the host reports it, and the display settings the game asks for. The game writes
-/// the settings whenever an option changes; the host and the renderer read them each frame and apply
-/// what they can, so a value they cannot honour is kept without effect.
+/// The window as the host reports it, and the display settings the game asks for: the one place
+/// the options write and the host and renderer read. The game writes a setting whenever an option
+/// changes; the host and renderer read them at the start of every drawn frame and apply what they
+/// can live (what needs a new window, multisampling, applies at the next start).
+/// Anti-aliasing, anisotropic filtering, shadows and texture detail follow <see cref="QualityLevel"/>
+/// until the game sets them; once set, a choice stays over any quality level.
 /// </summary>
 public sealed class Screen
 {
+    private int? _antiAliasing;
+    private bool? _anisotropicFiltering;
+    private ShadowQuality? _shadows;
+    private int? _textureQuality;
+
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool FullScreen { get; set; }
@@ -23,7 +33,7 @@ public sealed class Screen
     /// <summary>Frame-rate cap; 0 or less means none.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>Quality preset index 0 (very low) to 5 (ultra).</summary>
+    /// <summary>Quality preset index 0 (very low) to 5 (ultra); the renderer clamps values outside.</summary>
     public int QualityLevel { get; set; } = 2;
 
     /// <summary>Graphics memory in megabytes as the host reports it at start-up; 0 when unknown (headless).</summary>
@@ -35,22 +45,51 @@ public sealed class Screen
     /// <summary>Resolution the game asked for; the host applies it when it can.</summary>
     public (int Width, int Height)? RequestedResolution { get; set; }
 
-    /// <summary>The display modes the options offer, smallest first; the host replaces the list with the monitor's own.</summary>
+    /// <summary>The display modes the options offer, smallest first; a window host narrows it to the modes that fit the monitor plus the monitor's own.</summary>
     public IReadOnlyList<(int Width, int Height)> Resolutions { get; set; } = [(1280, 720), (1600, 900), (1920, 1080)];
 
-    /// <summary>Multisample count asked for: 0 (off), 2, 4 or 8.</summary>
-    public int AntiAliasing { get; set; }
+    /// <summary>Multisample count asked for: 0 (off), 2, 4 or 8; other values round up to the next of these (negative: off).</summary>
+    public int AntiAliasing
+    {
+        get => _antiAliasing ?? Level.Antialiasing;
+        set => _antiAliasing = value <= 0 ? 0 : value <= 2 ? 2 : value <= 4 ? 4 : 8;
+    }
 
-    public bool AnisotropicFiltering { get; set; }
+    /// <summary>Whether textures are sampled with anisotropic filtering.</summary>
+    public bool AnisotropicFiltering
+    {
+        get => _anisotropicFiltering ?? Level.AnisotropicFiltering;
+        set => _anisotropicFiltering = value;
+    }
 
-    public ShadowQuality Shadows { get; set; } = ShadowQuality.All;
+    /// <summary>Which shadows are drawn; a value outside the enum counts as <see cref="ShadowQuality.All"/>.</summary>
+    public ShadowQuality Shadows
+    {
+        get => _shadows ?? Level.Shadows;
+        set => _shadows = Enum.IsDefined(value) ? value : ShadowQuality.All;
+    }
 
-    /// <summary>Mip levels left out of every texture: 0 full size, 1 half, 2 quarter.</summary>
-    public int TextureQuality { get; set; }
+    /// <summary>Mip levels left out of every texture: 0 full size, 1 half, 2 quarter (clamped to 0..2).</summary>
+    public int TextureQuality
+    {
+        get => _textureQuality ?? Level.TextureMipLimit;
+        set => _textureQuality = System.Math.Clamp(value, 0, 2);
+    }
 
-    /// <summary>Picture brightness multiplier the final image is drawn with; 1 leaves it unchanged.</summary>
+    /// <summary>What the renderer draws with: the preset of <see cref="QualityLevel"/> with the choices set here laid over it.</summary>
+    public QualityPreset Quality => Level with
+    {
+        Antialiasing = AntiAliasing,
+        Shadows = Shadows,
+        TextureMipLimit = TextureQuality,
+        AnisotropicFiltering = AnisotropicFiltering,
+    };
+
+    private QualityPreset Level => QualityPreset.ForLevel(QualityLevel);
+
+    /// <summary>Picture brightness multiplier the scene is drawn with (the interface is not); 1 leaves it unchanged, the renderer clamps to 0..4 and treats a non-finite value as 1.</summary>
     public float Brightness { get; set; } = 1f;
 
-    /// <summary>Picture contrast around mid grey; 1 leaves it unchanged.</summary>
+    /// <summary>Picture contrast around mid grey, applied before brightness; 1 leaves it unchanged, clamped like brightness.</summary>
     public float Contrast { get; set; } = 1f;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Platform;
+using Lovebound.Engine.Store;
 using Lovebound.Engine.UI;
 using Lovebound.Game.GameFlow;
 
@@ -37,6 +38,16 @@ public sealed class OptionsController_Graphics : Behaviour
     private static readonly string[] TextureNames = ["Full", "Half", "Quarter"];
 
     private Screen Screen => World.Screen;
+
+    /// <summary>
+    /// The multisample count the saved anti-alias choice stands for, read the way the panel reads it
+    /// (absent or not a choice: the second, 2x), so the window can be made with it before any scene runs.
+    /// </summary>
+    public static int SavedAntiAliasSamples(KeyValueStore store)
+    {
+        int v = store.GetInt(ShellState.ToggleAntiAlias, 1);
+        return AntiAliasSamples[v >= 0 && v < AntiAliasSamples.Length ? v : 1];
+    }
 
     private void Start() => gfx_setDefaults();
 
