@@ -16,8 +16,10 @@ public static class WindowHostFactory
             Width = options.Width ?? 1280,
             Height = options.Height ?? 720,
             FullScreen = options.Fullscreen,
-            // Multisampling is fixed when the window is made, so the options' saved choice is read now.
-            Antialiasing = OptionsController_Graphics.SavedAntiAliasSamples(world.Store),
+            // Multisampling is fixed when the window is made, so a choice saved in the options is read
+            // now; until the player has chosen, the window starts without it, which keeps software
+            // renderers at full frame rate.
+            Antialiasing = world.Store.HasKey("toggleAntiAlias") ? OptionsController_Graphics.SavedAntiAliasSamples(world.Store) : 0,
         }, world.Log);
         return host ?? throw new UsageException("cannot open a window here (no display?); run with --headless for a run without one");
     }
