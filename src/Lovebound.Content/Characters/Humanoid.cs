@@ -96,12 +96,13 @@ public static class Humanoid
         Part(HumanoidRig.Head, "HairCap", hairCap, look.Hair, new Vector3(0, 0.075f * h, -0.01f * h), scale: new Vector3(1f, 1.02f, 1.05f));
         if (look.LongHair)
         {
-            var strands = Cached("box", 0.15f * h, 0.3f * h, () => Meshes.Box(new Vector3(0.15f * h, 0.3f * h, 0.05f * h)));
-            Part(HumanoidRig.Head, "HairBack", strands, look.Hair, new Vector3(0, -0.06f * h, -0.06f * h), new Vector3(8f, 0, 0));
+            // Rounded locks rather than flat slabs, so a flashlight gives them a glint, not a sheen.
+            var strands = Cached("hairback", 0.075f * h, 0.24f * h, () => Meshes.Capsule(0.075f * h, 0.24f * h));
+            Part(HumanoidRig.Head, "HairBack", strands, look.Hair, new Vector3(0, -0.06f * h, -0.05f * h), new Vector3(8f, 0, 0), new Vector3(1f, 1f, 0.45f));
             // Two curtains of hair over the face's sides: what makes her face hard to read.
-            var side = Cached("box", 0.03f * h, 0.26f * h, () => Meshes.Box(new Vector3(0.03f * h, 0.26f * h, 0.07f * h)));
-            Part(HumanoidRig.Head, "HairLeft", side, look.Hair, new Vector3(-0.065f * h, -0.03f * h, 0.02f * h));
-            Part(HumanoidRig.Head, "HairRight", side, look.Hair, new Vector3(0.065f * h, -0.03f * h, 0.02f * h));
+            var side = Cached("hairside", 0.02f * h, 0.24f * h, () => Meshes.Capsule(0.02f * h, 0.24f * h));
+            Part(HumanoidRig.Head, "HairLeft", side, look.Hair, new Vector3(-0.062f * h, -0.04f * h, 0.025f * h), scale: new Vector3(1f, 1f, 1.6f));
+            Part(HumanoidRig.Head, "HairRight", side, look.Hair, new Vector3(0.062f * h, -0.04f * h, 0.025f * h), scale: new Vector3(1f, 1f, 1.6f));
         }
         return root.Find(HumanoidRig.Head)!;
     }
