@@ -190,6 +190,47 @@ public sealed class LevelContentTests : IDisposable
     }
 
     [Fact]
+    public void She_opens_the_doors_in_her_way_leaving_tapped_ones_open_and_locked_ones_shut_and_locked()
+    {
+        var world = Level("Stage1", 1, 90);
+        var s = world.Scene;
+        foreach (var girl in s.FindObjectsWithTag("Enemy")) girl.SetActive(false);
+        var her = s.CreateObject("Walker");
+        her.Tag = "Enemy";
+        her.Layer = Layers.Enemy;
+        var body = her.AddComponent<CapsuleCollider>();
+        body.Radius = 0.3f;
+        body.Height = 1.6f;
+        body.Center = new Vector3(0f, 0.8f, 0f);
+        body.Kinematic = true;
+        // Like her: an agent, which is what makes volumes notice a body that is only moved.
+        her.AddComponent<Lovebound.Engine.Navigation.NavAgent>().Radius = 0.3f;
+        var away = new Vector3(12f, 0f, 8.25f);
+        her.Transform.Position = away;
+        Frames(world, 5);
+        var tapped = Find(s, "Level/Doors/Her door/Leaf").GetComponent<Door>()!;
+        var study = Find(s, "Level/Doors/Study door/Leaf").GetComponent<AutomaticDoor>()!;
+        float Swing(Component leaf) => MathEx.Angle(leaf.Transform.LocalRotation, Quaternion.Identity);
+
+        her.Transform.Position = new Vector3(3f, 0f, 10.5f);
+        Frames(world, 60);
+        her.Transform.Position = away;
+        Frames(world, 60);
+        Assert.True(tapped.m_isOpen);
+        Assert.InRange(Swing(tapped), 80f, 100f);
+
+        her.Transform.Position = new Vector3(3f, 0f, 6f);
+        Frames(world, 60);
+        Assert.InRange(Swing(study), 80f, 100f);
+        her.Transform.Position = away;
+        Frames(world, 60);
+        Assert.True(Swing(study) < 1f, $"the study door stands {Swing(study)} degrees open");
+        Assert.True(study.m_locked);
+        Assert.Equal(0, study.m_state);
+        Assert.False(study.m_triggersParent!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_run_collects_ten_drawings_with_the_hand_walks_out_and_the_menu_credits_the_reward()
     {
         const int seed = 7;

@@ -23,12 +23,13 @@ public static class HouseProps
     {
         var props = b.Kit.Group("Props", b.Level).Transform;
 
+        // Doors swing into the rooms off the corridor (side B of their wall), except where furniture is in the way.
         Doors.Tap(b, "Her door", hingeRight: false, towardsB: true);
         Doors.Tap(b, "Bathroom door", hingeRight: false, towardsB: true);
         Doors.Tap(b, "Bedroom door", hingeRight: true, towardsB: true);
         Doors.Tap(b, "Kitchen door", hingeRight: false, towardsB: true);
         // Into the corridor: on the living room side the TV stand is in the way.
-        Doors.Tap(b, "Living room door", hingeRight: false, towardsB: false);
+        Doors.Tap(b, "Living room door", hingeRight: false, towardsB: true);
 
         Doors.Automatic(b, "Study door", LeafMotion.Swing, hingeRight: true, locked: true, keyId: ItemIds.BrassKey);
         var side = Doors.Automatic(b, "Study side door", LeafMotion.Swing, jammed: true);
