@@ -203,8 +203,8 @@ public static class HouseBuilder
         Shelf(kit, f, "Toy shelf", new Vector3(0.3f, 0f, 8f), 90f, p.Wood, p);
         Cabinet(kit, f, "Toy chest", nu.At(0.8f, 0.2f), 0f, p.Wood, new Vector3(0.9f, 0.5f, 0.5f));
         s.ActionSpots.Add((nu.At(0.55f, 0.72f), 270f, "Crib"));
-        s.PicturePlaces.AddRange([nu.At(0.8f, 0.2f, 0.52f), new Vector3(0.35f, 1.25f, 8f), nu.At(0.3f, 0.75f, 0.62f)]);
-        s.PillPlaces.AddRange([nu.At(0.8f, 0.2f, 0.52f)]);
+        s.PicturePlaces.AddRange([nu.At(0.8f, 0.2f, 0.52f), new Vector3(0.7f, 0.02f, 8f), nu.At(0.3f, 0.75f, 0.62f)]);
+        s.PillPlaces.AddRange([nu.At(0.74f, 0.2f, 0.52f)]);
         var bh = rooms["Back hall"];
         Table(kit, f, "Console", bh.At(0.5f, 0.92f), new Vector3(1.2f, 0.8f, 0.35f), p.DarkWood);
         kit.Box(f, "Clock", bh.At(0.9f, 0.92f, 1f), new Vector3(0.4f, 2f, 0.45f), p.DarkWood, layer: Layers.Props);
@@ -214,11 +214,11 @@ public static class HouseBuilder
         Wardrobe(kit, f, "Wardrobe", be.At(0.12f, 0.2f), 90f, p.DarkWood);
         Cabinet(kit, f, "Dresser", be.At(0.85f, 0.15f), 270f, p.Wood, new Vector3(1.2f, 0.85f, 0.5f));
         s.PicturePlaces.AddRange([be.At(0.85f, 0.15f, 0.87f), be.At(0.5f, 0.75f, 0.62f)]);
-        s.PillPlaces.AddRange([be.At(0.12f, 0.2f, 2.02f)]);
+        s.PillPlaces.AddRange([be.At(0.16f, 0.2f, 2.02f)]);
         var hl = rooms["Hall"];
         Cabinet(kit, f, "Shoe cabinet", hl.At(0.9f, 0.2f), 270f, p.Wood, new Vector3(1.2f, 0.9f, 0.4f));
         s.PicturePlaces.AddRange([hl.At(0.9f, 0.2f, 0.92f)]);
-        s.PillPlaces.AddRange([hl.At(0.9f, 0.2f, 0.92f)]);
+        s.PillPlaces.AddRange([hl.At(0.9f, 0.28f, 0.92f)]);
 
         s.PlayerStart = new Vector3(7.5f, 0f, 1.4f);
         s.ExitPoint = new Vector3(7.5f, 1.1f, -0.9f);
@@ -250,7 +250,7 @@ public static class HouseBuilder
         Shelf(k, f, "Bookshelf A", new Vector3(0.3f, 0f, 2f), 90f, p.DarkWood, p);
         Shelf(k, f, "Bookshelf B", new Vector3(0.3f, 0f, 4.2f), 90f, p.DarkWood, p);
         Armchair(k, f, "Study armchair", st.At(0.75f, 0.3f), 200f, p.FabricRed);
-        Pic(st.At(0.45f, 0.85f, 0.78f)); Pic(new Vector3(0.35f, 1.25f, 2f)); Pill(new Vector3(0.35f, 0.45f, 4.2f));
+        Pic(st.At(0.45f, 0.85f, 0.78f)); Pic(new Vector3(0.7f, 0.02f, 2f)); Pill(new Vector3(0.7f, 0.02f, 4.2f));
 
         // Hall: coat rack, small table, mirror cabinet.
         var ha = rooms["Hall"];
@@ -269,17 +269,17 @@ public static class HouseBuilder
         Piano(k, f, "Piano", lr.At(0.12f, 0.75f), 90f, p);
         k.Box(f, "Living rug", lr.At(0.45f, 0.45f, 0.005f), new Vector3(3f, 0.01f, 2.2f), p.Carpet, solid: false, layer: prop);
         s.ActionSpots.Add((lr.At(0.2f, 0.75f), 270f, "Piano"));
-        Pic(lr.At(0.45f, 0.45f, 0.44f)); Pic(lr.At(0.3f, 0.9f, 0.52f)); Pic(lr.At(0.85f, 0.35f, 0.5f)); Pill(lr.At(0.6f, 0.9f, 0.52f));
+        Pic(lr.At(0.45f, 0.45f, 0.44f)); Pic(lr.At(0.36f, 0.88f, 0.52f)); Pic(lr.At(0.85f, 0.35f, 0.45f)); Pill(lr.At(0.55f, 0.9f, 0.52f));
 
-        // Security room: desk with the computer and monitors.
+        // Security room: desk with the computer and monitors against the far wall, clear of the door.
         var sr = rooms["Security room"];
-        Table(k, f, "Security desk", sr.At(0.5f, 0.88f), new Vector3(2.6f, 0.76f, 0.8f), p.Metal);
+        Table(k, f, "Security desk", sr.At(0.5f, 0.12f), new Vector3(2.6f, 0.76f, 0.8f), p.Metal);
         for (int i = 0; i < 3; i++)
-            k.Box(f, $"Monitor {i}", sr.At(0.25f + i * 0.25f, 0.93f, 1.05f), new Vector3(0.55f, 0.4f, 0.06f), p.Screen, layer: prop);
-        Chair(k, f, "Security chair", sr.At(0.5f, 0.7f), 180f, p.Black);
-        s.SecurityDesk = sr.At(0.5f, 0.88f, 0.78f);
-        s.SecurityDeskYaw = 0f;
-        Pic(sr.At(0.15f, 0.88f, 0.78f));
+            k.Box(f, $"Monitor {i}", sr.At(0.25f + i * 0.25f, 0.07f, 1.05f), new Vector3(0.55f, 0.4f, 0.06f), p.Screen, layer: prop);
+        Chair(k, f, "Security chair", sr.At(0.5f, 0.3f), 0f, p.Black);
+        s.SecurityDesk = sr.At(0.5f, 0.12f, 0.78f);
+        s.SecurityDeskYaw = 180f;
+        Pic(sr.At(0.2f, 0.12f, 0.78f));
 
         // Her room: bed, wardrobe, dresser, dolls shelf, desk with drawings.
         var her = rooms["Her room"];
@@ -288,7 +288,7 @@ public static class HouseBuilder
         Table(k, f, "Her desk", her.At(0.8f, 0.2f), new Vector3(1.2f, 0.72f, 0.6f), p.Wood);
         Shelf(k, f, "Doll shelf", new Vector3(0.3f, 0f, 11f), 90f, p.Wood, p);
         s.ActionSpots.Add((her.At(0.55f, 0.72f), 270f, "Bed"));
-        Pic(her.At(0.8f, 0.2f, 0.74f)); Pic(her.At(0.3f, 0.75f, 0.62f)); Pic(new Vector3(0.35f, 1.25f, 11f)); Pill(her.At(0.85f, 0.88f, 2.05f));
+        Pic(her.At(0.8f, 0.2f, 0.74f)); Pic(her.At(0.3f, 0.75f, 0.62f)); Pic(new Vector3(0.7f, 0.02f, 11f)); Pill(her.At(0.85f, 0.85f, 2.02f));
 
         // Bathroom: bathtub, toilet, sink.
         var ba = rooms["Bathroom"];
@@ -317,7 +317,7 @@ public static class HouseBuilder
             Chair(k, f, $"Dining chair R{i}", dr.At(0.75f, 0.32f + i * 0.18f), 270f, p.Wood);
         }
         Cabinet(k, f, "Cupboard", dr.At(0.5f, 0.93f), 180f, p.DarkWood, new Vector3(1.6f, 1.8f, 0.45f));
-        Pic(dr.At(0.5f, 0.4f, 0.78f)); Pic(dr.At(0.5f, 0.93f, 1.82f));
+        Pic(dr.At(0.5f, 0.4f, 0.78f)); Pic(dr.At(0.5f, 0.86f, 0.02f));
 
         // Kitchen: counters, stove, fridge, sink.
         var kt = rooms["Kitchen"];

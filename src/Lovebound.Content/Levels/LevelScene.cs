@@ -99,6 +99,7 @@ public sealed class LevelScene : ISceneBuilder
         gc.m_maxWatchTime = 8f;
         Ambience(b);
         LevelPursuers.Add(b);
+        LevelInteractables.Add(b);
         Extend?.Invoke(b);
     }
 
@@ -231,6 +232,8 @@ public sealed class LevelScene : ISceneBuilder
 
     private static void BuildPickupPlaces(Built b)
     {
+        // The spawner gathers every place itself when it wakes; listing them here as well would
+        // let two things spawn on one place.
         var places = b.Scene.CreateObject("SpawnPlaces").Transform;
         var spawner = b.Game.SceneObject.GetComponent<ItemsSpawner>()!;
         int i = 0;
@@ -238,18 +241,14 @@ public sealed class LevelScene : ISceneBuilder
         {
             var o = b.Scene.CreateObject($"PicturePlace{i++}", places);
             o.Transform.Position = p;
-            var sp = o.AddComponent<ItemSpawnPlace>();
-            sp.m_paperSpawnPoint = true;
-            spawner.m_picturesSpawnPoints.Add(sp);
+            o.AddComponent<ItemSpawnPlace>().m_paperSpawnPoint = true;
         }
         i = 0;
         foreach (var p in b.Sites.PillPlaces)
         {
             var o = b.Scene.CreateObject($"PillPlace{i++}", places);
             o.Transform.Position = p;
-            var sp = o.AddComponent<ItemSpawnPlace>();
-            sp.m_eyePillsSpawnPoint = true;
-            spawner.m_eyePillsSpawnPoints.Add(sp);
+            o.AddComponent<ItemSpawnPlace>().m_eyePillsSpawnPoint = true;
         }
         spawner.m_maxPillsCount = 4;
     }
