@@ -31,6 +31,15 @@ public static class PlayerHand
         var examine = s.CreateObject("ExaminePoint", view);
         examine.Transform.LocalPosition = new Vector3(0f, -0.02f, 0.45f);
         examine.Transform.LocalRotation = MathEx.Euler(-90f, 0f, 0f);
+        // A soft light just above the eyes, short enough to reach only what is held up to read, so a
+        // drawing is readable wherever the flashlight's cone happens to fall.
+        var reading = s.CreateObject("ReadingLight", view);
+        reading.Transform.LocalPosition = new Vector3(0f, 0.12f, 0.05f);
+        var lamp = reading.AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Color = new Color(1f, 0.93f, 0.82f);
+        lamp.Intensity = 0.9f;
+        lamp.Range = 0.9f;
         var overlay = s.CreateObject("ExamineCamera", view);
         var cam = overlay.AddComponent<Camera>();
         var main = view.SceneObject.GetComponent<Camera>();
