@@ -85,7 +85,9 @@ public static class LevelHud
         gc.m_cutsceneText = openingText;
 
         // Pause.
-        var pause = ui.FullPanel(root, "Pause", new Color(0f, 0f, 0f, 0.75f));
+        // The end and pause screens sit above the fade, which is black when the game-over panel opens.
+        var screens = ui.Canvas("Screens Canvas", 30).Transform;
+        var pause = ui.FullPanel(screens, "Pause", new Color(0f, 0f, 0f, 0.75f));
         var pp = pause.Transform;
         ui.Label(pp, "Title", "Paused", UiKit.Top, new Vector2(600, 80), new Vector2(0, 110), 56f, TextAlign.Center, UiStyle.Love, UiKit.Top);
         ui.Button(pp, "Resume", "Resume", UiKit.Center, new Vector2(320, 56), new Vector2(0, -110), gc, nameof(GameControll.PauseGame));
@@ -99,7 +101,7 @@ public static class LevelHud
         gc.pausePanel = pause.SceneObject;
 
         // Game over.
-        var over = ui.FullPanel(root, "GameOver", new Color(0.08f, 0f, 0.01f, 0.92f));
+        var over = ui.FullPanel(screens, "GameOver", new Color(0.08f, 0f, 0.01f, 0.92f));
         var op = over.Transform;
         ui.Label(op, "Title", "She caught you", UiKit.Center, new Vector2(900, 90), new Vector2(0, -130), 64f, TextAlign.Center, UiStyle.Accent);
         ui.Label(op, "Sub", "“Why did you try to leave me?”", UiKit.Center, new Vector2(900, 40), new Vector2(0, -60), 26f, TextAlign.Center, UiStyle.TextDim);
@@ -109,7 +111,7 @@ public static class LevelHud
         gc.gameOverPanel = over.SceneObject;
 
         // Win.
-        var win = ui.FullPanel(root, "Win", new Color(0.02f, 0.02f, 0.04f, 0.92f));
+        var win = ui.FullPanel(screens, "Win", new Color(0.02f, 0.02f, 0.04f, 0.92f));
         var wp = win.Transform;
         ui.Label(wp, "Title", "You got out", UiKit.Center, new Vector2(900, 90), new Vector2(0, -170), 64f, TextAlign.Center, UiStyle.Love);
         ui.Label(wp, "Sub", "The night air is cold. Behind you, a window lights up.", UiKit.Center, new Vector2(900, 40), new Vector2(0, -100), 24f, TextAlign.Center, UiStyle.TextDim);
