@@ -59,8 +59,10 @@ public static class HouseProps
 
         Breakable(b, props, "Vase", new Vector3(13.0f, 1.3f, 5.75f), Vase(), new Vector3(0.12f, 0.26f, 0.12f),
             push: new Vector3(1.3f, 0.4f, 0.15f), trigger: new Vector3(13f, 1f, 4.25f), triggerSize: new Vector3(1.2f, 2f, 0.5f));
-        Breakable(b, props, "Plates", new Vector3(17.85f, 0.76f, 11.9f), Plates(), new Vector3(0.24f, 0.05f, 0.24f),
-            push: new Vector3(0f, 0.3f, -1.1f), trigger: new Vector3(18f, 1f, 11.35f), triggerSize: new Vector3(1.3f, 2f, 0.4f));
+        // Flat plates would only slide to a stop on the table: they hop off its far side, away from
+        // whoever bumped into its end, and land between the chairs.
+        Breakable(b, props, "Plates", new Vector3(18.35f, 0.76f, 11.95f), Plates(), new Vector3(0.24f, 0.05f, 0.24f),
+            push: new Vector3(1.6f, 1.0f, 0f), trigger: new Vector3(18f, 1f, 11.35f), triggerSize: new Vector3(1.3f, 2f, 0.4f));
 
         Floorboard(b, props, "Loose board", new Vector3(10.6f, 0f, 8.6f), callsHer: true);
         Floorboard(b, props, "Creaky board", new Vector3(19.4f, 0f, 8.0f), callsHer: false);
