@@ -32,8 +32,7 @@ public static class HouseProps
         Doors.Tap(b, "Living room door", hingeRight: false, towardsB: true);
 
         Doors.Automatic(b, "Study door", LeafMotion.Swing, hingeRight: true, locked: true, keyId: ItemIds.BrassKey);
-        var side = Doors.Automatic(b, "Study side door", LeafMotion.Swing, jammed: true);
-        Bolt(b, side);
+        if (Doors.Automatic(b, "Study side door", LeafMotion.Swing, jammed: true) is { } side) Bolt(b, side);
         var security = Doors.Automatic(b, "Security door", LeafMotion.Slide, needPower: true);
 
         // Her bedside drawers: the brass key in the top one.
@@ -132,7 +131,7 @@ public static class HouseProps
     }
 
     // A grey box by the security door; the fuse dragged onto it powers the door and the room's light.
-    private static InteractObject FuseBox(LevelScene.Built b, Transform props, AutomaticDoor door, Vector3 wallPoint)
+    private static InteractObject FuseBox(LevelScene.Built b, Transform props, AutomaticDoor? door, Vector3 wallPoint)
     {
         var o = b.Scene.CreateObject("Fuse box", props);
         o.Tag = "Interact";
@@ -151,7 +150,7 @@ public static class HouseProps
         use.m_itemToInteractId = ItemIds.Fuse;
         use.m_useOneTime = true;
         use.m_removeItemAfterUse = true;
-        use.Interact_Event.Add(door, nameof(AutomaticDoor.SetPower));
+        if (door != null) use.Interact_Event.Add(door, nameof(AutomaticDoor.SetPower));
         use.Interact_Event.Add(off, "SetActive", false);
         use.Interact_Event.Add(on, "SetActive", true);
         var hum = o.AddComponent<AudioSource>();
