@@ -230,6 +230,97 @@ public sealed class LevelContentTests : IDisposable
         Assert.False(study.m_triggersParent!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Stage1")]
+    [InlineData("Stage2")]
+    public void A_pill_and_Q_show_her_eyes_until_Q_again(string scene)
+    {
+        var world = Level(scene, 1, 90);
+        var gc = world.Scene.FindObjectOfType<GameControll>()!;
+        gc.AddEyePills(1);
+
+        Key(world, Lovebound.Engine.Input.Key.Q);
+        Assert.True(gc.m_isOnEnemyEyesView);
+        Assert.Equal(0, gc.m_eyesCount);
+        Assert.True(gc.enemyEyesControllPanel!.ActiveSelf);
+        Assert.False(gc.gameControllPanel!.ActiveSelf);
+        Assert.True(gc.enemy[gc.GetNearestEnemy()].m_enemyHeadCamera!.ActiveSelf);
+
+        Key(world, Lovebound.Engine.Input.Key.Q);
+        Assert.False(gc.m_isOnEnemyEyesView);
+        Assert.True(gc.gameControllPanel.ActiveSelf);
+        Key(world, Lovebound.Engine.Input.Key.Q);
+        Assert.False(gc.m_isOnEnemyEyesView);
+    }
+
+    [Fact]
+    public void The_security_desk_opens_the_cameras_and_the_keys_walk_through_them()
+    {
+        var world = Level("Stage1", 1, 90);
+        var s = world.Scene;
+        foreach (var girl in s.FindObjectsWithTag("Enemy")) girl.SetActive(false);
+        var gc = s.FindObjectOfType<GameControll>()!;
+        world.Input.Device.PointerPosition = ScreenCentre;
+
+        Press(world, Aim.At(s, s.FindObjectOfType<SecurityComputer>()!.SceneObject));
+        Assert.True(gc.m_isOnSecurityCamerasView);
+        Assert.True(gc.videcamControllPanel!.ActiveSelf);
+        var names = new List<string> { gc.m_videcamRoomNameText!.Text };
+        for (int i = 0; i < gc.m_videcams.Count; i++)
+        {
+            Key(world, Lovebound.Engine.Input.Key.Right);
+            names.Add(gc.m_videcamRoomNameText.Text);
+        }
+        Assert.Equal(gc.m_videcams.Select(v => "CCTV " + v.m_cameraRoonName).Append("CCTV " + gc.m_videcams[0].m_cameraRoonName), names);
+        Assert.True(gc.m_videcams[0].m_camera!.ActiveSelf);
+
+        Key(world, Lovebound.Engine.Input.Key.Q);
+        Assert.False(gc.m_isOnSecurityCamerasView);
+        Assert.False(gc.videcamControllPanel.ActiveSelf);
+        Assert.False(gc.m_videcams[0].m_camera!.ActiveSelf);
+        Assert.True(gc.player!.cameraTransform!.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>Brushing past the vase or the plates, or stepping on the loose board, is heard; the loud ones bring her over.</summary>
+    [Theory]
+    [InlineData("Vase", true, 13f, 4.25f, 13.9f, 5.8f)]
+    [InlineData("Plates", true, 18f, 11.35f, 18.9f, 11.95f)]
+    [InlineData("Loose board", false, 10.6f, 8.6f, 10.6f, 8.6f)]
+    [InlineData("Creaky board", false, 19.4f, 8.0f, float.NaN, float.NaN)]
+    public void Noisy_things_sound_once_and_the_loud_ones_call_her(string what, bool breaks, float x, float z, float heardX, float heardZ)
+    {
+        var world = Level("Stage1", 1, 90);
+        var s = world.Scene;
+        var girl = Find(s, "Girl").GetComponent<Lovebound.Game.Pursuer.Enemy>()!;
+        // Standing still, she only listens.
+        girl.Enabled = false;
+        girl.GetComponent<Lovebound.Engine.Navigation.NavAgent>()!.Enabled = false;
+        var before = girl.lastSawPoint;
+        Assert.True(Find(s, "Level/Props/" + what).ActiveSelf);
+
+        new Aim(new Vector3(x, 0.93f, z), 0f, 0f).Apply(s);
+        Frames(world, 150);
+        new Aim(new Vector3(9f, 0.93f, 4f), 0f, 0f).Apply(s);
+        Frames(world, 30);
+        new Aim(new Vector3(x, 0.93f, z), 0f, 0f).Apply(s);
+        Frames(world, 90);
+
+        int crashes = world.Audio.PointSounds.Count(p => p.Clip == PropSounds.PorcelainCrash);
+        if (breaks) Assert.InRange(crashes, 1, 3);
+        else
+        {
+            Assert.Equal(0, crashes);
+            Assert.Equal(1, Find(s, $"Level/Props/{what}/Creak").GetComponent<Lovebound.Engine.Audio.AudioSource>()!.PlayCount);
+        }
+        if (float.IsNaN(heardX)) Assert.Equal(before, girl.lastSawPoint);
+        else
+        {
+            var heard = girl.lastSawPoint;
+            Assert.True(new Vector2(heard.X - heardX, heard.Z - heardZ).Length() < 0.8f, $"she was called to {heard}");
+            Assert.True(girl.angry);
+        }
+    }
+
     [Fact]
     public void A_run_collects_ten_drawings_with_the_hand_walks_out_and_the_menu_credits_the_reward()
     {
@@ -322,6 +413,14 @@ public sealed class LevelContentTests : IDisposable
     private static void Frames(World w, int n)
     {
         for (int i = 0; i < n; i++) w.Frame(Dt);
+    }
+
+    private static void Key(World w, Lovebound.Engine.Input.Key key)
+    {
+        w.Input.Device.SetKey(key, true);
+        w.Frame(Dt);
+        w.Input.Device.SetKey(key, false);
+        w.Frame(Dt);
     }
 
     private static void Press(World w, Aim aim)

@@ -41,10 +41,13 @@ public static class Doors
         return null;
     }
 
-    /// <summary>A door the player taps open and shut. <paramref name="towardsB"/>: which side it swings into.</summary>
-    public static Door Tap(LevelScene.Built b, string doorway, bool hingeRight, bool towardsB)
+    /// <summary>
+    /// A door the player taps open and shut. <paramref name="towardsB"/>: which side it swings into.
+    /// A doorway the house does not have is logged and gets no door (null).
+    /// </summary>
+    public static Door? Tap(LevelScene.Built b, string doorway, bool hingeRight, bool towardsB)
     {
-        var (root, leaf, width) = Leaf(b, doorway, hingeRight, slide: false);
+        if (Leaf(b, doorway, hingeRight, slide: false) is not (var root, var leaf, var width)) return null;
         float yaw = SwingYaw(hingeRight, towardsB);
         var anim = leaf.AddComponent<ClipAnimation>();
         anim.PlayAutomatically = false;
@@ -62,12 +65,13 @@ public static class Doors
 
     /// <summary>
     /// A door that opens by itself for the player and the girl stepping up to either side; it may start
-    /// locked (needs <paramref name="keyId"/> dropped on it), jammed or unpowered.
+    /// locked (needs <paramref name="keyId"/> dropped on it), jammed or unpowered. A doorway the house
+    /// does not have is logged and gets no door (null).
     /// </summary>
-    public static AutomaticDoor Automatic(LevelScene.Built b, string doorway, LeafMotion motion, bool hingeRight = false,
+    public static AutomaticDoor? Automatic(LevelScene.Built b, string doorway, LeafMotion motion, bool hingeRight = false,
         bool locked = false, bool jammed = false, bool needPower = false, int keyId = -1)
     {
-        var (root, leaf, width) = Leaf(b, doorway, hingeRight, motion == LeafMotion.Slide);
+        if (Leaf(b, doorway, hingeRight, motion == LeafMotion.Slide) is not (var root, var leaf, var width)) return null;
         var anim = leaf.AddComponent<ClipAnimation>();
         anim.PlayAutomatically = false;
         if (motion == LeafMotion.Slide)
@@ -114,10 +118,14 @@ public static class Doors
         return door;
     }
 
-    private static (SceneObject Root, SceneObject Leaf, float Width) Leaf(LevelScene.Built b, string doorway, bool hingeRight, bool slide)
+    private static (SceneObject Root, SceneObject Leaf, float Width)? Leaf(LevelScene.Built b, string doorway, bool hingeRight, bool slide)
     {
-        var d = Doorway(b.Sites, doorway) ?? throw new ArgumentException($"the house has no doorway '{doorway}'", nameof(doorway));
         var s = b.Scene;
+        if (Doorway(b.Sites, doorway) is not { } d)
+        {
+            s.World.Log.Warning($"Doors: the house has no doorway '{doorway}'; it stays an open gap");
+            return null;
+        }
         var doors = s.Find("Doors") ?? s.CreateObject("Doors", b.Level);
         var root = s.CreateObject(doorway, doors.Transform);
         root.Transform.Position = d.Center;

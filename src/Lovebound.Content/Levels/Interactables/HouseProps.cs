@@ -32,8 +32,7 @@ public static class HouseProps
         Doors.Tap(b, "Living room door", hingeRight: false, towardsB: true);
 
         Doors.Automatic(b, "Study door", LeafMotion.Swing, hingeRight: true, locked: true, keyId: ItemIds.BrassKey);
-        var side = Doors.Automatic(b, "Study side door", LeafMotion.Swing, jammed: true);
-        Bolt(b, side);
+        if (Doors.Automatic(b, "Study side door", LeafMotion.Swing, jammed: true) is { } side) Bolt(b, side);
         var security = Doors.Automatic(b, "Security door", LeafMotion.Slide, needPower: true);
 
         // Her bedside drawers: the brass key in the top one.
@@ -59,8 +58,10 @@ public static class HouseProps
 
         Breakable(b, props, "Vase", new Vector3(13.0f, 1.3f, 5.75f), Vase(), new Vector3(0.12f, 0.26f, 0.12f),
             push: new Vector3(1.3f, 0.4f, 0.15f), trigger: new Vector3(13f, 1f, 4.25f), triggerSize: new Vector3(1.2f, 2f, 0.5f));
-        Breakable(b, props, "Plates", new Vector3(17.85f, 0.76f, 11.9f), Plates(), new Vector3(0.24f, 0.05f, 0.24f),
-            push: new Vector3(0f, 0.3f, -1.1f), trigger: new Vector3(18f, 1f, 11.35f), triggerSize: new Vector3(1.3f, 2f, 0.4f));
+        // Flat plates would only slide to a stop on the table: they hop off its far side, away from
+        // whoever bumped into its end, and land between the chairs.
+        Breakable(b, props, "Plates", new Vector3(18.35f, 0.76f, 11.95f), Plates(), new Vector3(0.24f, 0.05f, 0.24f),
+            push: new Vector3(1.6f, 1.0f, 0f), trigger: new Vector3(18f, 1f, 11.35f), triggerSize: new Vector3(1.3f, 2f, 0.4f));
 
         Floorboard(b, props, "Loose board", new Vector3(10.6f, 0f, 8.6f), callsHer: true);
         Floorboard(b, props, "Creaky board", new Vector3(19.4f, 0f, 8.0f), callsHer: false);
@@ -130,7 +131,7 @@ public static class HouseProps
     }
 
     // A grey box by the security door; the fuse dragged onto it powers the door and the room's light.
-    private static InteractObject FuseBox(LevelScene.Built b, Transform props, AutomaticDoor door, Vector3 wallPoint)
+    private static InteractObject FuseBox(LevelScene.Built b, Transform props, AutomaticDoor? door, Vector3 wallPoint)
     {
         var o = b.Scene.CreateObject("Fuse box", props);
         o.Tag = "Interact";
@@ -149,7 +150,7 @@ public static class HouseProps
         use.m_itemToInteractId = ItemIds.Fuse;
         use.m_useOneTime = true;
         use.m_removeItemAfterUse = true;
-        use.Interact_Event.Add(door, nameof(AutomaticDoor.SetPower));
+        if (door != null) use.Interact_Event.Add(door, nameof(AutomaticDoor.SetPower));
         use.Interact_Event.Add(off, "SetActive", false);
         use.Interact_Event.Add(on, "SetActive", true);
         var hum = o.AddComponent<AudioSource>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lovebound.Content.Menus;
 using Lovebound.Content.Sandbox;
 using Lovebound.Content.Ui;
 using Lovebound.Engine.Core;
@@ -24,11 +25,15 @@ public static class ViewPanels
     /// <summary>Eyes button and eyes view close: Q. Camera view: left/right (or A/D) to switch, Q to leave.</summary>
     public static readonly Key EyesKey = Key.Q;
 
+    /// <summary>Recalling the mission (for a pill): M.</summary>
+    public static readonly Key MissionKey = Key.M;
+
     public static void Build(LevelScene.Built b)
     {
         InventoryBar(b);
         Thumbnail(b);
         EyesButton(b);
+        Mission(b);
         var canvas = b.Ui.Canvas("Views Canvas", 9);
         CameraView(b, canvas.Transform);
         EyesView(b, canvas.Transform);
@@ -90,7 +95,7 @@ public static class ViewPanels
 
     private static void Thumbnail(LevelScene.Built b)
     {
-        var frame = b.Ui.Panel(b.Hud.HudRoot, "LastDrawing", UiKit.TopRight, new Vector2(120, 120), new Vector2(-20, 220), new Color(0.9f, 0.88f, 0.8f, 0.95f));
+        var frame = b.Ui.Panel(b.Hud.HudRoot, "LastDrawing", UiKit.TopRight, new Vector2(120, 120), new Vector2(-20, 276), new Color(0.9f, 0.88f, 0.8f, 0.95f));
         frame.RaycastTarget = false;
         var pic = b.Ui.Picture(frame.Transform, "Picture", ItemArt.Empty(), UiKit.Center, new Vector2(110, 110), Vector2.Zero);
         b.Game.m_currentPicture = pic;
@@ -107,6 +112,25 @@ public static class ViewPanels
         b.Ui.Label(button.Transform, "Key", "Q", UiKit.Right, new Vector2(50, 44), new Vector2(-10, 0), 24f, TextAlign.Right, UiStyle.TextDim, UiKit.Right);
         Hotkey(button, EyesKey);
         b.Hud.EyesButton = button.SceneObject;
+    }
+
+    // For a pill, the opening's words come back for a moment, with the last drawing found.
+    private static void Mission(LevelScene.Built b)
+    {
+        var ui = b.Ui;
+        var gc = b.Game;
+        var button = ui.Button(b.Hud.HudRoot, "MissionButton", "", UiKit.TopRight, new Vector2(120, 54), new Vector2(-20, 212), gc, nameof(GameControll.SetEyes), color: UiStyle.ButtonDim);
+        ui.Picture(button.Transform, "Pill", ItemArt.Pill(), UiKit.Left, new Vector2(40, 40), new Vector2(10, 0));
+        ui.Label(button.Transform, "Key", "M", UiKit.Right, new Vector2(50, 44), new Vector2(-10, 0), 24f, TextAlign.Right, UiStyle.TextDim, UiKit.Right);
+        Hotkey(button, MissionKey);
+
+        var panel = ui.Panel(b.Hud.HudRoot, "Mission", UiKit.Top, new Vector2(820, 120), new Vector2(0, 80), UiStyle.Panel);
+        panel.RaycastTarget = false;
+        var text = ui.Label(panel.Transform, "Text", gc.m_cutsceneText, UiKit.Center, new Vector2(780, 104), Vector2.Zero, 24f, TextAlign.Center);
+        text.Wrap = true;
+        panel.SceneObject.AddComponent<AutoHide>().seconds = 6f;
+        panel.SceneObject.SetActive(false);
+        gc.mission = panel.SceneObject;
     }
 
     private static void CameraView(LevelScene.Built b, Transform canvas)
