@@ -70,18 +70,7 @@ public static class HouseBuilder
         R(new Room("Dining room", 16, 9.5f, 20, 16, "wood"));
         R(new Room("Kitchen", 20, 9.5f, 24, 16, "tiles"));
 
-        var shell = kit.Group("House", root).Transform;
-        var floors = kit.Group("Floors", shell).Transform;
-        foreach (var r in s.Rooms.Values)
-        {
-            var m = r.Floor switch { "carpet" => p.Carpet, "tiles" => p.FloorTiles, _ => p.FloorWood };
-            kit.Box(floors, "Floor " + r.Name, new Vector3(r.Center.X, -0.05f, r.Center.Z), new Vector3(r.Width, 0.1f, r.Depth), m,
-                layer: Layers.Default, walkable: true);
-        }
-        // Porch outside the front door so the exit trigger has ground under it.
-        kit.Box(floors, "Porch", new Vector3(9f, -0.05f, -1.5f), new Vector3(4f, 0.1f, 3f), p.FloorWood, layer: Layers.Default, walkable: true);
-        var ceiling = kit.Box(shell, "Ceiling", new Vector3(12f, WallHeight + 0.05f, 8f), new Vector3(24.4f, 0.1f, 16.4f), p.Ceiling, navObstacle: false);
-        ceiling.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var shell = FloorsAndCeiling(kit, root, p, s, porchX: 9f, width: 24f, depth: 16f);
 
         var walls = kit.Group("Walls", shell).Transform;
         float h = WallHeight;
@@ -152,17 +141,7 @@ public static class HouseBuilder
         R(new Room("Back hall", 5, 6, 10, 12, "wood"));
         R(new Room("Bedroom", 10, 6, 15, 12, "carpet"));
 
-        var shell = kit.Group("House", root).Transform;
-        var floors = kit.Group("Floors", shell).Transform;
-        foreach (var r in s.Rooms.Values)
-        {
-            var m = r.Floor switch { "carpet" => p.Carpet, "tiles" => p.FloorTiles, _ => p.FloorWood };
-            kit.Box(floors, "Floor " + r.Name, new Vector3(r.Center.X, -0.05f, r.Center.Z), new Vector3(r.Width, 0.1f, r.Depth), m,
-                layer: Layers.Default, walkable: true);
-        }
-        kit.Box(floors, "Porch", new Vector3(7.5f, -0.05f, -1.5f), new Vector3(4f, 0.1f, 3f), p.FloorWood, layer: Layers.Default, walkable: true);
-        kit.Box(shell, "Ceiling", new Vector3(7.5f, WallHeight + 0.05f, 6f), new Vector3(15.4f, 0.1f, 12.4f), p.Ceiling, navObstacle: false)
-            .GetComponent<MeshRenderer>()!.CastShadows = false;
+        var shell = FloorsAndCeiling(kit, root, p, s, porchX: 7.5f, width: 15f, depth: 12f);
 
         var walls = kit.Group("Walls", shell).Transform;
         float h = WallHeight;
@@ -234,6 +213,27 @@ public static class HouseBuilder
         s.CameraSpots.Add((new Vector3(14.6f, 2.45f, 0.4f), 315f, 28f, "Kitchen"));
         s.CameraSpots.Add((new Vector3(14.6f, 2.45f, 11.6f), 225f, 30f, "Bedroom"));
         return s;
+    }
+
+    /// <summary>
+    /// The house object with a walkable floor per room, a porch outside the front door (so the exit
+    /// trigger has ground under it) and one ceiling over the whole plan; returns the house object.
+    /// </summary>
+    private static Transform FloorsAndCeiling(LevelKit kit, Transform root, HousePalette p, HouseSites s, float porchX, float width, float depth)
+    {
+        var shell = kit.Group("House", root).Transform;
+        var floors = kit.Group("Floors", shell).Transform;
+        foreach (var r in s.Rooms.Values)
+        {
+            var m = r.Floor switch { "carpet" => p.Carpet, "tiles" => p.FloorTiles, _ => p.FloorWood };
+            kit.Box(floors, "Floor " + r.Name, new Vector3(r.Center.X, -0.05f, r.Center.Z), new Vector3(r.Width, 0.1f, r.Depth), m,
+                layer: Layers.Default, walkable: true);
+        }
+        kit.Box(floors, "Porch", new Vector3(porchX, -0.05f, -1.5f), new Vector3(4f, 0.1f, 3f), p.FloorWood, layer: Layers.Default, walkable: true);
+        var ceiling = kit.Box(shell, "Ceiling", new Vector3(width / 2f, WallHeight + 0.05f, depth / 2f), new Vector3(width + 0.4f, 0.1f, depth + 0.4f),
+            p.Ceiling, navObstacle: false);
+        ceiling.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return shell;
     }
 
     private static void Furnish(LevelKit k, Transform f, HouseSites s, HousePalette p)
