@@ -49,7 +49,7 @@ public sealed class Session : IDisposable
         if (options.Headless)
             _world.Links = new LocalLinkService(_world, start =>
             {
-                _world.Log.Info($"Links: headless run, not opening '{string.Join(' ', start.ArgumentList)}{start.FileName}'");
+                _world.Log.Info($"Links: headless run, not opening '{string.Join(' ', start.ArgumentList)}'");
                 return true;
             });
     }
