@@ -79,7 +79,9 @@ internal sealed class DeviceInput
         // Locked: the cursor is pinned, raylib reports the relative motion.
         var delta = _cursorLocked ? RL.GetMouseDelta() : _hasPointer ? pos - _lastPointer : Vector2.Zero;
         if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) delta = Vector2.Zero;
-        d.PointerPosition = pos;
+        // A captured cursor is the crosshair: the pointer reads as the centre of the window, so rays
+        // cast "through the pointer" go where the player looks, whatever the hidden cursor did.
+        d.PointerPosition = _cursorLocked ? new Vector2(RL.GetScreenWidth() * 0.5f, RL.GetScreenHeight() * 0.5f) : pos;
         d.PointerDelta += delta;
         _lastPointer = pos;
         _hasPointer = true;

@@ -67,7 +67,7 @@ public static class Humanoid
         var torso = Cached("cap", 0.085f * h, 0.22f * h, () => Meshes.Capsule(0.085f * h, 0.22f * h));
         var eye = Cached("sph", 0.012f * h, 0, () => Meshes.Sphere(0.012f * h, 8, 6));
 
-        Part(HumanoidRig.Chest, "Torso", torso, look.DressBody ? look.Dress : look.Skin, new Vector3(0, 0.02f * h, 0), scale: new Vector3(1f, 1f, 0.7f));
+        Part(HumanoidRig.Chest, "Torso", torso, look.Dress, new Vector3(0, 0.02f * h, 0), scale: new Vector3(1f, 1f, 0.7f));
         Part(HumanoidRig.Neck, "NeckMesh", neck, look.Skin, new Vector3(0, 0.02f * h, 0));
         Part(HumanoidRig.Head, "HeadMesh", head, look.Skin, new Vector3(0, 0.065f * h, 0.005f * h), scale: new Vector3(0.92f, 1.08f, 1f));
         Part(HumanoidRig.LeftEye, "LeftEyeMesh", eye, look.Eyes, new Vector3(0, 0, 0.021f * h));
