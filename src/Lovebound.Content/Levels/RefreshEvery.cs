@@ -2,7 +2,7 @@ using Lovebound.Engine.Core;
 
 namespace Lovebound.Content.Levels;
 
-/// <summary>Switches its object off and on at an interval so components that read on enable refresh.</summary>
+/// <summary>Switches the other behaviours on its object off and on at an interval, so those that read on enable refresh.</summary>
 public sealed class RefreshEvery : Behaviour
 {
     public float interval = 0.5f;
@@ -13,7 +13,8 @@ public sealed class RefreshEvery : Behaviour
         if (Time.TimeSinceStart < _next) return;
         _next = Time.TimeSinceStart + interval;
         foreach (var c in SceneObject.Components)
-            if (c is Behaviour beh && beh != this && beh.Enabled)
+            // Graphics are left alone: switching them would rebuild what they draw for nothing.
+            if (c is Behaviour beh && beh != this && beh is not Lovebound.Engine.UI.Graphic && beh.Enabled)
             {
                 beh.Enabled = false;
                 beh.Enabled = true;
