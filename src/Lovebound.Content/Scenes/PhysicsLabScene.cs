@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lovebound.Content.Procedural;
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Navigation;
 using Lovebound.Engine.Math;
 using Lovebound.Engine.Physics;
 using Lovebound.Engine.Rendering;
@@ -18,12 +20,13 @@ public sealed class PhysicsLabScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        var cube = CubeMesh();
+        var cube = Meshes.Box(Vector3.One);
         BuildRoom(scene, cube);
         BuildProps(scene, cube);
         BuildTrigger(scene, cube);
         BuildFallingCrate(scene, cube);
         BuildWalker(scene, cube);
+        BuildAgent(scene, cube);
         BuildView(scene);
     }
 
@@ -86,6 +89,32 @@ public sealed class PhysicsLabScene : ISceneBuilder
         body.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Walker", Color = new Color(0.8f, 0.2f, 0.25f, 1f) };
     }
 
+    private static void BuildAgent(Scene scene, Mesh cube)
+    {
+        // Walks round the table and through the volume, which reports it like any other body.
+        var agent = scene.CreateObject("Agent");
+        agent.Layer = Layers.Enemy;
+        agent.Transform.Position = new Vector3(0f, 0f, -5f);
+        var nav = agent.AddComponent<NavAgent>();
+        nav.Speed = 1.6f;
+        nav.StoppingDistance = 0.2f;
+        var capsule = agent.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.6f;
+        capsule.Center = new Vector3(0f, 0.8f, 0f);
+        capsule.Kinematic = true;
+        capsule.NavObstacle = false;
+        var walk = agent.AddComponent<PhysicsLabAgent>();
+        walk.PointA = new Vector3(0f, 0f, -5f);
+        walk.PointB = new Vector3(-3f, 0f, 5f);
+        var body = scene.CreateObject("Body", agent.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        body.Transform.LocalScale = new Vector3(0.6f, 1.6f, 0.6f);
+        var r = body.AddComponent<MeshRenderer>();
+        r.Mesh = cube;
+        r.Material = new Material { Name = "Agent", Color = new Color(0.25f, 0.4f, 0.85f, 1f) };
+    }
+
     private static void BuildView(Scene scene)
     {
         var eye = scene.CreateObject("Camera");
@@ -112,31 +141,5 @@ public sealed class PhysicsLabScene : ISceneBuilder
         renderer.Mesh = cube;
         renderer.Material = new Material { Name = name, Color = color };
         return collider;
-    }
-
-    /// <summary>A unit cube centred on the origin, four vertices a face so each face shades flat.</summary>
-    private static Mesh CubeMesh()
-    {
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var indices = new List<int>();
-        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
-        {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
-            var v = Vector3.Cross(n, u);
-            int b = vertices.Count;
-            vertices.Add((n - u - v) * 0.5f);
-            vertices.Add((n + u - v) * 0.5f);
-            vertices.Add((n + u + v) * 0.5f);
-            vertices.Add((n - u + v) * 0.5f);
-            for (int i = 0; i < 4; i++) normals.Add(n);
-            uvs.Add(new Vector2(0f, 1f));
-            uvs.Add(new Vector2(1f, 1f));
-            uvs.Add(new Vector2(1f, 0f));
-            uvs.Add(new Vector2(0f, 0f));
-            indices.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
-        }
-        return new Mesh { Name = "Cube", Vertices = [.. vertices], Normals = [.. normals], Uvs = [.. uvs], Indices = [.. indices] };
     }
 }
