@@ -18,16 +18,8 @@ public sealed class FinishScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        var cam = scene.CreateObject("MainCamera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>().Background = Color.Black;
-        scene.Render.Fog = false;
-        scene.Render.SkyColor = Color.Black;
-
         var ui = new UiKit(scene);
-        var canvas = ui.Canvas("FinishCanvas");
-        var root = canvas.Transform;
-        ui.FullPanel(root, "Backdrop", UiStyle.PanelSolid);
+        var root = DarkScreen.Build(scene, ui, "FinishCanvas", UiStyle.PanelSolid);
         var drawing = new Sprite(CrayonDrawings.Draw(CrayonSubject.HoldingHands, 77, 160), "Goodbye");
         ui.Picture(root, "Drawing", drawing, Center, V(170, 170), V(0, -170), new Color(1f, 1f, 1f, 0.85f));
 

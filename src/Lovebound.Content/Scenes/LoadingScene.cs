@@ -32,16 +32,8 @@ public sealed class LoadingScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        var cam = scene.CreateObject("MainCamera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>().Background = Color.Black;
-        scene.Render.Fog = false;
-        scene.Render.SkyColor = Color.Black;
-
         var ui = new UiKit(scene);
-        var canvas = ui.Canvas("LoadingCanvas");
-        var root = canvas.Transform;
-        ui.FullPanel(root, "Backdrop", UiStyle.PanelSolid);
+        var root = DarkScreen.Build(scene, ui, "LoadingCanvas", UiStyle.PanelSolid);
         var heart = ui.Label(root, "Heart", "❤", Center, V(80, 80), V(0, -90), 50f, TextAlign.Center, UiStyle.Love);
         var beat = heart.SceneObject.AddComponent<ClipAnimation>();
         beat.AddClip(MenuClips.Heartbeat("Beat", heart.Color));

@@ -26,16 +26,8 @@ public sealed class StartScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        var cam = scene.CreateObject("MainCamera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>().Background = Color.Black;
-        scene.Render.Fog = false;
-        scene.Render.SkyColor = Color.Black;
-
         var ui = new UiKit(scene);
-        var canvas = ui.Canvas("SplashCanvas");
-        var root = canvas.Transform;
-        ui.FullPanel(root, "Backdrop", Color.Black);
+        var root = DarkScreen.Build(scene, ui, "SplashCanvas", Color.Black);
         var splash = ui.Full(root, "Splash");
         var title = ui.Label(splash.Transform, "Title", "Lovebound", Center, V(700, 100), V(0, -40), 76f, TextAlign.Center, UiStyle.Text);
         title.Bold = true;
