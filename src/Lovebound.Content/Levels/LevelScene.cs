@@ -20,21 +20,23 @@ public sealed class LevelScene : ISceneBuilder
 {
     private readonly Func<LevelKit, Transform, HousePalette, HouseSites> _house;
     private readonly string _opening;
+    private readonly TouchControls.MoveStick _stick;
 
     public string Name { get; }
 
-    public LevelScene(string name, Func<LevelKit, Transform, HousePalette, HouseSites> house, string opening)
+    public LevelScene(string name, Func<LevelKit, Transform, HousePalette, HouseSites> house, string opening, TouchControls.MoveStick stick = TouchControls.MoveStick.Smoothed)
     {
         Name = name;
         _house = house;
         _opening = opening;
+        _stick = stick;
     }
 
     public static LevelScene Stage1() => new("Stage1", HouseBuilder.BuildStage1,
         "She locked the doors again.\nFind at least ten of her drawings, then get out through the front door.");
 
     public static LevelScene Stage2() => new("Stage2", HouseBuilder.BuildStage2,
-        "A smaller house. Closer walls.\nShe knows every corner of it.");
+        "A smaller house. Closer walls.\nShe knows every corner of it.", TouchControls.MoveStick.SlidingHandle);
 
     /// <summary>What the build made, for the parts that wire pursuers, pickups and doors onto it.</summary>
     public sealed class Built
@@ -75,6 +77,7 @@ public sealed class LevelScene : ISceneBuilder
         gcObj.AddComponent<ItemsDatabase>();
         gcObj.AddComponent<Inventory>();
         var gc = b.Game;
+        gc.m_mobileTouchInput = scene.World.Store.GetInt(TouchControls.LayoutKey) == 1;
         gc.m_loadingSceneName = "Loading";
         gc.m_mainMenuSceneName = "MainMenu";
         gc.m_finishSceneName = "Finish";
@@ -88,6 +91,8 @@ public sealed class LevelScene : ISceneBuilder
         gc.m_enemyModes.Add(new EnemyModes { name = "Her and her sister", m_enemyModeId = 1 });
 
         b.Hud = LevelHud.Build(b.Ui, gc, _opening);
+        TouchControls.Build(b, _stick);
+        LevelRewards.Build(b);
         BuildPlayer(b);
         BuildRoute(b);
         BuildPickupPlaces(b);
