@@ -137,6 +137,9 @@ public sealed partial class World
         var scene = _scene;
         Time.Advance(realDelta);
         Log.Frame = Time.FrameCount;
+        // A captured cursor is the crosshair, with or without a window: rays cast through the pointer
+        // go where the player looks.
+        if (Input.CursorLocked) Input.Device.PointerPosition = new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
         Input.Poll(Time.FrameCount);
         scene.PhaseUiInput();
         scene.RunStarts();
