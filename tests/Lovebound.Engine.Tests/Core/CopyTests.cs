@@ -130,7 +130,7 @@ public class CopyTests
         var eye = copy.GetComponentInChildren<Eye>()!;
         var lid = copy.GetComponentsInChildren<Eye>(includeInactive: true)[1];
         Assert.Equal((1, 0), (eye.Awakes, eye.Starts));
-        w.Step(2);
+        w.StepFrames(2);
         Assert.Equal((1, 1), (eye.Awakes, eye.Starts));
         Assert.Equal((0, 0), (lid.Awakes, lid.Starts));
         Assert.Equal((0, 0), (src.Eye!.Awakes, src.Eye.Starts));

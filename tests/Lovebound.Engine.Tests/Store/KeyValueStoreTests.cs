@@ -44,7 +44,7 @@ public sealed class KeyValueStoreTests : IDisposable
         w.World.Store.SetFloat("Volume", 0.1f);
         w.World.Store.SetString("Nama", "Ayu \"si\" cantik ✓");
         Assert.False(System.IO.File.Exists(File));
-        w.Step();
+        w.StepFrames();
         Assert.True(System.IO.File.Exists(File));
         Assert.False(w.World.Store.IsDirty);
 

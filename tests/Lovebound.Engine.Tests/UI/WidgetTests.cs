@@ -85,7 +85,7 @@ public class WidgetTests
         f.Key(Key.Enter);
         f.World.Input.Device.GamepadConnected = true;
         f.World.Input.Device.SetPad(GamepadButton.A, true);
-        f.Step();
+        f.StepFrames();
         f.World.Input.Device.SetPad(GamepadButton.A, false);
         Assert.Equal(["A", "A"], clicked);
 
