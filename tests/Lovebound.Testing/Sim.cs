@@ -22,17 +22,33 @@ public class Sim
     private bool _anyErrorExpected;
     private int _checked;
 
+    private static readonly ConditionalWeakTable<World, Sim> Attached = new();
+    private World? _world;
+
     public Sim(World world, float dt = DefaultDt)
+        : this(dt)
     {
-        World = world;
-        Dt = dt;
+        Use(world);
+    }
+
+    /// <summary>For a rig whose world's scene is built by the rig itself: it calls <see cref="Use"/> once the world exists.</summary>
+    protected Sim(float dt = DefaultDt) => Dt = dt;
+
+    protected void Use(World world)
+    {
+        if (_world != null) throw new InvalidOperationException("this sim already steps a world");
+        _world = world;
+        Attached.AddOrUpdate(world, this);
         world.Log.AddSink(e =>
         {
             if (e.Level >= LogLevel.Error) _errors.Add(e.Message);
         });
     }
 
-    public World World { get; }
+    /// <summary>The sim stepping <paramref name="world"/>, made on first use, for tests that hold a bare world.</summary>
+    public static Sim Of(World world, float dt = DefaultDt) => Attached.TryGetValue(world, out var sim) ? sim : new Sim(world, dt);
+
+    public World World => _world ?? throw new InvalidOperationException("the rig has not made its world yet");
     public Scene Scene => World.Scene;
     public Time Time => World.Time;
     public Log Log => World.Log;
@@ -85,8 +101,8 @@ public class Sim
         return maxFrames;
     }
 
-    /// <summary>As <see cref="RunUntil(Func{bool}, int, string?)"/> with the condition's name given first.</summary>
-    public int RunUntil(string name, Func<bool> condition, int maxFrames = 600) => RunUntil(condition, maxFrames, name);
+    /// <summary>As <see cref="RunUntil(Func{bool}, int, string?)"/>, naming the condition in words.</summary>
+    public int RunUntil(Func<bool> condition, string name, int maxFrames = 600) => RunUntil(condition, maxFrames, name);
 
     /// <summary>Fails when an error was logged since the last check that no <see cref="ExpectError"/> covers.</summary>
     public void AssertNoUnexpectedErrors()

@@ -3,6 +3,7 @@ using Lovebound.Engine.Core;
 
 namespace Lovebound.Engine.Tests.Core;
 
+[Trait("Tier", "unit")]
 public class CopyTests
 {
     [Serializable]

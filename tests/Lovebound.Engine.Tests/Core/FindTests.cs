@@ -2,6 +2,7 @@ using Lovebound.Engine.Core;
 
 namespace Lovebound.Engine.Tests.Core;
 
+[Trait("Tier", "unit")]
 public class FindTests
 {
     private sealed class Mark : Behaviour

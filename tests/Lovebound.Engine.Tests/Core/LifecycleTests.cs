@@ -2,6 +2,7 @@ using Lovebound.Engine.Core;
 
 namespace Lovebound.Engine.Tests.Core;
 
+[Trait("Tier", "unit")]
 public class LifecycleTests
 {
     /// <summary>Writes "Name.Callback@frame" for every lifecycle call it receives.</summary>

@@ -4,6 +4,7 @@ using Lovebound.Engine.Core;
 namespace Lovebound.Engine.Tests.Core;
 
 /// <summary>Timed sequences and delayed named calls; frames are 1/8 s so waits land on exact frames.</summary>
+[Trait("Tier", "unit")]
 public class SequenceTests
 {
     private const float Dt = 0.125f;

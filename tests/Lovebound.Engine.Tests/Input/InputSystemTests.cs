@@ -4,6 +4,7 @@ using Lovebound.Engine.Scenes;
 
 namespace Lovebound.Engine.Tests.Input;
 
+[Trait("Tier", "unit")]
 public class InputSystemTests
 {
     /// <summary>Records, in every Update, what the game would read for one button.</summary>

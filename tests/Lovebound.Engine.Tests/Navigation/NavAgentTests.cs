@@ -5,6 +5,7 @@ using static Lovebound.Engine.Tests.Navigation.NavFixture;
 
 namespace Lovebound.Engine.Tests.Navigation;
 
+[Trait("Tier", "unit")]
 public class NavAgentTests
 {
     /// <summary>Sets its agent's destination to a target every frame, as a pursuer does while chasing.</summary>

@@ -4,6 +4,7 @@ using Lovebound.Engine.Physics;
 
 namespace Lovebound.Engine.Tests.Physics;
 
+[Trait("Tier", "unit")]
 public class ContactTests
 {
     private sealed class Walker : Behaviour

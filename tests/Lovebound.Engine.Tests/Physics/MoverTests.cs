@@ -4,6 +4,7 @@ using Lovebound.Engine.Physics;
 
 namespace Lovebound.Engine.Tests.Physics;
 
+[Trait("Tier", "unit")]
 public class MoverTests
 {
     /// <summary>Walks its mover at a fixed speed in Update, as the player controller does.</summary>

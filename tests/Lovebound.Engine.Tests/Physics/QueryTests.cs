@@ -4,6 +4,7 @@ using Lovebound.Engine.Physics;
 
 namespace Lovebound.Engine.Tests.Physics;
 
+[Trait("Tier", "unit")]
 public class QueryTests
 {
     // Along +X from the origin at 1 m height: a trigger at x 2, a wall on layer Walls at x 4, a prop on Props at x 6.

@@ -4,6 +4,7 @@ using Lovebound.Engine.Scenes;
 
 namespace Lovebound.Engine.Tests.Scenes;
 
+[Trait("Tier", "unit")]
 public class SceneLoadingTests
 {
     private sealed class Probe : Behaviour

@@ -3,6 +3,7 @@ using Lovebound.Engine.Store;
 
 namespace Lovebound.Engine.Tests.Store;
 
+[Trait("Tier", "unit")]
 public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "lovebound-store-" + Guid.NewGuid().ToString("N"));

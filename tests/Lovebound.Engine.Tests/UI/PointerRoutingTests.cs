@@ -5,6 +5,7 @@ using Lovebound.Engine.UI;
 
 namespace Lovebound.Engine.Tests.UI;
 
+[Trait("Tier", "unit")]
 public class PointerRoutingTests
 {
     private sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler,

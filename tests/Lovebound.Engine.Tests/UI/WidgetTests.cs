@@ -4,6 +4,7 @@ using Lovebound.Engine.UI;
 
 namespace Lovebound.Engine.Tests.UI;
 
+[Trait("Tier", "unit")]
 public class WidgetTests
 {
     [Fact]
