@@ -149,12 +149,12 @@ public class InputSystemTests
         input.Device.PointerPosition = new System.Numerics.Vector2(0f, 0f);
 
         input.CursorLocked = true;
-        w.Step();
+        w.StepFrames();
         Assert.Equal(new System.Numerics.Vector2(400f, 300f), input.PointerPosition);
 
         input.CursorLocked = false;
         input.Device.PointerPosition = new System.Numerics.Vector2(10f, 20f);
-        w.Step();
+        w.StepFrames();
         Assert.Equal(new System.Numerics.Vector2(10f, 20f), input.PointerPosition);
     }
 
