@@ -2,7 +2,6 @@ using System.Numerics;
 using Lovebound.Content;
 using Lovebound.Content.Levels.Story;
 using Lovebound.Engine.Core;
-using Lovebound.Engine.Diagnostics;
 using Lovebound.Engine.UI;
 using Lovebound.Game.Events;
 using Lovebound.Game.GameFlow;
@@ -37,7 +36,10 @@ public sealed class HouseStoryTests
             World.Store.SetInt(SavedState.EnemyMode, 0);
             World.Store.SetInt("Bahasa", language);
             Assert.True(World.LoadSceneNow(scene));
+            Sim = Sim.Of(World);
         }
+
+        public readonly Sim Sim;
 
         public Scene Scene => World.Scene;
         public PlayerController Player => Scene.FindObjectOfType<PlayerController>(includeInactive: true)!;
@@ -47,7 +49,7 @@ public sealed class HouseStoryTests
 
         public void Frame()
         {
-            World.Frame(Dt);
+            Sim.StepFrames(1);
             var line = Line;
             if (line.SceneObject.ActiveInHierarchy && line.Text.Length > 0 && (Pages.Count == 0 || !line.Text.StartsWith(Pages[^1], StringComparison.Ordinal)))
                 Pages.Add(line.Text);
@@ -100,7 +102,7 @@ public sealed class HouseStoryTests
         // The figure she showed is gone again, and the objective is up in the same language.
         Assert.True(run.Scene.FindAny("Her shadow")!.Transform.Position.Y < -10f);
         Assert.True(run.Scene.FindAny(language == 1 ? "Objective (Indonesian)" : "Objective (English)")!.ActiveSelf);
-        Assert.False(run.World.Log.Recent.Any(e => e.Level == LogLevel.Error), "no errors");
+        run.Sim.AssertNoUnexpectedErrors();
     }
 
     [Fact]

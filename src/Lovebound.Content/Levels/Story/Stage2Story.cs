@@ -89,8 +89,8 @@ public static class Stage2Story
 
     private static void Rabbit(StoryKit k)
     {
-        // A toy rabbit on the toy chest; each time it brings back one of three memories of her.
-        var rabbit = k.Usable("Toy rabbit", new Vector3(4f, 0.6f, 7.2f), new Vector3(0.14f, 0.2f, 0.12f),
+        // A toy rabbit sitting in the nursery's far corner; each time it brings back one of three memories of her.
+        var rabbit = k.Usable("Toy rabbit", new Vector3(4.55f, 0.1f, 11.55f), new Vector3(0.14f, 0.2f, 0.12f),
             new Material { Name = "RabbitFelt", Color = new Color(0.85f, 0.8f, 0.78f) });
         var chooser = rabbit.AddComponent<TriggerEventRandomLang>();
         Chain[] En(params (string En, string Id)[] lines) => lines.Select((l, i) => Line(k, "Rabbit memory " + i, false, l)).ToArray();
