@@ -89,12 +89,11 @@ public sealed class ScriptRunner
     {
         foreach (var path in _screenshots)
         {
+            // The host logs what became of the file, written or not.
             if (!host.HasWindow)
                 _world.Log.Warning($"Screenshot '{path}' not taken: screenshots need the window (this run is headless)");
-            else if (host.Screenshot(path))
-                _world.Log.Info($"Screenshot written to '{path}'");
             else
-                _world.Log.Warning($"Screenshot '{path}' could not be written");
+                host.Screenshot(path);
         }
         _screenshots.Clear();
     }

@@ -3,6 +3,7 @@ using Lovebound.Engine.Store;
 
 namespace Lovebound.Engine.Tests.Store;
 
+[Trait("Tier", "unit")]
 public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "lovebound-store-" + Guid.NewGuid().ToString("N"));
@@ -44,7 +45,7 @@ public sealed class KeyValueStoreTests : IDisposable
         w.World.Store.SetFloat("Volume", 0.1f);
         w.World.Store.SetString("Nama", "Ayu \"si\" cantik ✓");
         Assert.False(System.IO.File.Exists(File));
-        w.Step();
+        w.StepFrames();
         Assert.True(System.IO.File.Exists(File));
         Assert.False(w.World.Store.IsDirty);
 

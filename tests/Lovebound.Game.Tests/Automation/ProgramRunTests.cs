@@ -4,6 +4,7 @@ using Lovebound.Automation;
 namespace Lovebound.Game.Tests.Automation;
 
 /// <summary>The program end to end, in-process: command line, script, --out lines and exit codes.</summary>
+[Trait("Tier", "program")]
 public sealed class ProgramRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lovebound-run-").FullName;
