@@ -15,10 +15,9 @@ namespace Lovebound.Game.Tests.Content;
 /// walker of her size sent there from her start comes within her stopping distance, so her patrol,
 /// her idle actions and her arrival never hang on a place she cannot reach.
 /// </summary>
+[Trait("Tier", "content")]
 public sealed class LevelReachTests
 {
-    private const float Dt = 1f / 60f;
-
     // On the floor: the surface point nearest the place is this close to it.
     private const float OnFloor = 0.05f;
 
@@ -40,7 +39,8 @@ public sealed class LevelReachTests
         // Both girls in the run, so the sister's start is checked as well.
         world.Store.SetInt(SavedState.EnemyMode, 1);
         Assert.True(world.LoadSceneNow(level));
-        world.Frame(Dt);
+        var sim = Sim.Of(world);
+        sim.StepFrames();
         var s = world.Scene;
         var girls = s.FindObjectsOfType<Enemy>(includeInactive: true).OrderBy(e => e.Name).ToList();
         Assert.Equal(["Girl", "Sister"], girls.Select(g => g.Name));
@@ -78,12 +78,12 @@ public sealed class LevelReachTests
                 continue;
             }
             agent.Warp(start);
-            world.Frame(Dt);
+            sim.StepFrames();
             agent.SetDestination(feet);
             float best = float.PositiveInfinity;
             for (int f = 0; f < 60 * 20; f++)
             {
-                world.Frame(Dt);
+                sim.StepFrames();
                 best = MathF.Min(best, Vector3.Distance(walker.Transform.Position, feet));
                 if (best <= agent.StoppingDistance || (f > 2 && !agent.PathPending && agent.Velocity == Vector3.Zero)) break;
             }
