@@ -145,10 +145,15 @@ public static class HouseBuilder
         s.ExitSize = new Vector3(1.6f, 2.2f, 1.0f);
         s.EnemyStart = s.Rooms["Her room"].At(0.5f, 0.45f);
 
-        // Patrol: one stop per room and two along the corridor; the first is the container's own start marker.
+        // Patrol: one stop per room, on open floor clear of the furniture (she must be able to stand at
+        // each), and two along the corridor; the first is the container's own start marker.
         s.PatrolPoints.Add(new Vector3(12f, 0f, 8.25f));
-        foreach (var name in new[] { "Her room", "Bathroom", "Bedroom", "Dining room", "Kitchen", "Living room", "Study", "Hall", "Security room" })
-            s.PatrolPoints.Add(s.Rooms[name].At(0.5f, name == "Hall" ? 0.7f : 0.5f));
+        foreach (var (name, fx, fz) in new[]
+                 {
+                     ("Her room", 0.5f, 0.5f), ("Bathroom", 0.5f, 0.5f), ("Bedroom", 0.5f, 0.35f), ("Dining room", 0.5f, 0.17f), ("Kitchen", 0.6f, 0.6f),
+                     ("Living room", 0.5f, 0.62f), ("Study", 0.5f, 0.5f), ("Hall", 0.5f, 0.7f), ("Security room", 0.5f, 0.5f),
+                 })
+            s.PatrolPoints.Add(s.Rooms[name].At(fx, fz));
         s.PatrolPoints.Add(new Vector3(4f, 0f, 8.25f));
         s.PatrolPoints.Add(new Vector3(19f, 0f, 8.25f));
 
@@ -246,9 +251,10 @@ public static class HouseBuilder
         s.ExitPoint = new Vector3(7.5f, 1.1f, -0.9f);
         s.ExitSize = new Vector3(1.6f, 2.2f, 1.0f);
         s.EnemyStart = rooms["Nursery"].At(0.5f, 0.4f);
+        // One stop per room on open floor (in front of the tables, not under them) and three along the middle.
         s.PatrolPoints.Add(new Vector3(7.5f, 0f, 9f));
-        foreach (var name in new[] { "Nursery", "Back hall", "Bedroom", "Kitchen", "Hall", "Parlour" })
-            s.PatrolPoints.Add(rooms[name].At(0.5f, 0.5f));
+        foreach (var (name, fx, fz) in new[] { ("Nursery", 0.5f, 0.5f), ("Back hall", 0.5f, 0.5f), ("Bedroom", 0.5f, 0.4f), ("Kitchen", 0.6f, 0.65f), ("Hall", 0.5f, 0.5f), ("Parlour", 0.5f, 0.65f) })
+            s.PatrolPoints.Add(rooms[name].At(fx, fz));
         s.PatrolPoints.Add(new Vector3(7.5f, 0f, 10.5f));
         s.PatrolPoints.Add(new Vector3(7.5f, 0f, 4.5f));
         s.CameraSpots.Add((new Vector3(5.4f, 2.45f, 0.4f), 40f, 28f, "Hall"));

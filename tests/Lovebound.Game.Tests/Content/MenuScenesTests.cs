@@ -12,6 +12,7 @@ using Lovebound.Game.GameFlow;
 namespace Lovebound.Game.Tests.Content;
 
 /// <summary>The real splash, menu, loading and finish scenes, played headless. The menu's balance is process-wide, so every test resets it.</summary>
+[Trait("Tier", "content")]
 public sealed class MenuScenesTests
 {
     private static GameHarness Harness()
@@ -37,7 +38,7 @@ public sealed class MenuScenesTests
         var b = Obj(h, name).GetComponent<Button>()!;
         Assert.True(b.IsInteractable, $"'{name}' cannot be clicked");
         b.OnClick.Invoke();
-        h.Frames();
+        h.StepFrames();
     }
 
     private static bool Shown(GameHarness h, string name) => Obj(h, name).ActiveInHierarchy;
@@ -50,7 +51,7 @@ public sealed class MenuScenesTests
         Assert.Equal(Color.Black, Camera.Main(h.Scene)!.Background);
         var bar = Obj(h, "LoadingBar").Transform.Find("Fill")!.SceneObject.GetComponent<Image>()!;
 
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.Equal("Start", h.Scene.Name);
         Assert.Equal(0f, bar.FillAmount);
 
@@ -113,7 +114,7 @@ public sealed class MenuScenesTests
             h.Store.SetInt("CollectedPictures", 3);
         }
         h.Load("MainMenu");
-        h.Frames();
+        h.StepFrames();
 
         Assert.Equal(balance, Text(h, "Amount").Text);
         Assert.Equal(returned, Shown(h, "ReturnedWindow"));
@@ -155,7 +156,7 @@ public sealed class MenuScenesTests
         Assert.Equal(!bought, Shown(h, "LevelNotEnough"));
         Assert.Equal(bought ? "0 LOVE" : "299 LOVE", Text(h, "Amount").Text);
 
-        h.Seconds(3f);
+        h.StepSeconds(3f);
         Assert.False(Shown(h, "LevelNotEnough"));
     }
 
@@ -170,7 +171,7 @@ public sealed class MenuScenesTests
         Assert.Equal("Nightmare", Text(h, "DifficultyName").Text);
 
         Obj(h, "StartGame").GetComponent<Button>()!.OnClick.Invoke();
-        h.Frames();
+        h.StepFrames();
         Assert.Equal("Loading", h.Scene.Name);
         Assert.Equal("Stage1", h.Store.GetString("GameLevel"));
         Assert.Equal(0, h.Store.GetInt("EnemyMode", -1));
@@ -228,7 +229,7 @@ public sealed class MenuScenesTests
             h.Store.SetInt("PLUS_XP", 250);
         }
         h.Load("Finish");
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(fromRun, Shown(h, "Collected"));
         Assert.Equal(fromRun, Shown(h, "Reward"));
         if (fromRun)
