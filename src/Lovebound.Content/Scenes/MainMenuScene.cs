@@ -72,6 +72,7 @@ public sealed class MainMenuScene : ISceneBuilder
         BuildSettings(ui, settings, start, menu);
         BuildClear(ui, clear, start, menu);
         BuildReturned(ui, returned, start, menu);
+        SaveNoticeUi.Build(ui);
     }
 
     private static void BuildPictures(UiKit ui, Transform root)
