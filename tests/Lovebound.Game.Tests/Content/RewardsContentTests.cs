@@ -19,6 +19,7 @@ namespace Lovebound.Game.Tests.Content;
 /// The rewards, her wardrobe and the touch layout as a player meets them in the shipped menu and
 /// houses. The menu's balance is process-wide, so every test resets it.
 /// </summary>
+[Trait("Tier", "content")]
 public sealed class RewardsContentTests
 {
     private static GameHarness Game(IAdsService? ads = null)
@@ -47,7 +48,7 @@ public sealed class RewardsContentTests
         var b = Obj(h, name).GetComponent<Button>()!;
         Assert.True(b.SceneObject.ActiveInHierarchy && b.IsInteractable, $"'{name}' cannot be clicked");
         b.OnClick.Invoke();
-        h.Frames();
+        h.StepFrames();
     }
 
     [Theory]
@@ -57,20 +58,20 @@ public sealed class RewardsContentTests
     {
         // The game's own ad card, played as a player would: wait out the countdown or skip it.
         var h = Game();
-        h.Load("MainMenu").Frames();
+        h.Load("MainMenu").StepFrames();
         Click(h, "WatchForLove");
         var card = h.Scene.FindObjectOfType<AdCard>()!;
         Assert.Equal(AdCard.Kind.Rewarded, card.CardKind);
         if (watch) h.RunUntil(() => card.Remaining <= 0f, "the video runs to its end", 60 * 7);
         card.Button!.OnClick.Invoke();
-        h.Frames(3);
+        h.StepFrames(3);
 
         Assert.Equal(credited, h.Store.GetInt(SavedState.XP));
         Assert.Equal($"{credited} LOVE", h.Find<MainMenu>().m_xp_text!.Text);
         Assert.Equal(watch, Obj(h, "LoveGift").ActiveSelf);
         // Watched, the button rests a minute; skipped, it can be tried again at once.
         Assert.Equal(!watch, Obj(h, "WatchForLove").ActiveSelf);
-        h.Seconds(2f);
+        h.StepSeconds(2f);
         Assert.Equal(credited, h.Store.GetInt(SavedState.XP));
     }
 
@@ -79,7 +80,7 @@ public sealed class RewardsContentTests
     {
         var ads = new ScriptedAds();
         var h = Game(ads);
-        h.Load("MainMenu").Frames();
+        h.Load("MainMenu").StepFrames();
         Click(h, "GiftButton");
         var lockedKeys = GirlLooks.Outfits.Concat(GirlLooks.Accessories).Concat(GirlLooks.Hairstyles).Where(l => l.UnlockKey != null).Select(l => l.UnlockKey!).ToArray();
         Assert.All(lockedKeys, k => Assert.Equal(0, h.Store.GetInt(k)));
@@ -90,13 +91,13 @@ public sealed class RewardsContentTests
         {
             Click(h, "Draw");
             ads.Finish(true);
-            h.Frames();
+            h.StepFrames();
             won = lockedKeys.FirstOrDefault(k => h.Store.GetInt(k) == 1);
         }
         Assert.NotNull(won);
         var look = GirlLooks.Outfits.Concat(GirlLooks.Accessories).Concat(GirlLooks.Hairstyles).Single(l => l.UnlockKey == won);
         Assert.True(Obj(h, "Prize" + won).ActiveSelf);
-        h.Seconds(MenuRewards.PrizeSeconds + 0.1f);
+        h.StepSeconds(MenuRewards.PrizeSeconds + 0.1f);
         Assert.False(Obj(h, "Prize" + won).ActiveSelf);
 
         Click(h, "GachaWindow/Back");
@@ -111,7 +112,7 @@ public sealed class RewardsContentTests
         h.Store.SetInt(SavedState.EnemyMode, 0);
         h.Load("Stage1");
         h.RunUntil(() => Obj(h, "Girl").ActiveSelf, "she comes out", 120);
-        h.Frames();
+        h.StepFrames();
         var girl = Obj(h, "Girl").Transform.Find("Wardrobe")!.SceneObject;
         var parts = girl.GetComponentsInChildren<LookParts>(includeInactive: true).ToList();
         var inHouse = parts.Single(p => p.SceneObject.Name == look.Name);
@@ -131,7 +132,7 @@ public sealed class RewardsContentTests
     {
         var h = Game(new ScriptedAds());
         h.Store.SetInt(GirlLooks.OutfitKey, 1);
-        h.Load("MainMenu").Frames();
+        h.Load("MainMenu").StepFrames();
         Click(h, "WardrobeButton");
         Assert.True(Obj(h, "LockedMaid").ActiveSelf);
         Assert.False(Obj(h, "WearMaid").ActiveSelf);
@@ -149,7 +150,7 @@ public sealed class RewardsContentTests
         var h = Game(new ScriptedAds());
         h.Store.SetInt(TouchControls.LayoutKey, touch);
         h.Store.SetInt(SavedState.EnemyMode, 0);
-        h.Load("Stage1").Frames(2);
+        h.Load("Stage1").StepFrames(2);
         var gc = h.Find<GameControll>();
         var prompt = Obj(h, "ReviewPrompt");
         Assert.False(prompt.ActiveSelf);
@@ -167,7 +168,7 @@ public sealed class RewardsContentTests
         Assert.Equal([LevelRewards.StorePage], ((RecordingLinks)h.World.Links).Opened);
         Click(h, "NotNow");
         Assert.False(prompt.ActiveSelf);
-        h.Load("Stage1").Frames(2);
+        h.Load("Stage1").StepFrames(2);
         gc = h.Find<GameControll>();
         for (int i = 0; i < 3; i++) gc.GameOver();
         gc.GameWin();
@@ -186,12 +187,12 @@ public sealed class RewardsContentTests
 
         Obj(h, "HintButton").GetComponent<Button>()!.OnClick.Invoke();
         ads.Finish(false);
-        h.Frames();
+        h.StepFrames();
         Assert.All(hints, o => Assert.False(o.ActiveSelf));
 
         Obj(h, "HintButton").GetComponent<Button>()!.OnClick.Invoke();
         ads.Finish(true);
-        h.Frames();
+        h.StepFrames();
         var shown = Assert.Single(hints, o => o.ActiveSelf);
         var text = shown.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!.Text;
         Assert.Matches("^(One of her drawings is waiting in the|An eye pill lies somewhere in the|She is in the) [a-z ]+( right now)?\\.$", text);
@@ -216,9 +217,9 @@ public sealed class RewardsContentTests
     private static void Tap(GameHarness h, string name)
     {
         Pointer(h, CentreOf(h, name), true);
-        h.Frames();
+        h.StepFrames();
         Pointer(h, CentreOf(h, name), false);
-        h.Frames(2);
+        h.StepFrames(2);
     }
 
     [Theory]
@@ -229,7 +230,7 @@ public sealed class RewardsContentTests
         var h = Game(new ScriptedAds());
         h.Store.SetInt(TouchControls.LayoutKey, 1);
         h.Store.SetInt(SavedState.EnemyMode, 0);
-        h.Load(stage).Frames();
+        h.Load(stage).StepFrames();
         var gc = h.Find<GameControll>();
         Assert.True(gc.m_mobileTouchInput && h.World.Input.TouchLayout);
         Assert.True(Obj(h, "TouchControls").ActiveInHierarchy);
@@ -240,25 +241,28 @@ public sealed class RewardsContentTests
         Obj(h, "Girl").SetActive(false);
         gc.m_currenPicturestCount = gc.m_needPicturesCount;
         var player = h.Find<PlayerController>();
+        // Her opening scene plays out by itself and then lets go of the player.
+        int free = 0;
+        h.RunUntil(() => (free = player.locked ? 0 : free + 1) >= 90, "her opening lets go of the player", 60 * 60);
         float Yaw() => MathEx.WrapAngle(MathEx.ToEuler(player.Transform.Rotation).Y);
 
         // Hold the look pad right until she has turned her back on the house, facing the door.
         var pad = CentreOf(h, "LookPad");
         Pointer(h, pad, true);
-        h.Frames();
+        h.StepFrames();
         Pointer(h, pad + new Vector2(110, 0), true);
         h.RunUntil(() => MathF.Abs(Yaw()) > 176f, "the player turns round", 60 * 8);
         Pointer(h, pad + new Vector2(110, 0), false);
-        h.Frames(2);
+        h.StepFrames(2);
 
         // Push the stick forward and walk out.
         var move = CentreOf(h, "MoveStick");
         Pointer(h, move, true);
-        h.Frames();
+        h.StepFrames();
         Pointer(h, move + new Vector2(0, -100), true);
         h.RunUntil(() => gc.gameWinPanel!.ActiveSelf, "the door lets the player out", 60 * 5);
         Pointer(h, move + new Vector2(0, -100), false);
-        h.Frames(2);
+        h.StepFrames(2);
 
         // Her request for stars comes first on a touch win; a tap puts it away.
         Assert.True(Obj(h, "ReviewPrompt").ActiveSelf);
@@ -272,21 +276,21 @@ public sealed class RewardsContentTests
     public void The_controls_choice_in_the_menus_settings_is_saved_and_the_houses_follow_it()
     {
         var h = Game(new ScriptedAds());
-        h.Load("MainMenu").Frames();
+        h.Load("MainMenu").StepFrames();
         Click(h, "Settings");
         Click(h, "TouchControls");
         Assert.Equal(1, h.Store.GetInt(TouchControls.LayoutKey));
-        h.Frames();
+        h.StepFrames();
         Assert.True(Obj(h, "TouchControls").Transform.Find("Chosen")!.SceneObject.ActiveSelf);
 
-        h.Load("Stage2").Frames();
+        h.Load("Stage2").StepFrames();
         Assert.True(h.Find<GameControll>().m_mobileTouchInput);
         Assert.True(h.World.Input.CursorVisible && !h.World.Input.CursorLocked);
 
-        h.Load("MainMenu").Frames();
+        h.Load("MainMenu").StepFrames();
         Click(h, "Settings");
         Click(h, "KeyboardControls");
-        h.Load("Stage2").Frames();
+        h.Load("Stage2").StepFrames();
         Assert.False(h.Find<GameControll>().m_mobileTouchInput || h.World.Input.TouchLayout);
         Assert.False(Obj(h, "TouchControls").ActiveInHierarchy);
     }

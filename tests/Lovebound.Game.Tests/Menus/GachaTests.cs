@@ -4,6 +4,7 @@ using Lovebound.Game.Menus;
 
 namespace Lovebound.Game.Tests.Menus;
 
+[Trait("Tier", "scene")]
 public sealed class GachaTests
 {
     // The seventeen prizes of the classic table, with their chances for a watched and a skipped video.
@@ -79,7 +80,8 @@ public sealed class GachaTests
     {
         var table = rows.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(r => r.Split(':')).Select(p => (p[0], int.Parse(p[1]), int.Parse(p[2])));
         var (h, ads, gacha) = Screen(table: table.ToList());
-        h.Frames();
+        if (complaint != null) h.ExpectError(complaint);
+        h.StepFrames();
         for (int i = 0; i < 5; i++)
         {
             gacha.Reward();
@@ -119,17 +121,17 @@ public sealed class GachaTests
 
         ads.Finish(true);
         var first = Assert.Single(Shown());
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         ads.Finish(true);
         var second = Assert.Single(Shown(), o => o != first);
         Assert.True(first.ActiveSelf);
 
         // Closing the gacha screen must not leave a prize up for the next time it opens.
         gacha.SceneObject.SetActive(false);
-        h.Seconds(1.05f);
+        h.StepSeconds(1.05f);
         Assert.False(first.ActiveSelf);
         Assert.True(second.ActiveSelf);
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.Empty(Shown());
     }
 }
