@@ -90,6 +90,7 @@ public sealed class LevelScene : ISceneBuilder
         gc.m_enemyModes.Add(new EnemyModes { name = "Her and her sister", m_enemyModeId = 1 });
 
         b.Hud = LevelHud.Build(b.Ui, gc, _opening);
+        SaveNoticeUi.Build(b.Ui);
         BuildPlayer(b);
         BuildRoute(b);
         BuildPickupPlaces(b);
@@ -102,6 +103,7 @@ public sealed class LevelScene : ISceneBuilder
         Ambience(b);
         LevelPursuers.Add(b);
         LevelInteractables.Add(b);
+        Story.LevelStory.Add(b);
         Extend?.Invoke(b);
     }
 
