@@ -103,6 +103,7 @@ public sealed class LevelScene : ISceneBuilder
         Ambience(b);
         LevelPursuers.Add(b);
         LevelInteractables.Add(b);
+        Story.LevelStory.Add(b);
         Extend?.Invoke(b);
     }
 

@@ -266,6 +266,7 @@ public sealed class MainMenuScene : ISceneBuilder
         menu.volumeSlider = ui.Slider(t, "VolumeSlider", TopLeft, V(300, 20), V(220, 106), 0f, 1f, 1f);
         ui.Label(t, "SensitivityLabel", "Look sensitivity", TopLeft, V(180, 30), V(40, 170), 22f, TextAlign.Left);
         menu.sensitivitySlider = ui.Slider(t, "SensitivitySlider", TopLeft, V(300, 20), V(220, 176), 5f, 120f, 60f);
+        Language(ui, t);
         var apply = ui.Button(t, "Apply", "Apply", BottomRight, V(200, 56), V(-30, -30), menu, nameof(MainMenu.ApplyConfig));
         Switch(apply.OnClick, window.SceneObject, start.SceneObject);
         var back = ui.Button(t, "SettingsBack", "Back", BottomLeft, V(200, 56), V(30, -30), color: UiStyle.ButtonDim);
@@ -273,6 +274,36 @@ public sealed class MainMenuScene : ISceneBuilder
         var w = window.SceneObject.GetComponent<MenuWindow>()!;
         w.firstSelected = menu.volumeSlider.SceneObject;
         Switch(w.onCancel, window.SceneObject, start.SceneObject);
+    }
+
+    /// <summary>The language her lines are spoken in: each button saves its choice at once, the marks follow the saved value.</summary>
+    private static void Language(UiKit ui, Transform t)
+    {
+        ui.Label(t, "LanguageLabel", "Language", TopLeft, V(180, 30), V(40, 230), 22f, TextAlign.Left);
+        var en = ui.Button(t, "English", "English", TopLeft, V(140, 40), V(220, 224), fontSize: 20f, color: UiStyle.ButtonDim);
+        var id = ui.Button(t, "Indonesian", "Bahasa Indonesia", TopLeft, V(180, 40), V(370, 224), fontSize: 20f, color: UiStyle.ButtonDim);
+        Choice(en, 0);
+        Choice(id, 1);
+        var marks = ui.Rect(t, "LanguageMarks", TopLeft, V(0, 0), V(0, 0)).AddComponent<Lovebound.Game.Story.SetLevel>();
+        marks.prefs = "Bahasa";
+        marks.level0 = Mark(ui, en);
+        marks.level1 = Mark(ui, id);
+
+        static void Choice(Button b, int value)
+        {
+            var set = b.SceneObject.AddComponent<Lovebound.Game.Story.SetPrefButton>();
+            set.prefs = "Bahasa";
+            set.setTo = value;
+            b.OnClick.Add(set, nameof(Lovebound.Game.Story.SetPrefButton.SetPref));
+        }
+
+        static SceneObject Mark(UiKit ui, Button b)
+        {
+            var m = ui.Panel(b.Transform, "Chosen", Bottom, V(0, 4), V(0, 0), UiStyle.Love, Bottom);
+            m.RaycastTarget = false;
+            m.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(b.SceneObject.GetComponent<RectTransform>()!.SizeDelta.X - 16f, 4f);
+            return m.SceneObject;
+        }
     }
 
     private static void BuildClear(UiKit ui, Image window, Image start, MainMenu menu)
