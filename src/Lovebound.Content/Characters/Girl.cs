@@ -19,6 +19,7 @@ namespace Lovebound.Content.Characters;
 public static class Girl
 {
     public const float Height = 1.62f;
+    public const float SisterHeight = 1.5f;
 
     /// <summary>Action ids her interact points use: reach, kneel, sit, look around.</summary>
     public const int Reach = 1, Kneel = 2, Sit = 3, LookAround = 4;
@@ -27,19 +28,16 @@ public static class Girl
 
     public static BodyLook Look(bool sister)
     {
-        var skin = new Material { Name = "GirlSkin", Color = new Color(0.86f, 0.82f, 0.8f) };
-        var dress = sister
-            ? new Material { Name = "SisterDress", Color = new Color(0.12f, 0.1f, 0.14f) }
-            : new Material { Name = "GirlDress", Color = new Color(0.88f, 0.86f, 0.84f) };
+        // Her colours are painted into the meshes; the materials only tint them.
         return new BodyLook
         {
-            Height = sister ? 1.5f : Height,
-            Skin = skin,
-            Dress = dress,
+            Height = sister ? SisterHeight : Height,
+            Skin = new Material { Name = sister ? "SisterSkin" : "GirlSkin", Color = Color.White },
+            Dress = new Material { Name = sister ? "SisterDress" : "GirlDress", Color = Color.White },
             // Her hair is worn from the wardrobe; her sister keeps her own.
-            Hair = sister ? new Material { Name = "Hair", Color = new Color(0.02f, 0.015f, 0.02f) } : null,
-            Eyes = new Material { Name = "Eyes", Color = new Color(0.05f, 0f, 0f), Emission = new Color(0.55f, 0.02f, 0.04f) },
-            Shoes = new Material { Name = "Shoes", Color = new Color(0.08f, 0.05f, 0.05f) },
+            Hair = sister ? new Material { Name = "Hair", Color = Color.White } : null,
+            Eyes = new Material { Name = "Eyes", Color = Color.White, Emission = new Color(0.02f, 0f, 0f) },
+            Shoes = new Material { Name = "Ribbon", Color = new Color(0.05f, 0.04f, 0.045f) },
         };
     }
 
@@ -82,8 +80,8 @@ public static class Girl
         o.Tag = "Enemy";
         o.Layer = Layers.Enemy;
         o.Transform.Position = position;
-        var head = Humanoid.Build(s, o.Transform, look, Layers.Enemy);
-        if (!sister) GirlWardrobe.Dress(s, o.Transform, look.Height, Layers.Enemy);
+        var head = GirlBody.Build(s, o.Transform, look, sister, Layers.Enemy);
+        if (!sister) GirlWardrobe.Dress(s, o.Transform, look.Height, Layers.Enemy, GirlBody.For(false, look.Height));
         var animator = o.AddComponent<Animator>();
         animator.Controller = Controller(look.Height);
         var agent = o.AddComponent<NavAgent>();
