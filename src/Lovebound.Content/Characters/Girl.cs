@@ -66,7 +66,7 @@ public static class Girl
             c.Transitions.Add(new AnimatorTransition { From = "Locomotion", To = name, Duration = 0.35f, Conditions = { new TransitionCondition { Parameter = "ActionId", Mode = ConditionMode.Equals, Threshold = id } } });
             c.Transitions.Add(new AnimatorTransition { From = name, To = "Locomotion", Duration = 0.35f, Conditions = { new TransitionCondition { Parameter = "ActionId", Mode = ConditionMode.Equals, Threshold = 0 } } });
         }
-        c.States.Add(new AnimatorState { Name = "Kill", Clip = ProceduralClips.Kill(height) });
+        c.States.Add(new AnimatorState { Name = "Kill", Clip = GirlMotion.Kill(height) });
         c.Transitions.Add(new AnimatorTransition { From = null, To = "Kill", Duration = 0.15f, Conditions = { new TransitionCondition { Parameter = "KillPlayer", Mode = ConditionMode.If } } });
         return c;
     }
@@ -102,7 +102,10 @@ public static class Girl
         voice.MaxDistance = 22f;
 
         var e = o.AddComponent<Enemy>();
-        e.head = head;
+        // She sees from her eyes, and the kill turns the player's camera to them.
+        var eyesPoint = s.CreateObject("EyesPoint", head);
+        eyesPoint.Transform.LocalPosition = new Vector3(0f, 0.04f * look.Height, 0.058f * look.Height);
+        e.head = eyesPoint.Transform;
         e.searchLayers = LayerMask.Of(Layers.Player, Layers.Walls, Layers.Door);
         e.seeDistance = 13f;
         e.enemyFOV = new Vector2(0f, 60f);
@@ -116,17 +119,18 @@ public static class Girl
         e.m_useEnemyInteractPoints = true;
         e.m_radiusToFindInteractObjects = 5f;
         e.catchSound = Sounds.Stinger;
-        e.killSound = Sounds.KillHit;
+        e.killSound = Sounds.Scream;
         e.hummSound = Sounds.Humming;
         e.footSteps = [Sounds.StepWood0, Sounds.StepWood1];
         e.playerLook = b.Player.cameraTransform;
 
         var kill = s.CreateObject("KillSpot", o.Transform);
-        kill.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.95f);
+        kill.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.8f);
         e.playerKillPos = kill.Transform;
 
         var eyesCam = s.CreateObject("EyesCamera", head);
-        eyesCam.Transform.LocalPosition = new Vector3(0f, 0.07f * look.Height, 0.09f * look.Height);
+        // Just in front of her eyes, so her own face never fills the view.
+        eyesCam.Transform.LocalPosition = new Vector3(0f, 0.04f * look.Height, 0.066f * look.Height);
         var cam = eyesCam.AddComponent<Camera>();
         cam.FieldOfView = 70f;
         cam.Depth = 6f;

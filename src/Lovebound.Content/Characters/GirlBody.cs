@@ -502,7 +502,7 @@ public static class GirlBody
         var pos = new List<Vector3>();
         var nrm = new List<Vector3>();
         var idx = new List<int>();
-        float r = f.RibbonRadius, y0 = f.NeckCut - 0.011f * s, y1 = f.NeckCut + 0.011f * s;
+        float y0 = f.NeckCut - 0.011f * s, y1 = f.NeckCut + 0.011f * s;
         var centre = new Vector3(0f, 0f, -0.008f * s);
         for (int i = 0; i < around; i++)
         {
@@ -512,7 +512,7 @@ public static class GirlBody
             {
                 float y = k == 0 ? y0 : k == 1 ? (y0 + y1) * 0.5f : y1;
                 float bulge = k == 1 ? 0.0015f * s : 0f;
-                pos.Add(centre + n * (r + bulge) + new Vector3(0f, y, 0f));
+                pos.Add(centre + n * (SkinRadius(f, centre + new Vector3(0f, y, 0f), n) + 0.0025f * s + bulge) + new Vector3(0f, y, 0f));
                 nrm.Add(Vector3.Normalize(n + new Vector3(0f, (k - 1) * 0.6f, 0f)));
             }
         }
@@ -536,6 +536,14 @@ public static class GirlBody
         var under = mesh.Vertices.Select(p => p - Vector3.Normalize(new Vector3(p.X, 0f, p.Z - centre.Z)) * 0.006f * s).ToArray();
         var w = Weights(f, under, f.SkinWeights);
         return (mesh, w);
+    }
+
+    // How far out from a point inside her the skin lies along a direction.
+    private static float SkinRadius(GirlFigure f, Vector3 from, Vector3 dir)
+    {
+        float r = 0f;
+        for (int i = 0; i < 40 && f.SkinField(from + dir * r) < 0f; i++) r += 0.002f;
+        return r;
     }
 
     private static Mesh Eye(GirlFigure f, bool sister)

@@ -23,7 +23,6 @@ public sealed class GirlFigure
 
     // Where the head's fine grid and the body's coarse grid meet; the ribbon at her throat covers the join.
     public float NeckCut => 1.345f * _s;
-    public float RibbonRadius => _neckRadius * _s + 0.0045f * _s;
     public float WaistY => 1.0f * _s;
     public float HemY => (Sister ? 0.47f : 0.36f) * _s;
 
@@ -129,15 +128,15 @@ public sealed class GirlFigure
             new(head, Hr(0.012f), p => Limb(p, F(-0.042f, 1.527f, 0.084f), F(0.042f, 1.527f, 0.084f), Hr(0.011f), Hr(0.011f))),
             // Nose: bridge to tip, and its wings.
             new(head, Hr(0.007f), p => Limb(p, F(0f, 1.512f, 0.091f), F(0f, 1.474f, 0.097f + 0.015f * _nose), Hr(0.0048f), Hr(0.0068f * (0.6f + 0.4f * _nose)))),
-            new(head, Hr(0.007f), p => Sphere(p, F(-0.0095f, 1.47f, 0.1f), Hr(0.0058f))),
-            new(head, Hr(0.007f), p => Sphere(p, F(0.0095f, 1.47f, 0.1f), Hr(0.0058f))),
+            new(head, Hr(0.007f), p => Sphere(p, F(-0.009f, 1.471f, 0.097f), Hr(0.0047f))),
+            new(head, Hr(0.007f), p => Sphere(p, F(0.009f, 1.471f, 0.097f), Hr(0.0047f))),
             // Lips: each a bow from corner to corner.
             new(head, Hr(0.006f), p => MathF.Min(
-                Limb(p, F(-0.02f, 1.441f, 0.089f), F(0f, 1.444f, 0.0985f), Hr(0.0045f), Hr(0.0058f * _lips)),
-                Limb(p, F(0.02f, 1.441f, 0.089f), F(0f, 1.444f, 0.0985f), Hr(0.0045f), Hr(0.0058f * _lips)))),
+                Limb(p, F(-0.021f, 1.441f, 0.086f), F(0f, 1.444f, 0.097f), Hr(0.0038f), Hr(0.0049f * _lips)),
+                Limb(p, F(0.021f, 1.441f, 0.086f), F(0f, 1.444f, 0.097f), Hr(0.0038f), Hr(0.0049f * _lips)))),
             new(head, Hr(0.006f), p => MathF.Min(
-                Limb(p, F(-0.017f, 1.434f, 0.088f), F(0f, 1.431f, 0.096f), Hr(0.0048f), Hr(0.0068f * _lips)),
-                Limb(p, F(0.017f, 1.434f, 0.088f), F(0f, 1.431f, 0.096f), Hr(0.0048f), Hr(0.0068f * _lips)))),
+                Limb(p, F(-0.018f, 1.434f, 0.085f), F(0f, 1.431f, 0.094f), Hr(0.004f), Hr(0.0056f * _lips)),
+                Limb(p, F(0.018f, 1.434f, 0.085f), F(0f, 1.431f, 0.094f), Hr(0.004f), Hr(0.0056f * _lips)))),
             new(head, Hr(0.008f), p => Ellipsoid(p, F(-0.074f, 1.5f, -0.002f), new Vector3(0.009f, 0.024f, 0.015f) * _s * _headScale)),
             new(head, Hr(0.008f), p => Ellipsoid(p, F(0.074f, 1.5f, -0.002f), new Vector3(0.009f, 0.024f, 0.015f) * _s * _headScale)),
         };
