@@ -124,6 +124,21 @@ public static class Girl
         e.footSteps = [Sounds.StepWood0, Sounds.StepWood1];
         e.playerLook = b.Player.cameraTransform;
 
+        var breathObject = s.CreateObject("Breath", o.Transform);
+        breathObject.Transform.LocalPosition = new Vector3(0f, 0.92f * look.Height, 0.05f);
+        var breath = breathObject.AddComponent<AudioSource>();
+        breath.Clip = Sounds.Breathing;
+        breath.Loop = true;
+        breath.Volume = 0.12f;
+        breath.PlayOnAwake = true;
+        breath.SpatialBlend = 1f;
+        breath.MinDistance = 1f;
+        breath.MaxDistance = 14f;
+        var sounds = o.AddComponent<GirlSounds>();
+        sounds.enemy = e;
+        sounds.steps = voice;
+        sounds.breath = breath;
+
         var kill = s.CreateObject("KillSpot", o.Transform);
         kill.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.8f);
         e.playerKillPos = kill.Transform;

@@ -99,4 +99,41 @@ public sealed class HerContentTests
         // Their bodies (0.3 m each) never overlap.
         Assert.True(nearest >= 0.6f, $"the girls came within {nearest:0.00} m of each other");
     }
+
+    [Fact]
+    public void A_chase_is_heard_from_her_and_felt_in_a_quickening_heartbeat_and_a_pulsing_screen_edge()
+    {
+        var (world, her, player, _) = Stage1();
+        var sim = Sim.Of(world);
+        var dread = player.SceneObject.GetComponent<Lovebound.Content.Levels.ChaseDread>()!;
+        var voice = her.SceneObject.GetComponent<Lovebound.Engine.Audio.AudioSource>()!;
+        var breath = her.Transform.Find("Breath")!.SceneObject.GetComponent<Lovebound.Engine.Audio.AudioSource>()!;
+        var p = player.Transform;
+        var ahead = p.Position + p.TransformDirection(Vector3.UnitZ) * 4f;
+        her.SceneObject.SetActive(true);
+        her.Transform.Position = new Vector3(ahead.X, p.Position.Y - 0.92f, ahead.Z);
+        sim.StepFrames(30);
+        Assert.True(dread.dread < 0.05f, "a calm girl is already felt");
+        Assert.False(dread.heart!.IsPlaying);
+
+        her.alwaysSeePlayer = true;
+        float boostLow = float.MaxValue, boostHigh = 0f;
+        bool stepped = false;
+        sim.RunUntil(() =>
+        {
+            stepped |= voice.OneShotCount > 0;
+            float boost = world.Scene.Render.VignetteBoost;
+            if (dread.dread > 0.3f)
+            {
+                boostLow = MathF.Min(boostLow, boost);
+                boostHigh = MathF.Max(boostHigh, boost);
+            }
+            return her.killState != 0;
+        }, 400, "she reaches the player");
+        Assert.True(stepped, "her footsteps were never heard");
+        Assert.True(breath.Volume > 0.4f, $"her breathing stayed faint ({breath.Volume:0.00})");
+        Assert.True(dread.dread > 0.3f && dread.heart!.IsPlaying && dread.heart.Volume > 0.3f, $"the heartbeat did not rise (dread {dread.dread:0.00})");
+        Assert.True(dread.heart.Pitch > 1f, "the heartbeat did not quicken");
+        Assert.True(boostHigh - boostLow > 0.1f, $"the screen edge did not pulse ({boostLow:0.00} to {boostHigh:0.00})");
+    }
 }
