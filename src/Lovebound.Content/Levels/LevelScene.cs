@@ -159,6 +159,8 @@ public sealed class LevelScene : ISceneBuilder
         mover.Radius = 0.3f;
         mover.Center = Vector3.Zero;
         mover.StepOffset = 0.3f;
+        // Should he ever find a gap out of the house, he is put back where he last stood.
+        o.AddComponent<FallGuard>();
         o.AddComponent<AudioSource>();
         var pc = o.AddComponent<PlayerController>();
         b.Player = pc;
