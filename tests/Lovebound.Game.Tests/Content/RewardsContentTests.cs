@@ -20,8 +20,20 @@ namespace Lovebound.Game.Tests.Content;
 /// houses. The menu's balance is process-wide, so every test resets it.
 /// </summary>
 [Trait("Tier", "content")]
-public sealed class RewardsContentTests
+[Collection(Events.StoryTables.Name)]
+public sealed class RewardsContentTests : IDisposable
 {
+    public RewardsContentTests() => ClearStoryTables();
+
+    // The houses' stories count visits in the process-wide tables; the next test starts from none.
+    public void Dispose() => ClearStoryTables();
+
+    private static void ClearStoryTables()
+    {
+        Array.Clear(Lovebound.Game.Events.EventSetting.globalInt);
+        Array.Clear(Lovebound.Game.Events.EventSetting.globalBoolean);
+    }
+
     private static GameHarness Game(IAdsService? ads = null)
     {
         MainMenu.m_XP = 0;
