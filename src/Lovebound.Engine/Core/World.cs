@@ -190,6 +190,7 @@ public sealed partial class World
     public void Shutdown()
     {
         Store.FlushNow();
+        if (Store.IsDirty && Store.Problem != null) Log.Warning($"Store: this run's last changes were not saved ({Store.Problem})");
     }
 
     // ---- guarded calls ----

@@ -177,7 +177,7 @@ public sealed class KeyValueStore
             _nextAttempt = now + _retryDelay;
             if (_writeFailing) return;
             _writeFailing = true;
-            Problem = $"could not write '{_file}': {e.Message}";
+            Problem = $"could not write '{LogText.Clip(_file)}': {e.Message}";
             _noticePending = true;
             _log?.Invoke($"Store: could not write '{LogText.Clip(_file)}': {e.Message}; progress is not being saved (trying again)");
         }

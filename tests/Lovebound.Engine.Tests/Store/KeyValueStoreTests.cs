@@ -265,6 +265,7 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.NotNull(s.Problem);
         }
         Assert.Equal(FileKind.Fifo, StoreFiles.Real.Kind(fifo));
+        Assert.Equal(FileKind.Device, StoreFiles.Real.Kind("/dev/null"));
         Assert.Empty(Directory.GetFileSystemEntries(folder));
 
         // The link stays a link; the file it names holds the values.

@@ -204,6 +204,8 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains(lines, l => l.TryGetProperty("log", out var m) && m.GetString()!.Contains("not a regular file"));
         Assert.Equal("""{"XP":{"int":300}}""", lines.Single(l => l.TryGetProperty("prefs", out _)).GetProperty("prefs").GetRawText());
         Assert.Empty(Directory.GetFileSystemEntries(PathOf("prefs.json")));
+        // The run's end says plainly that what it changed is gone.
+        Assert.Contains(lines, l => l.TryGetProperty("log", out var m) && m.GetString()!.Contains("last changes were not saved"));
     }
 
     [Theory]

@@ -37,6 +37,8 @@ public sealed class LevelContentTests : IDisposable
         world.Store.SetInt(SavedState.EnemyMode, 0);
         world.Store.SetInt(SavedState.GameDifficulty, 1);
         Assert.True(world.LoadSceneNow(scene));
+        // Her story is tested on its own; its opening would hold the player these tests move.
+        world.Scene.FindAny("Story")?.SetActive(false);
         Sim.Of(world).StepFrames(frames);
         return world;
     }
@@ -340,6 +342,7 @@ public sealed class LevelContentTests : IDisposable
         Line("""{"at":2,"dump":{"type":"PicturePaper","fields":["transform.position"]}}""");
         // She is tested elsewhere; here she would only end the walk early.
         Line("""{"at":90,"set":{"object":"Girl","field":"active","value":false}}""");
+        Line("""{"at":90,"set":{"object":"Story","field":"active","value":false}}""");
         int frame = 120;
         foreach (var paper in papers)
         {

@@ -242,6 +242,7 @@ public static class HouseProps
         var body = o.AddComponent<Rigidbody>();
         body.Mass = 0.6f;
         body.Continuous = true;
+        o.AddComponent<FallGuard>();
         o.AddComponent<CollideEvent>().collideSound = PropSounds.PorcelainCrash;
         o.AddComponent<EnemyCall>();
         var knock = o.AddComponent<KnockOver>();
