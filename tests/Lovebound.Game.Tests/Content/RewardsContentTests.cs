@@ -9,6 +9,7 @@ using Lovebound.Engine.Math;
 using Lovebound.Engine.Platform;
 using Lovebound.Engine.UI;
 using Lovebound.Game.GameFlow;
+using Lovebound.Game.Interaction;
 using Lovebound.Game.Menus;
 using Lovebound.Game.Player;
 using Lovebound.Game.Tests.Menus;
@@ -266,6 +267,15 @@ public sealed class RewardsContentTests : IDisposable
         h.RunUntil(() => MathF.Abs(Yaw()) > 176f, "the player turns round", 60 * 8);
         Pointer(h, pad + new Vector2(110, 0), false);
         h.StepFrames(2);
+
+        // A tap on the front door in the middle of the view opens it.
+        var door = h.Scene.FindObjectsOfType<Door>().Single(d => d.Transform.Parent!.SceneObject.Name == "Front door");
+        var centre = new Vector2(h.World.Screen.Width / 2f, h.World.Screen.Height / 2f);
+        Pointer(h, centre, true);
+        h.StepFrames();
+        Pointer(h, centre, false);
+        h.RunUntil(() => door.m_isOpen, "the front door opens", 30);
+        h.StepFrames(50);
 
         // Push the stick forward and walk out.
         var move = CentreOf(h, "MoveStick");
