@@ -64,6 +64,9 @@ public static class MenuRewards
         var lamp = new LevelKit(scene).Lamp(preview.Transform, "WardrobeLamp", new Vector3(-0.6f, 1.9f, 1.1f), new Color(1f, 0.8f, 0.75f), 1.6f, 4.5f, bulb: false);
         lamp.SetActive(false);
         wardrobe.AddComponent<ShownWith>().target = lamp;
+        var close = wardrobe.AddComponent<PreviewCamera>();
+        close.view = scene.FindAny("MainCamera")?.Transform;
+        (close.position, close.euler) = (new Vector3(0.55f, 1.2f, 0.75f), new Vector3(7f, 12f, 0f));
         BuildGacha(ui, root, gacha, windows.Start, menu);
     }
 
