@@ -205,7 +205,7 @@ public sealed class RaylibHost : IHost
         if (_world is not { } world) return false;
         if (_disposed || string.IsNullOrWhiteSpace(path))
         {
-            world.Log.Warning($"Screenshot '{path}' skipped: {(_disposed ? "the window is closed" : "no file name")}");
+            world.Log.Warning($"Screenshot '{LogText.Clip(path)}' skipped: {(_disposed ? "the window is closed" : "no file name")}");
             return false;
         }
         string full;
@@ -217,7 +217,7 @@ public sealed class RaylibHost : IHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            world.Log.Error($"Screenshot '{path}' not written: {e.Message}");
+            world.Log.Error($"Screenshot '{LogText.Clip(path)}' not written: {e.Message}");
             return false;
         }
         if (!Path.GetExtension(full).Equals(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
@@ -230,8 +230,8 @@ public sealed class RaylibHost : IHost
         var image = RL.LoadImageFromScreen();
         bool ok = image.Width > 0 && RL.ExportImage(image, full);
         RL.UnloadImage(image);
-        if (ok) world.Log.Info($"Screenshot written: {full}");
-        else world.Log.Error($"Screenshot '{full}' not written: the image could not be saved");
+        if (ok) world.Log.Info($"Screenshot written: {LogText.Clip(full)}");
+        else world.Log.Error($"Screenshot '{LogText.Clip(full)}' not written: the image could not be saved");
         return ok;
     }
 

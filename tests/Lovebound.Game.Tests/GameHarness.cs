@@ -14,9 +14,10 @@ internal sealed class GameHarness : Sim
 {
     public SceneCatalogue Catalogue { get; } = new();
 
-    public GameHarness(int seed = 1)
+    /// <summary>A <paramref name="storePath"/> puts the store on disk there; by default it lives in memory.</summary>
+    public GameHarness(int seed = 1, string? storePath = null)
     {
-        Use(new World(Catalogue, new WorldOptions { Seed = seed, MainMenuScene = "MainMenu", MinimumLoadSeconds = 0.1f }));
+        Use(new World(Catalogue, new WorldOptions { Seed = seed, MainMenuScene = "MainMenu", MinimumLoadSeconds = 0.1f, StorePath = storePath }));
     }
 
 

@@ -139,6 +139,25 @@ public class InputSystemTests
         Assert.Equal(["1:held,down", "2:-,up"], r.Seen);
     }
 
+    [Fact]
+    public void A_captured_pointer_reads_as_the_screen_centre_even_without_a_window()
+    {
+        var w = TestWorld.Of(_ => { });
+        var input = w.World.Input;
+        w.World.Screen.Width = 800;
+        w.World.Screen.Height = 600;
+        input.Device.PointerPosition = new System.Numerics.Vector2(0f, 0f);
+
+        input.CursorLocked = true;
+        w.StepFrames();
+        Assert.Equal(new System.Numerics.Vector2(400f, 300f), input.PointerPosition);
+
+        input.CursorLocked = false;
+        input.Device.PointerPosition = new System.Numerics.Vector2(10f, 20f);
+        w.StepFrames();
+        Assert.Equal(new System.Numerics.Vector2(10f, 20f), input.PointerPosition);
+    }
+
     [Theory]
     [InlineData("Horizontal", Key.D, 1f)]
     [InlineData("Horizontal", Key.Left, -1f)]

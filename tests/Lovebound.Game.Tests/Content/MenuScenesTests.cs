@@ -15,10 +15,10 @@ namespace Lovebound.Game.Tests.Content;
 [Trait("Tier", "content")]
 public sealed class MenuScenesTests
 {
-    private static GameHarness Harness()
+    private static GameHarness Harness(string? storePath = null)
     {
         MainMenu.m_XP = 0;
-        var h = new GameHarness();
+        var h = new GameHarness(storePath: storePath);
         h.World.Ads = new RecordingAds();
         var content = ContentCatalogue.Create();
         foreach (var name in content.Names)
@@ -244,5 +244,42 @@ public sealed class MenuScenesTests
         h.RunUntil(() => h.Scene.Name == "MainMenu", "the menu opens");
         Assert.Equal(fromRun ? "250 LOVE" : "0 LOVE", Text(h, "Amount").Text);
         Assert.Equal(fromRun, Shown(h, "ReturnedWindow"));
+    }
+
+    [Fact]
+    public void Progress_that_cannot_be_saved_is_told_on_screen_once_with_where_it_would_go()
+    {
+        var healthy = Harness();
+        healthy.Load("MainMenu");
+        healthy.StepFrames(2);
+        Assert.False(Shown(healthy, "SaveNotice"));
+
+        var dir = Directory.CreateTempSubdirectory("lovebound-notice-").FullName;
+        try
+        {
+            // A folder where the file should be: nothing can be written there.
+            var prefs = Path.Combine(dir, "prefs.json");
+            Directory.CreateDirectory(prefs);
+            var h = Harness(prefs);
+            h.Load("MainMenu");
+            h.StepFrames();
+            Assert.True(Shown(h, "SaveNotice"));
+            Assert.Equal("Progress is not being saved", Text(h, "SaveNoticeTitle").Text);
+            Assert.Contains(prefs, Text(h, "SaveNoticePlace").Text);
+
+            h.StepSeconds(9f);
+            Assert.False(Shown(h, "SaveNotice"));
+
+            // Told once: the next screen has the notice too, and keeps it down.
+            h.Load("Stage1");
+            var notice = h.Find<SaveProblemNotice>();
+            Assert.NotNull(notice.panel);
+            h.StepFrames(2);
+            Assert.False(notice.panel!.ActiveInHierarchy);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }
