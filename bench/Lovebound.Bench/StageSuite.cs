@@ -14,25 +14,22 @@ namespace Lovebound.Bench;
 /// other), while both girls patrol and use their interact points and, every twenty seconds, chase him
 /// for eight (called off when one comes within two metres, so the walk is never ended by a catch).
 /// <c>stage1.frame_ms</c> and <c>stage1.frame_alloc_bytes</c> are that walk; <c>stage1.load_ms</c> a
-/// warm reload; <c>stage1.cold_load_ms</c> the first load in a fresh process (the median of three
-/// processes); <c>pursuers32.frame_ms</c> the same level with 32 girls chasing the player.
+/// warm reload; <c>stage1.cold_load_ms</c> the first load in a fresh process as a player meets it, after
+/// the splash with the program's warm-up running, and <c>stage1.cold_load_direct_ms</c> the same with the
+/// level built at once and nothing warmed (each the median of three processes);
+/// <c>pursuers32.frame_ms</c> the same level with 32 girls chasing the player.
 /// </summary>
 public static class StageSuite
 {
-    /// <summary>Argument that makes the bench process load Stage1 once, print the milliseconds and exit.</summary>
-    public const string ColdLoadProbe = "--stage-cold-load-probe";
+    /// <summary>Arguments that make the bench process load Stage1 once, print the milliseconds and exit.</summary>
+    public const string ColdLoadProbe = "--stage-cold-load-probe", DirectLoadProbe = "--stage-direct-load-probe";
 
     private const float Dt = 1f / 60f;
 
     public static void Run(Harness h)
     {
-        var cold = new List<double>();
-        for (int i = 0; i < 3; i++)
-        {
-            var line = Harness.RunSelf(ColdLoadProbe);
-            if (line != null && double.TryParse(line, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var coldMs)) cold.Add(coldMs);
-        }
-        if (cold.Count > 0) h.Report("stage1.cold_load_ms", Harness.Median(cold), "ms");
+        ReportFreshProcess(h, "stage1.cold_load_ms", ColdLoadProbe);
+        ReportFreshProcess(h, "stage1.cold_load_direct_ms", DirectLoadProbe);
 
         // The first load in this process pays for compiling the level's code paths; the figure is a warm reload.
         NewWorld().LoadSceneNow("Stage1");
@@ -53,14 +50,35 @@ public static class StageSuite
         h.Report("pursuers32.frame_ms", Pursuers32(), "ms");
     }
 
-    /// <summary>Runs in the child process: one load of Stage1 in a fresh process.</summary>
-    public static int ColdLoad()
+    /// <summary>
+    /// Runs in the child process: one load of Stage1 in a fresh process. As the player meets it, the program
+    /// starts its warm-up when the window opens and the level is asked for after the splash (about two
+    /// seconds); with <paramref name="direct"/> the level is built at once with nothing warmed.
+    /// </summary>
+    public static int ColdLoad(bool direct)
     {
+        if (!direct)
+        {
+            ContentWarmUp.Start();
+            Thread.Sleep(TimeSpan.FromSeconds(Lovebound.Content.Scenes.StartScene.HoldSeconds + 0.5f));
+        }
         var world = NewWorld();
         var sw = Stopwatch.StartNew();
         world.LoadSceneNow("Stage1");
         Console.Out.WriteLine(sw.Elapsed.TotalMilliseconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         return 0;
+    }
+
+    /// <summary>The median of three fresh processes.</summary>
+    private static void ReportFreshProcess(Harness h, string metric, string probe)
+    {
+        var ms = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var line = Harness.RunSelf(probe);
+            if (line != null && double.TryParse(line, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)) ms.Add(v);
+        }
+        if (ms.Count > 0) h.Report(metric, Harness.Median(ms), "ms");
     }
 
     private static double Pursuers32()
@@ -107,103 +125,5 @@ public static class StageSuite
         w.Store.SetInt("EnemyMode", 1);
         w.Store.SetInt("GameDifficulty", 1);
         return w;
-    }
-
-    /// <summary>The player on foot, steered by the movement and look axes along paths to each target in turn.</summary>
-    private sealed class Walk
-    {
-        private readonly World _world;
-        private readonly PlayerController _player;
-        private readonly List<Enemy> _girls;
-        private readonly List<Vector3> _targets = new();
-        private readonly List<Vector3> _corners = new(64);
-        private readonly bool _chase;
-        private int _target, _corner, _frame, _stuckFrames;
-        private Vector3 _last;
-
-        public int Reached, Chases;
-
-        public Walk(World world, bool chase = true)
-        {
-            _world = world;
-            _chase = chase;
-            var scene = world.Scene;
-            _player = scene.FindObjectOfType<PlayerController>()!;
-            _player.locked = false;
-            _girls = scene.FindObjectsOfType<Enemy>(includeInactive: true).ToList();
-            foreach (Transform t in EnumerateChildren(scene.Find("WayPoints")!.Transform)) _targets.Add(t.Position);
-            foreach (var p in scene.FindObjectsOfType<Lovebound.Game.Interaction.PicturePaper>(includeInactive: true)) _targets.Add(p.Transform.Position);
-            Plan();
-        }
-
-        private static IEnumerable<Transform> EnumerateChildren(Transform t)
-        {
-            for (int i = 0; i < t.ChildCount; i++) yield return t.GetChild(i);
-        }
-
-        private void Plan()
-        {
-            _corners.Clear();
-            _corner = 0;
-            var from = _player.Transform.Position;
-            var to = _targets[_target];
-            if (!_world.Scene.Navigation.CalculatePath(new Vector3(from.X, 0f, from.Z), new Vector3(to.X, 0f, to.Z), _corners) || _corners.Count == 0)
-                _corners.Add(to);
-        }
-
-        private void Next()
-        {
-            Reached++;
-            _target = (_target + 1) % _targets.Count;
-            Plan();
-        }
-
-        public void Step()
-        {
-            var pos = _player.Transform.Position;
-            var flat = new Vector3(pos.X, 0f, pos.Z);
-            while (_corner < _corners.Count && Vector3.Distance(flat, new Vector3(_corners[_corner].X, 0f, _corners[_corner].Z)) < 0.6f) _corner++;
-            if (_corner >= _corners.Count) Next();
-            var aim = _corners[System.Math.Min(_corner, _corners.Count - 1)];
-            var to = new Vector3(aim.X - pos.X, 0f, aim.Z - pos.Z);
-            if (to.LengthSquared() > 1e-4f) _player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(to.X, to.Z));
-            _world.Input.ScriptAxis("Vertical", 1f);
-
-            // A closed door or a prop in the way: after three seconds without progress, step past it.
-            if (Vector3.DistanceSquared(pos, _last) < 1e-6f) _stuckFrames++;
-            else _stuckFrames = 0;
-            _last = pos;
-            if (_stuckFrames > 180)
-            {
-                _player.Transform.Position = new Vector3(aim.X, pos.Y, aim.Z);
-                _stuckFrames = 0;
-            }
-
-            if (_chase)
-            {
-                int phase = _frame % 1200;
-                if (phase == 0) Chases++;
-                foreach (var g in _girls)
-                {
-                    if (phase < 480)
-                    {
-                        g.angry = true;
-                        g.seePlayer = true;
-                        g.m_currentFollowTime = 1000f;
-                        if (Vector3.Distance(g.Transform.Position, pos) < 3f) Calm(g);
-                    }
-                    else if (phase == 480) Calm(g);
-                }
-            }
-            _world.Frame(Dt);
-            _frame++;
-        }
-
-        private static void Calm(Enemy g)
-        {
-            g.angry = false;
-            g.seePlayer = false;
-            g.m_currentFollowTime = 0f;
-        }
     }
 }
