@@ -29,6 +29,7 @@ public static class TouchControls
         var ui = b.Ui;
         var canvas = ui.Canvas("Touch Canvas", 12);
         var layout = ui.Full(canvas.Transform, "TouchControls");
+        layout.AddComponent<StickAxesCheck>();
         var t = layout.Transform;
         var ring = new Sprite(Disc(128, new Color(1f, 1f, 1f, 0.10f), new Color(1f, 0.8f, 0.85f, 0.45f)), "StickRing");
         var knob = new Sprite(Disc(64, new Color(1f, 0.85f, 0.9f, 0.45f), new Color(1f, 0.9f, 0.95f, 0.8f)), "StickKnob");

@@ -70,6 +70,7 @@ public static class MenuRewards
     private static GirlWardrobe.Dressed Preview(Scene scene, SceneObject preview, SceneObject herSlot, SceneObject sisterSlot)
     {
         var herLook = Girl.Look(sister: false);
+        herLook.Hair = null;
         Humanoid.Build(scene, herSlot.Transform, herLook, 0);
         var dressed = GirlWardrobe.Dress(scene, herSlot.Transform, herLook.Height, 0);
         herSlot.AddComponent<Animator>().Controller = Girl.Controller(herLook.Height);

@@ -292,6 +292,7 @@ public sealed class RewardsContentTests : IDisposable
         Tap(h, "Exit1");
         h.RunUntil(() => h.Scene.Name is "Loading" or "MainMenu", "the way home", 60);
         Assert.Equal(1, h.Store.GetInt(SavedState.ReturnFromGame));
+        Assert.False(h.Logged("Touch: "), "the shipped layout has two sticks on one axis");
     }
 
     [Fact]
