@@ -111,6 +111,8 @@ public sealed class FallGuardTests
         Assert.True(world.LoadSceneNow(level));
         var sim = Sim.Of(world);
         foreach (var girl in world.Scene.FindObjectsWithTag("Enemy")) girl.SetActive(false);
+        // Her opening would hold and turn him mid-walk; the walk is about the doorway alone.
+        world.Scene.FindAny("Story")?.SetActive(false);
         var player = world.Scene.FindObjectOfType<PlayerController>()!;
         player.Transform.Rotation = Lovebound.Engine.Math.MathEx.Euler(0f, player.Transform.EulerAngles.Y + yaw, 0f);
         world.Input.ScriptAxis("Vertical", vertical);

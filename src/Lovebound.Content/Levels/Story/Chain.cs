@@ -87,7 +87,7 @@ public sealed class Chain
     public Chain TurnPlayerTo(Transform at, float rate = 2.5f)
     {
         var s = Step(ParametersType.LookAtTarget, "make the player look");
-        s.targetIsPlayer = true;
+        s.target = _kit.B.Player.Transform;
         s.target2 = at;
         s.boolVar = true;
         s.boolVar2 = true;
@@ -108,7 +108,7 @@ public sealed class Chain
     public Chain StopTurning()
     {
         var s = Step(ParametersType.StopMovingAndLooking, "stop turning the player");
-        s.targetIsPlayer = true;
+        s.target = _kit.B.Player.Transform;
         s.boolVar = true;
         s.boolVar2 = true;
         return this;
