@@ -34,8 +34,7 @@ public static class Girl
             Height = sister ? SisterHeight : Height,
             Skin = new Material { Name = sister ? "SisterSkin" : "GirlSkin", Color = Color.White },
             Dress = new Material { Name = sister ? "SisterDress" : "GirlDress", Color = Color.White },
-            // Her hair is worn from the wardrobe; her sister keeps her own.
-            Hair = sister ? new Material { Name = "Hair", Color = Color.White } : null,
+            Hair = new Material { Name = "Hair", Color = Color.White },
             Eyes = new Material { Name = "Eyes", Color = Color.White, Emission = new Color(0.02f, 0f, 0f) },
             Shoes = new Material { Name = "Ribbon", Color = new Color(0.05f, 0.04f, 0.045f) },
         };
@@ -76,6 +75,8 @@ public static class Girl
     {
         var s = b.Scene;
         var look = Look(sister);
+        // Her hair is worn from the wardrobe; her sister keeps her own.
+        if (!sister) look.Hair = null;
         var o = s.CreateObject(name);
         o.Tag = "Enemy";
         o.Layer = Layers.Enemy;
