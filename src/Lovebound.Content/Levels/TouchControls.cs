@@ -67,7 +67,7 @@ public static class TouchControls
         Button(ui, t, "CrouchButton", "Crouch", "Crouch", UiKit.BottomRight, new Vector2(-330, -130));
         Button(ui, t, "FlashlightButton", "Light", "Flashlight", UiKit.BottomLeft, new Vector2(300, -250));
         Button(ui, t, "PauseButton", "II", "Pause", UiKit.TopLeft, new Vector2(24, 20), new Vector2(64, 54));
-        ui.Label(t, "TapHint", "tap what you want to use", UiKit.Bottom, new Vector2(500, 22), new Vector2(0, -104), 15f, TextAlign.Center, UiStyle.TextDim, UiKit.Bottom);
+        ui.Label(t, "TapHint", "tap what you want to use", UiKit.Bottom, new Vector2(500, 22), new Vector2(0, -150), 15f, TextAlign.Center, UiStyle.TextDim, UiKit.Bottom);
 
         b.Game.mobileContrl = layout;
         var choice = canvas.AddComponent<SetControl>();

@@ -365,6 +365,7 @@ public sealed class LevelContentTests : IDisposable
         Line($$$"""{"at":{{{frame}}},"axis":"Vertical","value":1}""");
         Line($$$"""{"at":{{{frame + 90}}},"axis":"Vertical","value":0}""");
         Line($$$"""{"at":{{{frame + 100}}},"dump":{"type":"GameControll","fields":["gameWinPanel","m_currenPicturestCount"]}}""");
+        Line($$$"""{"at":{{{frame + 100}}},"dump":{"object":"Earned","fields":["Text"]}}""");
         Line($$$"""{"at":{{{frame + 101}}},"send":{"type":"GameControll","method":"MainMenuExit","args":[1]}}""");
         Line($$$"""{"at":{{{frame + 350}}},"prefs":["XP","PLUS_XP"]}""");
         Line($$$"""{"at":{{{frame + 351}}},"dump":{"type":"MainMenu","fields":["m_xp_text.Text"]}}""");
@@ -378,6 +379,9 @@ public sealed class LevelContentTests : IDisposable
         var counts = Dumps(lines, "GameControll").Select(d => d.GetProperty("values")).ToList();
         Assert.Equal(10, counts[0].GetProperty("m_currenPicturestCount").GetInt32());
         Assert.True(counts[1].GetProperty("gameWinPanel").GetProperty("active").GetBoolean());
+        // The win panel says what the run earned before the player picks a way out.
+        var earned = lines.Single(l => l.TryGetProperty("dump", out var d) && d.GetProperty("object").GetString() == "Earned").GetProperty("dump");
+        Assert.Equal("10 drawings carried out: 1500 LOVE going home, 3750 LOVE if you never stop", earned.GetProperty("values").GetProperty("Text").GetString());
         Assert.Equal([scene, "Loading", "MainMenu"], lines.Where(l => l.TryGetProperty("scene", out _)).Select(l => l.GetProperty("scene").GetString()!).ToArray());
         var prefs = lines.Single(l => l.TryGetProperty("prefs", out _)).GetProperty("prefs");
         // Ten drawings at 100 each, times 1.5 on the normal difficulty.

@@ -75,6 +75,8 @@ public sealed class RewardsContentTests : IDisposable
         Click(h, "WatchForLove");
         var card = h.Scene.FindObjectOfType<AdCard>()!;
         Assert.Equal(AdCard.Kind.Rewarded, card.CardKind);
+        // No second video can start while this one plays, so the button is out of sight.
+        Assert.False(Obj(h, "WatchForLoveSlot").ActiveSelf);
         if (watch) h.RunUntil(() => card.Remaining <= 0f, "the video runs to its end", 60 * 7);
         card.Button!.OnClick.Invoke();
         h.StepFrames(3);
@@ -83,9 +85,13 @@ public sealed class RewardsContentTests : IDisposable
         Assert.Equal($"{credited} LOVE", h.Find<MainMenu>().m_xp_text!.Text);
         Assert.Equal(watch, Obj(h, "LoveGift").ActiveSelf);
         // Watched, the button rests a minute; skipped, it can be tried again at once.
-        Assert.Equal(!watch, Obj(h, "WatchForLove").ActiveSelf);
+        Assert.Equal(!watch, Obj(h, "WatchForLove").ActiveInHierarchy);
+        Assert.True(Obj(h, "WatchForLoveSlot").ActiveSelf);
         h.StepSeconds(2f);
         Assert.Equal(credited, h.Store.GetInt(SavedState.XP));
+        if (!watch) return;
+        h.StepSeconds(Obj(h, "WatchForLove").GetComponent<RewardLove>()!.delay);
+        Assert.True(Obj(h, "WatchForLove").ActiveInHierarchy);
     }
 
     [Fact]
