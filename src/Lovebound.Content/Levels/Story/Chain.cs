@@ -242,6 +242,16 @@ public sealed class Chain
         return this;
     }
 
+    /// <summary>Shows an image and slides it to an anchored position.</summary>
+    public Chain SlideIn(Image image, Vector2 to, float speed = 1400f)
+    {
+        var s = Step(ParametersType.MoveImage, "slide an image in");
+        s.imageVar = image;
+        s.vector3Var = new Vector3(to.X, to.Y, 0f);
+        s.floatVar4 = speed;
+        return this;
+    }
+
     public Chain TimeScale(float scale)
     {
         Step(ParametersType.SetTimeScale, "time").floatVar3 = scale;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lovebound.Content.Ui;
+using Lovebound.Engine.Animation;
+using Lovebound.Engine.Audio;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
 using Lovebound.Engine.Physics;
@@ -32,6 +34,41 @@ public static class Stage1Rooms
         Candles(k, root);
         Meal(k, h, root);
         Mirror(k, root);
+        Remembered(k, root);
+    }
+
+    private static void Remembered(StoryKit k, Transform root)
+    {
+        // From the second visit on, fresh flowers wait on the hall table.
+        var flowers = k.Scene.CreateObject("Flowers for you", root);
+        flowers.Transform.Position = new Vector3(6.75f, 0.8f, 5.6f);
+        var stem = new Material { Name = "Stems", Color = new Color(0.15f, 0.3f, 0.12f) };
+        var petals = new Material { Name = "Petals", Color = new Color(0.75f, 0.05f, 0.15f), Emission = new Color(0.05f, 0f, 0.01f) };
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * 1.256f;
+            var at = new Vector3(MathF.Cos(a) * 0.05f, 0.15f, MathF.Sin(a) * 0.05f);
+            k.B.Kit.Box(flowers.Transform, "Stem " + i, at, new Vector3(0.01f, 0.3f, 0.01f), stem, solid: false, layer: Layers.Props);
+            k.B.Kit.Box(flowers.Transform, "Rose " + i, at + new Vector3(0f, 0.17f, 0f), new Vector3(0.05f, 0.05f, 0.05f), petals, solid: false, layer: Layers.Props);
+        }
+        flowers.SetActive(false);
+        var seen = k.Scene.CreateObject("Flowers (second visit)", root).AddComponent<SpawnCondition>();
+        seen.varId = StoryKit.Visits;
+        seen.conditionValue = 1;
+        seen.condition = ConditionsChecker.GreaterOrEqual;
+        seen.targetObject = flowers;
+        seen.eventAction = EvAction.Enable;
+
+        // Once her diary has been read, a drawing of the player asleep lies on the bedroom pillow.
+        var drawing = k.B.Kit.Box(root, "Drawing of you asleep", new Vector3(13f, 0.713f, 15.1f), new Vector3(0.3f, 0.004f, 0.22f),
+            new Material { Name = "Sketch", Color = new Color(0.85f, 0.82f, 0.75f) }, solid: false, layer: Layers.Props);
+        drawing.SetActive(false);
+        var read = k.Scene.CreateObject("Drawing (diary read)", root).AddComponent<SpawnConditionBool>();
+        read.boolId = StoryKit.ReadDiary;
+        read.condition = true;
+        read.targetObject = drawing;
+        read.eventAction = EvAction.Enable;
+        read.keepUpdate = true;
     }
 
     private static SceneObject Readable(StoryKit k, Transform root, string name, Vector3 at, string en, string id)
@@ -73,20 +110,41 @@ public static class Stage1Rooms
 
     private static void Dolls(StoryKit k, Transform root)
     {
-        // One porcelain doll, and it is never where it was last time.
+        // One porcelain doll, never where it was last time; picked up, its head turns to the player with a creak.
         var porcelain = new Material { Name = "Porcelain doll", Color = new Color(0.9f, 0.88f, 0.86f) };
         var dress = new Material { Name = "Doll dress", Color = new Color(0.5f, 0.08f, 0.15f) };
-        Vector3[] spots = [new(0.5f, 0f, 15.5f), new(5.5f, 0f, 15.2f), new(3f, 0f, 9.8f)];
+        Vector3[] spots = [new(0.5f, 0f, 15.5f), new(5.65f, 0f, 13f), new(0.4f, 0f, 12.6f)];
         var dolls = new SceneObject?[spots.Length];
         for (int i = 0; i < spots.Length; i++)
         {
-            var d = k.Scene.CreateObject("Doll " + i, root);
-            d.Transform.Position = spots[i];
-            k.B.Kit.Box(d.Transform, "Body", new Vector3(0f, 0.12f, 0f), new Vector3(0.14f, 0.24f, 0.1f), dress, solid: false, layer: Layers.Props);
-            k.B.Kit.Box(d.Transform, "Head", new Vector3(0f, 0.3f, 0f), new Vector3(0.11f, 0.12f, 0.11f), porcelain, solid: false, layer: Layers.Props);
+            var d = k.Usable("Doll " + i, spots[i] + new Vector3(0f, 0.12f, 0f), new Vector3(0.14f, 0.24f, 0.1f), dress, yaw: 180f, parent: root);
+            k.B.Kit.Box(d.Transform, "Head", new Vector3(0f, 0.18f, 0f), new Vector3(0.11f, 0.12f, 0.11f), porcelain, solid: false, layer: Layers.Props);
+            d.AddComponent<Animator>().Controller = DollController;
+            d.AddComponent<AudioSource>().SpatialBlend = 1f;
+            var turn = d.AddComponent<PlaySoundWithAnimation>();
+            turn.soundClip = Sounds.DoorCreak;
+            d.GetComponent<Interactable>()!.interactEvent.Add(turn, nameof(PlaySoundWithAnimation.PlayAnimationWithSound));
             dolls[i] = d;
         }
         k.Scene.CreateObject("Doll, somewhere", root).AddComponent<SetActiveRandom>().variants = dolls;
+    }
+
+    private static readonly AnimatorController DollController = MakeDollController();
+
+    private static AnimatorController MakeDollController()
+    {
+        var c = new AnimatorController { Name = "Doll" };
+        c.Parameters.Add(new AnimatorParameter { Name = "Play", Type = ParameterType.Trigger });
+        c.States.Add(new AnimatorState { Name = "Still", Clip = new AnimationClip { Name = "Still" }.Add("Head", AnimProperty.LocalEuler, AnimationClip.Key(0f, 0, 0, 0)) });
+        c.States.Add(new AnimatorState
+        {
+            Name = "Look",
+            Clip = new AnimationClip { Name = "Look" }.Add("Head", AnimProperty.LocalEuler,
+                AnimationClip.Key(0f, 0, 0, 0), AnimationClip.Key(0.5f, 0, 170f, 12f), AnimationClip.Key(2.5f, 0, 170f, 12f), AnimationClip.Key(3f, 0, 0, 0)),
+        });
+        c.Transitions.Add(new AnimatorTransition { From = "Still", To = "Look", Duration = 0.05f, Conditions = { new TransitionCondition { Parameter = "Play", Mode = ConditionMode.If } } });
+        c.Transitions.Add(new AnimatorTransition { From = "Look", To = "Still", Duration = 0.1f, ExitTime = 1f });
+        return c;
     }
 
     private static void ByDifficulty(StoryKit k, Transform root)
@@ -112,6 +170,10 @@ public static class Stage1Rooms
         for (int i = 0; i < 5; i++)
             k.B.Kit.Box(prints.Transform, "Hand " + i, new Vector3(7f + i * 0.9f, 1.1f + (i % 2) * 0.25f, 9.41f), new Vector3(0.12f, 0.15f, 0.005f), red, solid: false, layer: Layers.Props);
         prints.AddComponent<DisableAfterDelaying>().delay = 30f;
+        var glow = k.B.Kit.Lamp(root, "Handprint glow", new Vector3(9f, 1.6f, 9.1f), new Color(0.8f, 0.05f, 0.05f), 0.5f, 4f, bulb: false);
+        glow.AddComponent<DisableAfterDelaying>().delay = 30f;
+        glow.SetActive(false);
+        prints.AddComponent<ActiveLink>().otherObject = glow;
         prints.SetActive(false);
         var w = k.Scene.CreateObject("Handprints (watcher)", root).AddComponent<PictureWatcher>();
         w.gameController = k.B.Game;
