@@ -5,12 +5,13 @@ using Lovebound.Game.Pursuer;
 namespace Lovebound.Content.Levels;
 
 /// <summary>
-/// The player's body answering a chase: a heartbeat that quickens and swells as a hunting girl
-/// closes in, and the screen's edges darkening on each beat.
+/// The player's body answering a chase: as a hunting girl closes in, the screen's edges darken on
+/// each beat of the heartbeat, in its time.
 /// </summary>
 public sealed class ChaseDread : Behaviour
 {
     public List<Enemy> pursuers = new();
+    /// <summary>The heartbeat whose pitch sets the beat's tempo (its own component sets its loudness).</summary>
     public AudioSource? heart;
 
     /// <summary>Within this many metres a hunting girl is felt; at the kill distance, fully.</summary>
@@ -36,19 +37,11 @@ public sealed class ChaseDread : Behaviour
         // Fear rises fast and fades slowly.
         dread += (target - dread) * MathF.Min(1f, (target > dread ? 3f : 0.4f) * dt);
         // The heartbeat clip beats 96 times a minute at pitch 1; the pulse keeps its time.
-        float pitch = 0.75f + 0.55f * dread;
-        float bpm = 96f * pitch;
+        float bpm = 96f * (heart != null && heart.Pitch > 0f ? heart.Pitch : 1f + 0.35f * dread);
         _phase = (_phase + dt * bpm / 60f) % 1f;
         // A double thump each beat: lub-dub.
         float beat = MathF.Exp(-_phase * 14f) + 0.6f * MathF.Exp(-MathF.Abs(_phase - 0.28f) * 18f);
         var render = SceneObject.Scene?.Render;
         if (render != null) render.VignetteBoost = dread * (0.35f + 0.65f * MathF.Min(1f, beat));
-        if (heart != null)
-        {
-            heart.Volume = dread;
-            heart.Pitch = pitch;
-            if (dread > 0.02f && !heart.IsPlaying) heart.Play();
-            else if (dread <= 0.02f && heart.IsPlaying) heart.Stop();
-        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lovebound.Content.Characters;
-using Lovebound.Engine.Audio;
 using Lovebound.Content.Ui;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
@@ -28,12 +27,6 @@ public static class LevelPursuers
         b.Game.m_enemyModes[1].m_enemys.Add(sister);
         var spacing = b.Game.SceneObject.AddComponent<PursuerSpacing>();
         spacing.pursuers = [her, sister];
-        var heart = b.Scene.CreateObject("Heartbeat", b.Player.Transform).AddComponent<AudioSource>();
-        heart.Clip = Sounds.Heartbeat;
-        heart.Loop = true;
-        var dread = b.Player.SceneObject.AddComponent<ChaseDread>();
-        dread.pursuers = [her, sister];
-        dread.heart = heart;
 
         InteractPoints(b);
         MoodRooms(b);

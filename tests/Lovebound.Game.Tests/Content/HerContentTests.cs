@@ -114,7 +114,7 @@ public sealed class HerContentTests
         her.Transform.Position = new Vector3(ahead.X, p.Position.Y - 0.92f, ahead.Z);
         sim.StepFrames(30);
         Assert.True(dread.dread < 0.05f, "a calm girl is already felt");
-        Assert.False(dread.heart!.IsPlaying);
+        Assert.True(world.Scene.Render.VignetteBoost < 0.02f, "the screen darkens for a calm girl");
 
         her.alwaysSeePlayer = true;
         float boostLow = float.MaxValue, boostHigh = 0f;
@@ -132,7 +132,7 @@ public sealed class HerContentTests
         }, 400, "she reaches the player");
         Assert.True(stepped, "her footsteps were never heard");
         Assert.True(breath.Volume > 0.4f, $"her breathing stayed faint ({breath.Volume:0.00})");
-        Assert.True(dread.dread > 0.3f && dread.heart!.IsPlaying && dread.heart.Volume > 0.3f, $"the heartbeat did not rise (dread {dread.dread:0.00})");
+        Assert.True(dread.dread > 0.3f && dread.heart!.Volume > 0.3f, $"the heartbeat did not rise (dread {dread.dread:0.00})");
         Assert.True(dread.heart.Pitch > 1f, "the heartbeat did not quicken");
         Assert.True(boostHigh - boostLow > 0.1f, $"the screen edge did not pulse ({boostLow:0.00} to {boostHigh:0.00})");
     }
