@@ -100,6 +100,7 @@ public sealed class LevelScene : ISceneBuilder
         Ambience(b);
         LevelPursuers.Add(b);
         LevelInteractables.Add(b);
+        LevelShell.Add(b);
         Extend?.Invoke(b);
     }
 
