@@ -132,8 +132,8 @@ public static class ShellKit
         gameOptions.contrast_slider = SliderRow(ui, g, "Contrast", "Contrast", ref y, 0.5f, 1.5f, 1f);
         gameOptions.contrast_slider.OnValueChanged.Add(gameOptions, nameof(OptionsController_Game.game_Contrast));
         gameOptions.HUD_text = ChoiceRow(ui, g, "Hud", "HUD", ref y, gameOptions, nameof(OptionsController_Game.game_toggleHUD));
-        var language = controllers.AddComponent<LanguageChoice>();
-        language.caption = ChoiceRow(ui, g, "Language", "Language", ref y, language, nameof(LanguageChoice.NextLanguage));
+        Language(ui, g, y);
+        y += 46;
 
         // The controls panel: look settings now; key bindings join them here.
         var c = o.Controls.Transform;
@@ -207,6 +207,36 @@ public static class ShellKit
         percent = ui.Label(t, "Percent", "", Right, V(90, 40), V(-14, 0), 20f, TextAlign.Right, UiStyle.Love, Right);
         y += 66;
         return b;
+    }
+
+    /// <summary>The language her lines are spoken in: each button saves its choice under "Bahasa" at once, the marks follow the saved value.</summary>
+    private static void Language(UiKit ui, Transform t, float y)
+    {
+        ui.Label(t, "LanguageLabel", "Language", TopLeft, V(220, 34), V(10, y + 4), 20f, TextAlign.Left);
+        var en = ui.Button(t, "English", "English", TopLeft, V(120, 38), V(250, y), fontSize: 20f, color: UiStyle.ButtonDim);
+        var id = ui.Button(t, "Indonesian", "Bahasa Indonesia", TopLeft, V(154, 38), V(376, y), fontSize: 18f, color: UiStyle.ButtonDim);
+        Choice(en, 0);
+        Choice(id, 1);
+        var marks = ui.Rect(t, "LanguageMarks", TopLeft, V(0, 0), V(0, 0)).AddComponent<Lovebound.Game.Story.SetLevel>();
+        marks.prefs = "Bahasa";
+        marks.level0 = Mark(ui, en);
+        marks.level1 = Mark(ui, id);
+
+        static void Choice(Button b, int value)
+        {
+            var set = b.SceneObject.AddComponent<Lovebound.Game.Story.SetPrefButton>();
+            set.prefs = "Bahasa";
+            set.setTo = value;
+            b.OnClick.Add(set, nameof(Lovebound.Game.Story.SetPrefButton.SetPref));
+        }
+
+        static SceneObject Mark(UiKit ui, Button b)
+        {
+            var m = ui.Panel(b.Transform, "Chosen", Bottom, V(0, 4), V(0, 0), UiStyle.Love, Bottom);
+            m.RaycastTarget = false;
+            m.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(b.SceneObject.GetComponent<RectTransform>()!.SizeDelta.X - 16f, 4f);
+            return m.SceneObject;
+        }
     }
 
     private static Slider SliderRow(UiKit ui, Transform parent, string name, string caption, ref float y, float min, float max, float value)

@@ -167,27 +167,6 @@ public sealed class HudSwitch : Behaviour
     }
 }
 
-/// <summary>The language choice: English or Indonesian, saved under "Bahasa" (1 = Indonesian) and read by the story.</summary>
-public sealed class LanguageChoice : Behaviour
-{
-    public const string Key = "Bahasa";
-    public Label? caption;
-
-    private void Start() => Show();
-
-    public void NextLanguage()
-    {
-        Store.SetInt(Key, Store.GetInt(Key, 0) == 1 ? 0 : 1);
-        Show();
-        MenuSoundBank.PlayIn(this, "Hover");
-    }
-
-    private void Show()
-    {
-        if (caption != null) caption.Text = Store.GetInt(Key, 0) == 1 ? "Bahasa Indonesia" : "English";
-    }
-}
-
 /// <summary>The load panel reads its slots again each time it is shown (a save or a clear may have changed them).</summary>
 public sealed class LoadSlotsRefresh : Behaviour
 {

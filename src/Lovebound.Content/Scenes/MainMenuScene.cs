@@ -79,6 +79,7 @@ public sealed class MainMenuScene : ISceneBuilder
         BuildLevelList(ui, levels, menu, shell);
         BuildClear(ui, clear, start, menu);
         BuildReturned(ui, returned, start, menu);
+        SaveNoticeUi.Build(ui);
     }
 
     private static void BuildPictures(UiKit ui, Transform root)

@@ -3,6 +3,7 @@ using Lovebound.Game.Menus;
 
 namespace Lovebound.Game.Tests.Menus;
 
+[Trait("Tier", "scene")]
 public sealed class GachaTests
 {
     private static readonly string[] Prizes =
@@ -82,17 +83,17 @@ public sealed class GachaTests
 
         ads.Finish(true);
         var first = Assert.Single(Shown());
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         ads.Finish(true);
         var second = Assert.Single(Shown(), o => o != first);
         Assert.True(first.ActiveSelf);
 
         // Closing the gacha screen must not leave a prize up for the next time it opens.
         gacha.SceneObject.SetActive(false);
-        h.Seconds(1.05f);
+        h.StepSeconds(1.05f);
         Assert.False(first.ActiveSelf);
         Assert.True(second.ActiveSelf);
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.Empty(Shown());
     }
 }

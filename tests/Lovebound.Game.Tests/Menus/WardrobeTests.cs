@@ -3,6 +3,7 @@ using Lovebound.Game.Menus;
 
 namespace Lovebound.Game.Tests.Menus;
 
+[Trait("Tier", "scene")]
 public sealed class WardrobeTests
 {
     private static readonly string[] Looks = ["Look0", "Look1", "Look2", "Look3", "Look4"];
@@ -49,7 +50,7 @@ public sealed class WardrobeTests
             h.Store.SetInt("Acc", v);
             h.Store.SetInt("Hair", v);
         }
-        h.Load("Menu").Frames();
+        h.Load("Menu").StepFrames();
 
         Assert.Equal(shown, Shown(h, "Outfit"));
         Assert.Equal(shown, Shown(h, "Acc"));
@@ -60,7 +61,7 @@ public sealed class WardrobeTests
     public void A_pick_shows_at_once_is_saved_under_the_slots_key_and_dresses_her_in_the_next_scene()
     {
         var h = Menu().Load("Menu");
-        h.Frames();
+        h.StepFrames();
 
         h.Find<Costumes>().SetCostume2();
         h.Find<Accessories>().SetCostume6();
@@ -72,7 +73,7 @@ public sealed class WardrobeTests
         Assert.Equal("00001", Shown(h, "Hair"));
         Assert.Equal((2, 6, 4), (h.Store.GetInt("Outfit"), h.Store.GetInt("Acc"), h.Store.GetInt("Hair")));
 
-        h.Load("Menu").Frames();
+        h.Load("Menu").StepFrames();
         Assert.Equal("00100", Shown(h, "Outfit"));
         // The new scene has look 4 shown, and 6 leaves it as the scene has it.
         Assert.Equal("00001", Shown(h, "Acc"));
