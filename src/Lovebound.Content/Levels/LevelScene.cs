@@ -21,22 +21,25 @@ public sealed class LevelScene : ISceneBuilder
     private readonly Func<LevelKit, Transform, HousePalette, HouseSites> _house;
     private readonly string _opening;
     private readonly Func<HousePalette> _palette;
+    private readonly TouchControls.MoveStick _stick;
 
     public string Name { get; }
 
-    public LevelScene(string name, Func<LevelKit, Transform, HousePalette, HouseSites> house, string opening, Func<HousePalette>? palette = null)
+    public LevelScene(string name, Func<LevelKit, Transform, HousePalette, HouseSites> house, string opening, Func<HousePalette>? palette = null,
+        TouchControls.MoveStick stick = TouchControls.MoveStick.Smoothed)
     {
         Name = name;
         _house = house;
         _opening = opening;
         _palette = palette ?? (() => new HousePalette());
+        _stick = stick;
     }
 
     public static LevelScene Stage1() => new("Stage1", HouseBuilder.BuildStage1,
         "She locked the doors again.\nFind at least ten of her drawings, then get out through the front door.");
 
     public static LevelScene Stage2() => new("Stage2", HouseBuilder.BuildStage2,
-        "A smaller house. Closer walls.\nShe knows every corner of it.", HousePalette.Cottage);
+        "A smaller house. Closer walls.\nShe knows every corner of it.", HousePalette.Cottage, TouchControls.MoveStick.SlidingHandle);
 
     /// <summary>What the build made, for the parts that wire pursuers, pickups and doors onto it.</summary>
     public sealed class Built
@@ -77,6 +80,7 @@ public sealed class LevelScene : ISceneBuilder
         gcObj.AddComponent<ItemsDatabase>();
         gcObj.AddComponent<Inventory>();
         var gc = b.Game;
+        gc.m_mobileTouchInput = scene.World.Store.GetInt(TouchControls.LayoutKey) == 1;
         gc.m_loadingSceneName = "Loading";
         gc.m_mainMenuSceneName = "MainMenu";
         gc.m_finishSceneName = "Finish";
@@ -90,6 +94,8 @@ public sealed class LevelScene : ISceneBuilder
         gc.m_enemyModes.Add(new EnemyModes { name = "Her and her sister", m_enemyModeId = 1 });
 
         b.Hud = LevelHud.Build(b.Ui, gc, _opening);
+        TouchControls.Build(b, _stick);
+        LevelRewards.Build(b);
         SaveNoticeUi.Build(b.Ui);
         BuildPlayer(b);
         BuildRoute(b);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lovebound.Content.Levels;
 using Lovebound.Content.Menus;
 using Lovebound.Content.Ui;
 using Lovebound.Engine.Animation;
@@ -8,6 +9,7 @@ using Lovebound.Engine.Scenes;
 using Lovebound.Engine.UI;
 using Lovebound.Game.GameFlow;
 using Lovebound.Game.Menus.Shell;
+using Lovebound.Game.Story;
 using static Lovebound.Content.Ui.UiKit;
 
 namespace Lovebound.Content.Scenes;
@@ -52,7 +54,7 @@ public sealed class MainMenuScene : ISceneBuilder
         var xp = ui.Label(balance.Transform, "Amount", "0 LOVE", Right, V(230, 44), V(0, 0), 30f, TextAlign.Right, UiStyle.Text);
         xp.Bold = true;
 
-        var start = Window(ui, root, "StartWindow", V(420, 520), true);
+        var start = Window(ui, root, "StartWindow", V(420, 610), true);
         var setup = Window(ui, root, "SetupWindow", V(940, 600), false);
         var options = Window(ui, root, "OptionsWindow", V(720, 600), false);
         var levels = Window(ui, root, "LevelList", V(900, 420), false);
@@ -79,6 +81,8 @@ public sealed class MainMenuScene : ISceneBuilder
         BuildLevelList(ui, levels, menu, shell);
         BuildClear(ui, clear, start, menu);
         BuildReturned(ui, returned, start, menu);
+        MenuRewards.Build(scene, ui, root, menu, preview, herSlot, sisterSlot,
+            new MenuRewards.Windows(start.SceneObject, [start.SceneObject, setup.SceneObject, options.SceneObject, levels.SceneObject, clear.SceneObject, returned.SceneObject]));
         SaveNoticeUi.Build(ui);
     }
 
@@ -156,7 +160,7 @@ public sealed class MainMenuScene : ISceneBuilder
                 ShellKit.State("buttonTweenAnims_off", ShellKit.Slide("buttonTweenAnims_off", "StartWindow", at, V(0, -40))),
                 ShellKit.State("OptTweenAnim_on", ShellKit.Slide("OptTweenAnim_on", "OptionsWindow/Area", V(0, 130), V(40, 0))),
                 ShellKit.State("OptTweenAnim_off", ShellKit.Slide("OptTweenAnim_off", "StartWindow", at, V(-40, 0))),
-                ShellKit.State("LevelSelect_on", ShellKit.Show(ShellKit.Show(ShellKit.Slide("LevelSelect_on", "LevelList", at, V(0, 40)), "LevelList", true), "StartWindow", false)),
+                ShellKit.State("LevelSelect_on", ShellKit.Show(ShellKit.Show(ShellKit.Show(ShellKit.Slide("LevelSelect_on", "LevelList", at, V(0, 40)), "LevelList", true), "StartWindow", false), "SetupWindow", false)),
                 ShellKit.State("LevelSelect_off", ShellKit.Show(ShellKit.Show(ShellKit.Slide("LevelSelect_off", "StartWindow", at, V(0, -40)), "LevelList", false), "StartWindow", true)),
             ],
         };
@@ -178,18 +182,17 @@ public sealed class MainMenuScene : ISceneBuilder
         ui.Label(t, "Heading", "she is waiting for you", Top, V(380, 40), V(0, 34), 22f, TextAlign.Center, UiStyle.TextDim);
         var play = ShellButton(ui, t, "Play", "Play", 96, ctrl, UiStyle.Button, 28f);
         play.OnClick.Add(ctrl, nameof(MainMenuController.openStartGameOptions));
-        var houses = ShellButton(ui, t, "Houses", "Houses", 164, ctrl);
-        houses.OnClick.Add(ctrl, nameof(MainMenuController.newGame));
-        var load = ShellButton(ui, t, "LoadGame", "Load game", 228, ctrl);
+        // Her wardrobe, her gift and the LOVE video come between Play and the rest (MenuRewards).
+        var load = ShellButton(ui, t, "LoadGame", "Load game", 358, ctrl);
         load.OnClick.Add(ctrl, nameof(MainMenuController.openOptions));
         load.OnClick.Add(ctrl, nameof(MainMenuController.openContinue_Load));
-        var set = ShellButton(ui, t, "Options", "Options", 292, ctrl);
+        var set = ShellButton(ui, t, "Options", "Options", 418, ctrl);
         set.OnClick.Add(ctrl, nameof(MainMenuController.openOptions));
         set.OnClick.Add(ctrl, nameof(MainMenuController.openOptions_Game));
-        var forget = ShellButton(ui, t, "ClearSaves", "Clear saves", 356, ctrl);
+        var forget = ShellButton(ui, t, "ClearSaves", "Clear saves", 478, ctrl);
         forget.OnClick.Add(ctrl, nameof(MainMenuController.playClickSound));
         Switch(forget.OnClick, window.SceneObject, clear.SceneObject);
-        var quit = ShellButton(ui, t, "Quit", "Quit", 420, ctrl);
+        var quit = ShellButton(ui, t, "Quit", "Quit", 538, ctrl);
         quit.OnClick.Add(ctrl, nameof(MainMenuController.Quit));
         Focus(window, play, null);
     }
@@ -203,6 +206,8 @@ public sealed class MainMenuScene : ISceneBuilder
         var o = ShellKit.OptionPanels(ui, area.Transform, controllers, menu, nameof(MainMenu.ApplyConfig));
         menu.volumeSlider = o.Volume;
         menu.sensitivitySlider = o.Sensitivity;
+        // The touch layout is chosen here; a house reads it when it opens.
+        ControlsChoice(ui, o.Controls.Transform, 46);
         var loadPanel = ui.Full(area.Transform, "LoadGamePanel");
         ShellKit.LoadSlots(ui, loadPanel.Transform);
         loadPanel.SetActive(false);
@@ -378,6 +383,8 @@ public sealed class MainMenuScene : ISceneBuilder
 
         var back = ui.Button(t, "Back", "Back", BottomLeft, V(200, 56), V(30, -30), color: UiStyle.ButtonDim);
         back.OnClick.Add(ctrl, nameof(MainMenuController.openReconfig));
+        var houses = ui.Button(t, "Houses", "All houses", BottomLeft, V(200, 56), V(250, -30), ctrl, nameof(MainMenuController.newGame), color: UiStyle.ButtonDim);
+        houses.OnHoverEnter.Add(ctrl, nameof(MainMenuController.playHoverClip));
         var play = ui.Button(t, "StartGame", "Go inside", BottomRight, V(300, 64), V(-30, -26), menu, nameof(MainMenu.StartGame), fontSize: 30f);
         menu.m_playButton = play;
         var padlock = new Sprite(CrayonDrawings.Draw(CrayonSubject.Padlock, Seed + 50, 96, paper: false), "Padlock");
@@ -433,6 +440,24 @@ public sealed class MainMenuScene : ISceneBuilder
         notEnough.SceneObject.AddComponent<AutoHide>().seconds = 2.5f;
         notEnough.SceneObject.SetActive(false);
         return (group, price, notEnough.SceneObject);
+    }
+
+    // The layout is saved at once; the houses read it when they open.
+    internal static void ControlsChoice(UiKit ui, Transform t, float y)
+    {
+        ui.Label(t, "ControlsLabel", "Controls", TopLeft, V(220, 34), V(10, y + 4), 20f, TextAlign.Left);
+        var choices = new[] { ("KeyboardControls", "Keyboard and mouse", 0, 250f), ("TouchControls", "Touch", 1, 430f) };
+        foreach (var (name, caption, value, x) in choices)
+        {
+            var b = ui.Button(t, name, caption, TopLeft, V(value == 0 ? 170 : 100, 40), V(x, y), fontSize: 17f, color: UiStyle.ButtonDim);
+            var set = b.SceneObject.AddComponent<SetPrefButton>();
+            (set.prefs, set.setTo) = (TouchControls.LayoutKey, value);
+            b.OnClick.Add(set, nameof(SetPrefButton.SetPref));
+            var chosen = ui.Panel(b.Transform, "Chosen", Bottom, V(value == 0 ? 170 : 100, 5), V(0, 0), UiStyle.Love);
+            chosen.RaycastTarget = false;
+            var mark = b.SceneObject.AddComponent<ChoiceMark>();
+            (mark.mark, mark.prefs, mark.value) = (chosen.SceneObject, TouchControls.LayoutKey, value);
+        }
     }
 
     private static void BuildClear(UiKit ui, Image window, Image start, MainMenu menu)

@@ -203,4 +203,45 @@ public sealed class HouseStoryTests
         Assert.True(shadow.Transform.Position.Y < -10f);
         Assert.True(EventSetting.globalInt[StoryKit.Scares] >= 2);
     }
+    [Theory]
+    [InlineData(0, 0, false, false, false)]
+    [InlineData(1, 0, true, false, false)]
+    [InlineData(2, 1, false, true, true)]
+    public void Later_runs_show_what_the_house_remembers(int gameOvers, int act, bool oneNote, bool twoNote, bool letter)
+    {
+        EventSetting.ResetShared();
+        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 1 });
+        world.Store.SetInt(SavedState.EnemyMode, 0);
+        world.Store.SetInt("GameOverCount", gameOvers);
+        world.Store.SetInt("Act", act);
+        Assert.True(world.LoadSceneNow("Stage1"));
+        Sim.Of(world).StepFrames(2);
+
+        Assert.Equal(oneNote, world.Scene.FindAny("Note after one death")!.ActiveSelf);
+        Assert.Equal(twoNote, world.Scene.FindAny("Note after two deaths")!.ActiveSelf);
+        Assert.Equal(letter, world.Scene.FindAny("Her letter")!.ActiveSelf);
+        // Exactly one doll is somewhere in her room.
+        Assert.Equal(1, Enumerable.Range(0, 3).Count(i => world.Scene.FindAny("Doll " + i)!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_settings_choose_the_language_her_lines_are_spoken_in()
+    {
+        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 1 });
+        Assert.True(world.LoadSceneNow("MainMenu"));
+        var sim = Sim.Of(world);
+        sim.StepFrames(2);
+        world.Scene.FindAny("OptionsWindow")!.SetActive(true);
+        sim.StepFrames(1);
+        var marks = world.Scene.FindAny("LanguageMarks")!.GetComponent<Lovebound.Game.Story.SetLevel>()!;
+
+        foreach (var (button, value) in new[] { ("Indonesian", 1), ("English", 0) })
+        {
+            world.Scene.FindAny(button)!.GetComponent<Button>()!.OnClick.Invoke();
+            sim.StepFrames(1);
+            Assert.Equal(value, world.Store.GetInt("Bahasa"));
+            Assert.Equal(value == 0, marks.level0!.ActiveSelf);
+            Assert.Equal(value == 1, marks.level1!.ActiveSelf);
+        }
+    }
 }

@@ -28,6 +28,7 @@ public static class Stage1Story
         MusicBox(k);
         Bathroom(k);
         Remarks(k, h);
+        Stage1Rooms.Build(k, h);
         h.BehindVolume(k, "Corridor, by her door", new Vector3(3f, 1f, 8.25f), new Vector3(1.6f, 2f, 2.2f));
         h.FaceVolume(k, "Kitchen dark", new Vector3(22f, 1f, 12.75f), new Vector3(3.6f, 2f, 6f), 3);
         return opening;
@@ -92,6 +93,12 @@ public static class Stage1Story
         var noticed = k.Scene.CreateObject("She feels it", k.Root);
         noticed.AddComponent<AutoSus>().musuh = h.Her;
         noticed.SetActive(false);
+        // The house remembers it on later runs.
+        var act = k.Scene.CreateObject("Story act: the diary", k.Root);
+        var setAct = act.AddComponent<SetPrefEnable>();
+        setAct.prefs = "Act";
+        setAct.setTo = 1;
+        act.SetActive(false);
         var t = k.Scene2("Reading her diary", c =>
         {
             int again = 7;
@@ -106,6 +113,7 @@ public static class Stage1Story
                 .GoTo(10)
                 .Flag(StoryKit.ReadDiary, true)
                 .Enable(noticed)
+                .Enable(act)
                 .Release(StoryKit.Talking);
         });
         diary.GetComponent<Lovebound.Game.Interaction.Interactable>()!.interactEvent.Add(t, nameof(TriggerEventLang.Activated));
@@ -123,9 +131,24 @@ public static class Stage1Story
             .Her("I made your favourite. Come and eat with me when you're hungry.",
                  "Aku masak makanan kesukaanmu. Datang dan makan bersamaku kalau kamu lapar.")
             .Release(StoryKit.Talking));
+        // Playful, she counts to ten for hide and seek, then comes to where the player was standing.
+        var bar = k.B.Ui.Slider(k.StoryCanvas, "Hide and seek", Lovebound.Content.Ui.UiKit.Top, new Vector2(420, 14), new Vector2(0, 120), 0f, 10f, 10f);
+        bar.Interactable = false;
+        var count = bar.SceneObject.AddComponent<CountdownBar>();
+        count.slider = bar;
+        count.countdownTime = 10f;
+        count.gameControll = k.B.Game;
+        bar.SceneObject.SetActive(false);
+        var seeker = k.Scene.CreateObject("Where she counted", k.Root);
+        seeker.Transform.Position = new Vector3(13f, 0.5f, 8.25f);
+        seeker.AddComponent<EnemyCall>();
         mood.targetScript1 = k.Scene2("Call: playful", c => c.Exclusive(StoryKit.Talking)
-            .Her("Do you want to play hide and seek? I'll find you. I always find you.",
-                 "Mau main petak umpet? Aku akan menemukanmu. Aku selalu menemukanmu.")
+            .Her("Let's play hide and seek! I'll count to ten. One... two...",
+                 "Ayo main petak umpet! Aku hitung sampai sepuluh. Satu... dua...")
+            .Enable(bar.SceneObject)
+            .Wait(10f)
+            .Send(seeker.Transform, nameof(EnemyCall.CallEnemy))
+            .Her("Ready or not. I always find you.", "Siap atau tidak. Aku selalu menemukanmu.")
             .Release(StoryKit.Talking));
         mood.targetScript2 = k.Scene2("Call: uneasy", c => c.Exclusive(StoryKit.Talking)
             .Her("Who were you talking to just now?", "Barusan kamu bicara dengan siapa?")

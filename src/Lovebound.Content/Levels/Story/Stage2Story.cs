@@ -28,6 +28,8 @@ public static class Stage2Story
         Mobile(k);
         Portrait(k);
         Remarks(k, h);
+        // Having come this far is remembered: the first house shows her letter on later runs.
+        k.Scene.CreateObject("Story act: the cottage", k.Root).AddComponent<SetPref>().prefs = "Act";
         h.BehindVolume(k, "Back hall, by the nursery", new Vector3(5.8f, 1f, 9f), new Vector3(1.2f, 2f, 2f));
         h.FaceVolume(k, "Bedroom dark", new Vector3(12.5f, 1f, 9f), new Vector3(4.6f, 2f, 5.6f), 3);
         return opening;
@@ -50,6 +52,14 @@ public static class Stage2Story
             sw.delay = 2.6f;
         }
         lightsOut.SetActive(false);
+        // She is put in the arch while the lights are out; her own search waits the while.
+        var inArch = k.Scene.CreateObject("In the arch", k.Root);
+        var place = inArch.AddComponent<Hirenkyaku>();
+        place.objectToMove = h.Lurker;
+        place.musuh = h.Her;
+        place.designatedPosition = arch;
+        place.delay = 3f;
+        inArch.SetActive(false);
         var objEn = LevelStory.Objective(k, "Objective (English)", "Ten of her drawings again. Then the front door.", 40f);
         var objId = LevelStory.Objective(k, "Objective (Indonesian)", "Sepuluh gambarnya lagi. Lalu pintu depan.", 40f);
 
@@ -61,7 +71,7 @@ public static class Stage2Story
                 .Enable(dark)
                 .Enable(lightsOut)
                 .Sound(Sounds.DoorClose, k.Voice)
-                .Place(h.Lurker.Transform, arch)
+                .Enable(inArch)
                 .TurnPlayerTo(eyes, 4f)
                 .Wait(2.8f)
                 .Sound(Sounds.Humming, h.Lurker)
