@@ -44,7 +44,7 @@ public sealed class FallGuard : Behaviour
         }
         if (_mover != null)
         {
-            if (_mover.IsGrounded && _mover.Enabled) _safe = pos;
+            if (_mover.IsGrounded && _mover.Enabled && FloorUnder(_mover)) _safe = pos;
         }
         else if (_body != null)
         {
@@ -54,6 +54,16 @@ public sealed class FallGuard : Behaviour
                 _safeRotation = Transform.Rotation;
             }
         }
+    }
+
+    // Standing on a rim with the middle over the drop, a capsule slides off again: only a place with
+    // floor under its middle is safe to come back to.
+    private bool FloorUnder(CharacterMover m)
+    {
+        // From just under the capsule, so the ray cannot meet the capsule itself.
+        var below = Transform.Position + Transform.TransformVector(m.Center) - new Vector3(0f, m.Height * 0.5f + 0.01f, 0f);
+        int mask = LayerMask.Everything & ~(1 << Layers.IgnoreRaycast);
+        return Scene != null && Scene.Physics.Raycast(below, -Vector3.UnitY, out _, m.StepOffset + 0.05f, mask);
     }
 
     private void PutBack(Vector3 fellTo)

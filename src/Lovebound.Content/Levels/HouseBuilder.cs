@@ -142,7 +142,7 @@ public static class HouseBuilder
         s.PlayerStart = new Vector3(9f, 0f, 1.6f);
         s.PlayerStartYaw = 0f;
         s.ExitPoint = new Vector3(9f, 1.1f, -0.9f);
-        s.ExitSize = new Vector3(1.6f, 2.2f, 1.0f);
+        s.ExitSize = new Vector3(HouseOutside.PorchWidth, 2.2f, 1.0f);
         s.EnemyStart = s.Rooms["Her room"].At(0.5f, 0.45f);
 
         // Patrol: one stop per room, on open floor clear of the furniture (she must be able to stand at
@@ -249,7 +249,7 @@ public static class HouseBuilder
 
         s.PlayerStart = new Vector3(7.5f, 0f, 1.4f);
         s.ExitPoint = new Vector3(7.5f, 1.1f, -0.9f);
-        s.ExitSize = new Vector3(1.6f, 2.2f, 1.0f);
+        s.ExitSize = new Vector3(HouseOutside.PorchWidth, 2.2f, 1.0f);
         s.EnemyStart = rooms["Nursery"].At(0.5f, 0.4f);
         // One stop per room on open floor (in front of the tables, not under them) and three along the middle.
         s.PatrolPoints.Add(new Vector3(7.5f, 0f, 9f));
@@ -287,6 +287,7 @@ public static class HouseBuilder
         var ceiling = kit.Box(shell, "Ceiling", new Vector3(width / 2f, WallHeight + 0.05f, depth / 2f), new Vector3(width + 0.4f, 0.1f, depth + 0.4f),
             p.Ceiling, navObstacle: false);
         ceiling.GetComponent<MeshRenderer>()!.CastShadows = false;
+        HouseOutside.Build(kit, shell, p, porchX, width, depth);
         return shell;
     }
 

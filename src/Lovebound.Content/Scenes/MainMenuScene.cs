@@ -9,6 +9,7 @@ using Lovebound.Engine.Scenes;
 using Lovebound.Engine.UI;
 using Lovebound.Game.GameFlow;
 using Lovebound.Game.Menus.Shell;
+using Lovebound.Game.Menus;
 using Lovebound.Game.Story;
 using static Lovebound.Content.Ui.UiKit;
 
@@ -385,6 +386,9 @@ public sealed class MainMenuScene : ISceneBuilder
         back.OnClick.Add(ctrl, nameof(MainMenuController.openReconfig));
         var houses = ui.Button(t, "Houses", "All houses", BottomLeft, V(200, 56), V(250, -30), ctrl, nameof(MainMenuController.newGame), color: UiStyle.ButtonDim);
         houses.OnHoverEnter.Add(ctrl, nameof(MainMenuController.playHoverClip));
+        // Backing out of the night's choice pays its way, once a run has ended.
+        var ad = back.SceneObject.AddComponent<IntersitialAds>();
+        back.OnClick.Add(ad, nameof(IntersitialAds.Ads));
         var play = ui.Button(t, "StartGame", "Go inside", BottomRight, V(300, 64), V(-30, -26), menu, nameof(MainMenu.StartGame), fontSize: 30f);
         menu.m_playButton = play;
         var padlock = new Sprite(CrayonDrawings.Draw(CrayonSubject.Padlock, Seed + 50, 96, paper: false), "Padlock");

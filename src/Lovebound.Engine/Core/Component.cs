@@ -65,6 +65,13 @@ public abstract class Component
     /// </summary>
     public Sequence StartSequence(IEnumerator routine) => World.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Calls <paramref name="then"/> after <paramref name="seconds"/> of game time, as a timed sequence of
+    /// this component (<see cref="StopAllSequences"/> and deactivation end it). Allocation-free once warm
+    /// when <paramref name="then"/> is a delegate the caller keeps, so it may be started every frame.
+    /// </summary>
+    public void StartWait(float seconds, Action then) => World.Sequences.StartWait(this, seconds, then);
+
     public void StopSequence(Sequence? sequence)
     {
         if (sequence != null && _object.Scene != null) World.Sequences.Stop(sequence);

@@ -32,6 +32,41 @@ public static class Stage1Rooms
         Candles(k, root);
         Meal(k, h, root);
         Mirror(k, root);
+        Remembered(k, root);
+    }
+
+    private static void Remembered(StoryKit k, Transform root)
+    {
+        // From the second visit on, fresh flowers wait on the hall table.
+        var flowers = k.Scene.CreateObject("Flowers for you", root);
+        flowers.Transform.Position = new Vector3(6.75f, 0.8f, 5.6f);
+        var stem = new Material { Name = "Stems", Color = new Color(0.15f, 0.3f, 0.12f) };
+        var petals = new Material { Name = "Petals", Color = new Color(0.75f, 0.05f, 0.15f), Emission = new Color(0.05f, 0f, 0.01f) };
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * 1.256f;
+            var at = new Vector3(MathF.Cos(a) * 0.05f, 0.15f, MathF.Sin(a) * 0.05f);
+            k.B.Kit.Box(flowers.Transform, "Stem " + i, at, new Vector3(0.01f, 0.3f, 0.01f), stem, solid: false, layer: Layers.Props);
+            k.B.Kit.Box(flowers.Transform, "Rose " + i, at + new Vector3(0f, 0.17f, 0f), new Vector3(0.05f, 0.05f, 0.05f), petals, solid: false, layer: Layers.Props);
+        }
+        flowers.SetActive(false);
+        var seen = k.Scene.CreateObject("Flowers (second visit)", root).AddComponent<SpawnCondition>();
+        seen.varId = StoryKit.Visits;
+        seen.conditionValue = 1;
+        seen.condition = ConditionsChecker.GreaterOrEqual;
+        seen.targetObject = flowers;
+        seen.eventAction = EvAction.Enable;
+
+        // Once her diary has been read, a drawing of the player asleep lies on the bedroom pillow.
+        var drawing = k.B.Kit.Box(root, "Drawing of you asleep", new Vector3(13f, 0.713f, 15.1f), new Vector3(0.3f, 0.004f, 0.22f),
+            new Material { Name = "Sketch", Color = new Color(0.85f, 0.82f, 0.75f) }, solid: false, layer: Layers.Props);
+        drawing.SetActive(false);
+        var read = k.Scene.CreateObject("Drawing (diary read)", root).AddComponent<SpawnConditionBool>();
+        read.boolId = StoryKit.ReadDiary;
+        read.condition = true;
+        read.targetObject = drawing;
+        read.eventAction = EvAction.Enable;
+        read.keepUpdate = true;
     }
 
     private static SceneObject Readable(StoryKit k, Transform root, string name, Vector3 at, string en, string id)
@@ -112,6 +147,10 @@ public static class Stage1Rooms
         for (int i = 0; i < 5; i++)
             k.B.Kit.Box(prints.Transform, "Hand " + i, new Vector3(7f + i * 0.9f, 1.1f + (i % 2) * 0.25f, 9.41f), new Vector3(0.12f, 0.15f, 0.005f), red, solid: false, layer: Layers.Props);
         prints.AddComponent<DisableAfterDelaying>().delay = 30f;
+        var glow = k.B.Kit.Lamp(root, "Handprint glow", new Vector3(9f, 1.6f, 9.1f), new Color(0.8f, 0.05f, 0.05f), 0.5f, 4f, bulb: false);
+        glow.AddComponent<DisableAfterDelaying>().delay = 30f;
+        glow.SetActive(false);
+        prints.AddComponent<ActiveLink>().otherObject = glow;
         prints.SetActive(false);
         var w = k.Scene.CreateObject("Handprints (watcher)", root).AddComponent<PictureWatcher>();
         w.gameController = k.B.Game;
