@@ -182,6 +182,7 @@ public sealed class HouseStoryTests
         Assert.True(face.ActiveSelf);
         var eyes = run.Player.cameraTransform!.Position;
         Assert.InRange(Vector3.Distance(face.Transform.Position + new Vector3(0f, 1.5f, 0f), eyes), 0.3f, 1f);
+        Assert.Contains(run.World.Audio.PointSounds, p => p.Clip == Lovebound.Content.Sounds.Stinger);
         run.Seconds(1.2f);
         Assert.False(face.ActiveSelf);
 
@@ -243,5 +244,31 @@ public sealed class HouseStoryTests
             Assert.Equal(value == 0, marks.level0!.ActiveSelf);
             Assert.Equal(value == 1, marks.level1!.ActiveSelf);
         }
+    }
+    [Theory]
+    [InlineData("Stage1")]
+    [InlineData("Stage2")]
+    public void Lingering_by_her_brings_one_remark_and_walking_off_soon_after_brings_none(string scene)
+    {
+        var run = new Run(scene);
+        run.Until(() => run.Event("Opening (English)").eventRunning, "the opening");
+        run.Until(() => !run.Event("Opening (English)").eventRunning, "the opening ends");
+        var near = run.Scene.FindAny("Near her")!;
+        var body = run.Player.GetComponent<Lovebound.Engine.Physics.CharacterMover>()!;
+        int before = run.Pages.Count;
+
+        near.SendMessage("OnTriggerEnter", body);
+        run.Seconds(4f);
+        Assert.Equal(before, run.Pages.Count);
+        run.Seconds(4f);
+        Assert.Equal(before + 1, run.Pages.Count);
+        var lingering = run.Scene.FindObjectsOfType<EventActivator>().Where(a => a.SceneObject.Name.StartsWith("Lingering", StringComparison.Ordinal)).ToList();
+        Assert.Contains(lingering, a => a.eventRunning);
+
+        // She has had her say; walking off now is within the quiet after it.
+        run.Seconds(4f);
+        near.SendMessage("OnTriggerExit", body);
+        run.Seconds(1f);
+        Assert.Equal(before + 1, run.Pages.Count);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lovebound.Content.Ui;
+using Lovebound.Engine.Animation;
+using Lovebound.Engine.Audio;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
 using Lovebound.Engine.Physics;
@@ -108,20 +110,41 @@ public static class Stage1Rooms
 
     private static void Dolls(StoryKit k, Transform root)
     {
-        // One porcelain doll, and it is never where it was last time.
+        // One porcelain doll, never where it was last time; picked up, its head turns to the player with a creak.
         var porcelain = new Material { Name = "Porcelain doll", Color = new Color(0.9f, 0.88f, 0.86f) };
         var dress = new Material { Name = "Doll dress", Color = new Color(0.5f, 0.08f, 0.15f) };
-        Vector3[] spots = [new(0.5f, 0f, 15.5f), new(5.5f, 0f, 15.2f), new(3f, 0f, 9.8f)];
+        Vector3[] spots = [new(0.5f, 0f, 15.5f), new(5.65f, 0f, 13f), new(0.4f, 0f, 12.6f)];
         var dolls = new SceneObject?[spots.Length];
         for (int i = 0; i < spots.Length; i++)
         {
-            var d = k.Scene.CreateObject("Doll " + i, root);
-            d.Transform.Position = spots[i];
-            k.B.Kit.Box(d.Transform, "Body", new Vector3(0f, 0.12f, 0f), new Vector3(0.14f, 0.24f, 0.1f), dress, solid: false, layer: Layers.Props);
-            k.B.Kit.Box(d.Transform, "Head", new Vector3(0f, 0.3f, 0f), new Vector3(0.11f, 0.12f, 0.11f), porcelain, solid: false, layer: Layers.Props);
+            var d = k.Usable("Doll " + i, spots[i] + new Vector3(0f, 0.12f, 0f), new Vector3(0.14f, 0.24f, 0.1f), dress, yaw: 180f, parent: root);
+            k.B.Kit.Box(d.Transform, "Head", new Vector3(0f, 0.18f, 0f), new Vector3(0.11f, 0.12f, 0.11f), porcelain, solid: false, layer: Layers.Props);
+            d.AddComponent<Animator>().Controller = DollController;
+            d.AddComponent<AudioSource>().SpatialBlend = 1f;
+            var turn = d.AddComponent<PlaySoundWithAnimation>();
+            turn.soundClip = Sounds.DoorCreak;
+            d.GetComponent<Interactable>()!.interactEvent.Add(turn, nameof(PlaySoundWithAnimation.PlayAnimationWithSound));
             dolls[i] = d;
         }
         k.Scene.CreateObject("Doll, somewhere", root).AddComponent<SetActiveRandom>().variants = dolls;
+    }
+
+    private static readonly AnimatorController DollController = MakeDollController();
+
+    private static AnimatorController MakeDollController()
+    {
+        var c = new AnimatorController { Name = "Doll" };
+        c.Parameters.Add(new AnimatorParameter { Name = "Play", Type = ParameterType.Trigger });
+        c.States.Add(new AnimatorState { Name = "Still", Clip = new AnimationClip { Name = "Still" }.Add("Head", AnimProperty.LocalEuler, AnimationClip.Key(0f, 0, 0, 0)) });
+        c.States.Add(new AnimatorState
+        {
+            Name = "Look",
+            Clip = new AnimationClip { Name = "Look" }.Add("Head", AnimProperty.LocalEuler,
+                AnimationClip.Key(0f, 0, 0, 0), AnimationClip.Key(0.5f, 0, 170f, 12f), AnimationClip.Key(2.5f, 0, 170f, 12f), AnimationClip.Key(3f, 0, 0, 0)),
+        });
+        c.Transitions.Add(new AnimatorTransition { From = "Still", To = "Look", Duration = 0.05f, Conditions = { new TransitionCondition { Parameter = "Play", Mode = ConditionMode.If } } });
+        c.Transitions.Add(new AnimatorTransition { From = "Look", To = "Still", Duration = 0.1f, ExitTime = 1f });
+        return c;
     }
 
     private static void ByDifficulty(StoryKit k, Transform root)
