@@ -22,7 +22,7 @@ namespace Lovebound.Content.Levels.Story;
 public sealed class StoryKit
 {
     /// <summary>Story table entries the houses share. Flags and counters live for the whole run of the program.</summary>
-    public const int Visits = 101, Talking = 106, ScareLock = 102, ReadDiary = 103, Scares = 104, SecondHouse = 107, UnderBed = 108;
+    public const int Visits = 101, Talking = 106, ScareLock = 102, ReadDiary = 103, Scares = 104, SecondHouse = 107, UnderBed = 108, BathroomWarned = 109, PlateSet = 110;
 
     public readonly LevelScene.Built B;
     public readonly Scene Scene;
