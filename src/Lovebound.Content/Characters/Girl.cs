@@ -21,8 +21,11 @@ public static class Girl
     public const float Height = 1.62f;
     public const float SisterHeight = 1.5f;
 
-    /// <summary>Action ids her interact points use: reach, kneel, sit, look around.</summary>
-    public const int Reach = 1, Kneel = 2, Sit = 3, LookAround = 4;
+    /// <summary>Action ids her interact points use: reach, kneel, sit on a bed, look around, sit at the piano.</summary>
+    public const int Reach = 1, Kneel = 2, Sit = 3, LookAround = 4, SitAtPiano = 5;
+
+    /// <summary>Seat heights the sitting actions are made for: a bed's mattress and the piano stool.</summary>
+    public const float BedSeat = 0.6f, StoolSeat = 0.46f;
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, AnimatorController> Controllers = new();
 
@@ -57,7 +60,7 @@ public static class Girl
         loco.Blend.Add(new BlendPoint { Threshold = 1f, Clip = ProceduralClips.Walk(height, cycle: 1.25f) });
         loco.Blend.Add(new BlendPoint { Threshold = 2f, Clip = ProceduralClips.Run(height) });
         c.States.Add(loco);
-        var actions = new[] { (Reach, ProceduralClips.Reach(height)), (Kneel, ProceduralClips.Kneel(height)), (Sit, ProceduralClips.Sit(height)), (LookAround, ProceduralClips.LookAround(height)) };
+        var actions = new[] { (Reach, ProceduralClips.Reach(height)), (Kneel, ProceduralClips.Kneel(height)), (Sit, GirlMotion.Sit(height, BedSeat, atKeys: false, "Sit")), (LookAround, ProceduralClips.LookAround(height)), (SitAtPiano, GirlMotion.Sit(height, StoolSeat, atKeys: true, "SitAtPiano")) };
         foreach (var (id, clip) in actions)
         {
             var name = "Action" + id;

@@ -142,6 +142,35 @@ public static class GirlBody
     private static Kit Make(bool sister, float height)
     {
         var f = new GirlFigure(sister, height);
+        var key = (sister ? "sister" : "her") + (int)MathF.Round(height * 1000f);
+        var styles = Enum.GetValues<HairStyle>();
+        var kept = GirlBodyCache.Load(key, f);
+        if (kept != null && kept.Count == 7 + styles.Length)
+        {
+            var hairKept = new Dictionary<HairStyle, ((Mesh, SkinWeights), Vector3[])>();
+            for (int i = 0; i < styles.Length; i++) hairKept[styles[i]] = ((kept[7 + i].Mesh, kept[7 + i].Skin), kept[7 + i].Ties);
+            return new Kit
+            {
+                Figure = f,
+                Pieces = kept.Take(6).Select(k => (k.Mesh, k.Skin)).ToArray(),
+                PieceNames = PieceNames,
+                Eye = Eye(f, sister),
+                HairCap = (kept[6].Mesh, kept[6].Skin),
+                Hair = hairKept,
+            };
+        }
+        var kit = Sculpt(f, sister);
+        GirlBodyCache.Save(key, kit.Pieces.Select(p => (p.Mesh, p.Skin, Array.Empty<Vector3>()))
+            .Append((kit.HairCap.Mesh, kit.HairCap.Skin, Array.Empty<Vector3>()))
+            .Concat(styles.Select(st => (kit.Hair[st].Locks.Mesh, kit.Hair[st].Locks.Skin, kit.Hair[st].Ties))));
+        return kit;
+    }
+
+    private static readonly string[] PieceNames = ["Body", "Face", "Dress", "LeftHand", "RightHand", "Ribbon"];
+
+    private static Kit Sculpt(GirlFigure f, bool sister)
+    {
+        float height = f.Height;
         float s = height / 1.62f;
         float hs = sister ? 1.07f : 1f;
         var headMin = new Vector3(-0.11f, 0f, -0.12f) * s * hs + new Vector3(0f, f.NeckCut - 0.03f * s, 0f);
@@ -167,7 +196,7 @@ public static class GirlBody
         {
             Figure = f,
             Pieces = pieces[..6],
-            PieceNames = ["Body", "Face", "Dress", "LeftHand", "RightHand", "Ribbon"],
+            PieceNames = PieceNames,
             Eye = Eye(f, sister),
             HairCap = cap,
             Hair = hair,

@@ -78,6 +78,62 @@ public static class GirlMotion
         return clip;
     }
 
+    /// <summary>
+    /// Sitting on a seat <paramref name="seat"/> metres high, her feet on the floor: on a bed with her
+    /// hands in her lap, her head sinking and tilting; at the piano with her hands on the keys,
+    /// fingers moving over them. A 6 s loop.
+    /// </summary>
+    public static AnimationClip Sit(float height, float seat, bool atKeys, string name)
+    {
+        float s = height / 1.62f;
+        float hipsY = seat + 0.07f * s;
+        float thigh = 0.245f * height, shin = 0.235f * height;
+        // The thigh slopes so the shin can hang straight down to the floor.
+        float cos = System.Math.Clamp((hipsY - shin - 0.06f * s) / thigh, 0f, 1f);
+        float angle = MathF.Acos(cos) * 180f / MathF.PI;
+        const float length = 6f;
+        float W(float t, float rate = 1f) => MathF.Sin(t / length * MathF.Tau * rate);
+        var bones = new Dictionary<string, Func<float, Vector3>>
+        {
+            [Spine] = t => new Vector3((atKeys ? 8f : 4f) + 0.8f * W(t, 2f), 0f, 0f),
+            [Chest] = t => new Vector3(-1.2f * W(t, 2f), 0f, 0f),
+            [Neck] = t => new Vector3(atKeys ? 6f : 10f, 0f, 0f),
+            [Head] = t => atKeys ? new Vector3(14f + 2f * W(t), 6f * W(t), 4f) : new Vector3(12f + 4f * W(t), 3f * W(t), 10f + 8f * Positive(W(t))),
+            [LeftArm] = _ => atKeys ? new Vector3(-48f, 0f, -4f) : new Vector3(-28f, 0f, -6f),
+            [RightArm] = _ => atKeys ? new Vector3(-48f, 0f, 4f) : new Vector3(-28f, 0f, 6f),
+            [LeftForearm] = t => atKeys ? new Vector3(-42f + 3f * W(t, 3f), 0f, 0f) : new Vector3(-52f, 0f, 0f),
+            [RightForearm] = t => atKeys ? new Vector3(-42f - 3f * W(t, 4f), 0f, 0f) : new Vector3(-52f, 0f, 0f),
+            [LeftHand] = t => atKeys ? new Vector3(-8f + 10f * Positive(W(t, 9f)), 0f, 0f) : new Vector3(10f, 0f, 0f),
+            [RightHand] = t => atKeys ? new Vector3(-8f + 10f * Positive(W(t, 11f)), 0f, 0f) : new Vector3(10f, 0f, 0f),
+            [LeftLeg] = _ => new Vector3(-angle, 0f, -3f),
+            [RightLeg] = _ => new Vector3(-angle, 0f, 3f),
+            [LeftShin] = _ => new Vector3(angle, 0f, 0f),
+            [RightShin] = _ => new Vector3(angle, 0f, 0f),
+        };
+        var clip = new AnimationClip(name, loop: true);
+        const int samples = 24;
+        foreach (var bone in AnimatedBones)
+        {
+            var curve = new AnimCurve { Path = bone, Property = AnimProperty.LocalEuler };
+            var f = bones.GetValueOrDefault(bone);
+            for (int i = 0; i <= samples; i++)
+            {
+                float t = i / (float)samples * length;
+                var v = f?.Invoke(t) ?? Vector3.Zero;
+                curve.Keys.Add(AnimationClip.Key(t, v.X, v.Y, v.Z));
+            }
+            clip.Curves.Add(curve);
+        }
+        var hips = new AnimCurve { Path = Hips, Property = AnimProperty.LocalPosition };
+        var rest = RestPosition(Hips, height);
+        hips.Keys.Add(AnimationClip.Key(0f, rest.X, hipsY, rest.Z));
+        hips.Keys.Add(AnimationClip.Key(length, rest.X, hipsY, rest.Z));
+        clip.Curves.Add(hips);
+        return clip;
+    }
+
+    private static float Positive(float v) => v > 0f ? v : 0f;
+
     // Eased blend through key poses at the given times.
     private static Vector3 Keys(float[] at, float t, params Vector3[] poses)
     {
