@@ -269,9 +269,9 @@ public sealed class GirlFigure
         return Blend(bodice, SkirtField(p), R(0.03f));
     }
 
-    private float SkirtField(Vector3 p)
+    private float SkirtField(Vector3 p, float hemDrop = 0f)
     {
-        float top = WaistY + R(0.03f), hem = HemY;
+        float top = WaistY + R(0.03f), hem = HemY - hemDrop;
         float t = System.Math.Clamp((top - p.Y) / (top - hem), 0f, 1f);
         float theta = MathF.Atan2(p.Z, p.X);
         float flare = MathF.Pow(t, 1.25f);
@@ -283,6 +283,69 @@ public sealed class GirlFigure
         float radial = (new Vector2(p.X, p.Z - 0.008f * _s * t).Length() - r) * 0.85f;
         float hemLine = hem + R(0.018f) * MathF.Sin(5f * theta + 0.7f) + R(0.008f) * MathF.Sin(11f * theta);
         return MathF.Max(radial, MathF.Max(p.Y - top, hemLine - p.Y));
+    }
+
+    /// <summary>The wardrobe's outfits, each a shell over her own dress.</summary>
+    public enum Outfit
+    {
+        Nightgown,
+        Maid,
+        Dress,
+        Sweater,
+        Jacket,
+    }
+
+    /// <summary>
+    /// An outfit worn over her dress: a sash for the nightgown; for the others a dress just outside
+    /// hers that also covers her shoulders, with puffed or long sleeves, a high collar or a longer hem.
+    /// </summary>
+    public float OutfitField(Outfit o, Vector3 p)
+    {
+        if (o == Outfit.Nightgown)
+            return MathF.Max(DressField(p) - R(0.004f), MathF.Abs(p.Y - WaistY + R(0.015f)) - R(0.02f));
+        float grow = o == Outfit.Jacket ? R(0.013f) : o == Outfit.Sweater ? R(0.009f) : R(0.006f);
+        float torso = _torso[0].Field(p);
+        for (int i = 1; i < _torso.Length; i++) torso = Blend(torso, _torso[i].Field(p), _torso[i].Blend);
+        torso -= R(0.008f) + grow;
+        // Shoulders covered up to the base of the neck, a round neckline at the front.
+        torso = MathF.Max(torso, p.Y - P(0f, 1.345f, 0f).Y);
+        torso = Carve(torso, Ellipsoid(p, P(0f, 1.345f, 0.06f), P(0.055f, 0.035f, 0.05f)), R(0.008f));
+        torso = MathF.Max(torso, WaistY - R(0.06f) - p.Y);
+        float d = Blend(torso, SkirtField(p, o is Outfit.Dress or Outfit.Jacket ? R(0.07f) : 0f) - grow, R(0.03f));
+        foreach (float x in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var sh = P(0.172f * x, 1.32f, 0f);
+            var el = P(0.178f * x, 1.053f, 0f);
+            var wr = P(0.178f * x, 0.83f, 0f);
+            float sleeve = o == Outfit.Maid
+                ? Sphere(p, sh + P(0.004f * x, -0.02f, 0f), R(0.052f))
+                : MathF.Min(Limb(p, sh, el, R(0.042f) * _limb + grow, R(0.032f) * _limb + grow), Limb(p, el, wr, R(0.032f) * _limb + grow, R(0.026f) * _limb + grow));
+            d = Blend(d, sleeve, R(0.02f));
+        }
+        if (o == Outfit.Dress) d = Blend(d, Limb(p, P(0f, 1.3f, -0.01f), P(0f, 1.385f, -0.008f), R(_neckRadius + 0.01f), R(_neckRadius + 0.006f)), R(0.015f));
+        return d;
+    }
+
+    /// <summary>Black stockings: her legs from the ankle to above the knee, a skin's breadth out.</summary>
+    public float StockingField(Vector3 p)
+    {
+        float legs = float.MaxValue;
+        foreach (var part in _skin)
+            if (part.Bone is 11 or 12 or 14 or 15) legs = MathF.Min(legs, part.Field(p));
+        return MathF.Max(legs - R(0.0025f), MathF.Max(p.Y - P(0f, 0.66f, 0f).Y, P(0f, 0.07f, 0f).Y - p.Y));
+    }
+
+    /// <summary>Skin weights of a point of an outfit: the arms for its sleeves, the dress's elsewhere.</summary>
+    public void OutfitWeights(Vector3 p, Span<float> perBone)
+    {
+        float arm = float.MaxValue, torso = float.MaxValue;
+        foreach (var part in _skin)
+        {
+            if (part.Bone is 5 or 6 or 8 or 9) arm = MathF.Min(arm, part.Field(p));
+            else if (part.Bone <= 2) torso = MathF.Min(torso, part.Field(p));
+        }
+        if (arm < torso && p.Y > WaistY - R(0.05f)) SkinWeights(p, perBone);
+        else DressWeights(p, perBone);
     }
 
     /// <summary>How deep into her fold a point of the skirt lies (0 on a ridge, 1 in a crease).</summary>
