@@ -9,7 +9,7 @@ namespace Lovebound.Content.Characters;
 /// sculpting them. A file belongs to one build of the game (it names the build) and is written
 /// aside and renamed into place; a missing, foreign or damaged file is simply sculpted afresh.
 /// </summary>
-internal static class GirlBodyCache
+public static class GirlBodyCache
 {
     private const int Magic = 0x4C42_4731;
 
