@@ -57,8 +57,8 @@ public static class Girl
         c.Parameters.Add(new AnimatorParameter { Name = "KillPlayer", Type = ParameterType.Bool });
         var loco = new AnimatorState { Name = "Locomotion", BlendParameter = "MoveSpeed" };
         loco.Blend.Add(new BlendPoint { Threshold = 0f, Clip = ProceduralClips.Idle(height) });
-        loco.Blend.Add(new BlendPoint { Threshold = 1f, Clip = ProceduralClips.Walk(height, cycle: 1.25f) });
-        loco.Blend.Add(new BlendPoint { Threshold = 2f, Clip = ProceduralClips.Run(height) });
+        loco.Blend.Add(new BlendPoint { Threshold = 1f, Clip = GirlMotion.Gait(height, run: false) });
+        loco.Blend.Add(new BlendPoint { Threshold = 2f, Clip = GirlMotion.Gait(height, run: true) });
         c.States.Add(loco);
         var actions = new[] { (Reach, ProceduralClips.Reach(height)), (Kneel, ProceduralClips.Kneel(height)), (Sit, GirlMotion.Sit(height, BedSeat, atKeys: false, "Sit")), (LookAround, ProceduralClips.LookAround(height)), (SitAtPiano, GirlMotion.Sit(height, StoolSeat, atKeys: true, "SitAtPiano")) };
         foreach (var (id, clip) in actions)
@@ -164,6 +164,10 @@ public static class Girl
         eyes.leftEye = head.Find("LeftEye");
         eyes.rightEye = head.Find("RightEye");
         eyes.followDistance = 3f;
+        var shine = o.AddComponent<EyeShine>();
+        shine.eyes = look.Eyes;
+        shine.head = head;
+        shine.flashlight = b.Player.flashlight?.GetComponent<Light>();
         var tilt = o.AddComponent<HeadLookAt>();
         tilt.player = b.Player.cameraTransform;
         tilt.headBone = head;

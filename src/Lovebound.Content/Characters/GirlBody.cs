@@ -156,7 +156,8 @@ public static class GirlBody
         var key = (sister ? "sister" : "her") + (int)MathF.Round(height * 1000f);
         var styles = Enum.GetValues<HairStyle>();
         var kept = GirlBodyCache.Load(key, f);
-        var outfits = Enum.GetValues<GirlFigure.Outfit>();
+        // Only she is dressed from the wardrobe.
+        var outfits = sister ? [] : Enum.GetValues<GirlFigure.Outfit>();
         int o0 = 7 + styles.Length;
         if (kept != null && kept.Count == o0 + outfits.Length + 1)
         {
@@ -196,7 +197,7 @@ public static class GirlBody
         var headMax = new Vector3(0.11f, 0f, 0.145f) * s * hs + new Vector3(0f, 1.68f * s, 0f);
         var pieces = new (Mesh, SkinWeights)[8];
         (Mesh, SkinWeights) cap = default, stockings = default;
-        var outfitKinds = Enum.GetValues<GirlFigure.Outfit>();
+        var outfitKinds = sister ? [] : Enum.GetValues<GirlFigure.Outfit>();
         var outfitMeshes = new (Mesh, SkinWeights)[outfitKinds.Length];
         var dressMin = new Vector3(-0.34f, f.HemY / s - 0.13f, -0.29f) * s;
         var dressMax = new Vector3(0.34f, 1.42f, 0.31f) * s;

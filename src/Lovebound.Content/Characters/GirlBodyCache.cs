@@ -45,7 +45,7 @@ public static class GirlBodyCache
         if (path == null || !File.Exists(path)) return null;
         try
         {
-            using var r = new BinaryReader(File.OpenRead(path));
+            using var r = new BinaryReader(new MemoryStream(File.ReadAllBytes(path)));
             if (r.ReadInt32() != Magic) return null;
             int count = r.ReadInt32();
             var list = new List<(Mesh, SkinWeights, Vector3[])>(count);
@@ -54,22 +54,13 @@ public static class GirlBodyCache
             {
                 var mesh = new Mesh { Name = r.ReadString() };
                 int n = r.ReadInt32();
-                mesh.Vertices = new Vector3[n];
-                mesh.Normals = new Vector3[n];
+                mesh.Vertices = Read<Vector3>(r, n);
+                mesh.Normals = Read<Vector3>(r, n);
                 mesh.Uvs = new Vector2[n];
-                for (int v = 0; v < n; v++) mesh.Vertices[v] = V(r);
-                for (int v = 0; v < n; v++) mesh.Normals[v] = V(r);
-                if (r.ReadBoolean())
-                {
-                    mesh.Colors = new Color[n];
-                    for (int v = 0; v < n; v++) mesh.Colors[v] = Color.FromBytes(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
-                }
-                mesh.Indices = new int[r.ReadInt32()];
-                for (int k = 0; k < mesh.Indices.Length; k++) mesh.Indices[k] = r.ReadInt32();
-                var skin = new SkinWeights { BonePaths = GirlFigure.Bones, InverseRest = inverse, Indices = r.ReadBytes(n * 4), Weights = new float[n * 4] };
-                for (int k = 0; k < skin.Weights.Length; k++) skin.Weights[k] = r.ReadSingle();
-                var ties = new Vector3[r.ReadInt32()];
-                for (int k = 0; k < ties.Length; k++) ties[k] = V(r);
+                if (r.ReadBoolean()) mesh.Colors = Read<Color>(r, n);
+                mesh.Indices = Read<int>(r, r.ReadInt32());
+                var skin = new SkinWeights { BonePaths = GirlFigure.Bones, InverseRest = inverse, Indices = Read<byte>(r, n * 4), Weights = Read<float>(r, n * 4) };
+                var ties = Read<Vector3>(r, r.ReadInt32());
                 foreach (int k in mesh.Indices)
                     if ((uint)k >= (uint)n) return null;
                 foreach (byte b in skin.Indices)
@@ -101,26 +92,22 @@ public static class GirlBodyCache
                 {
                     w.Write(mesh.Name);
                     w.Write(mesh.Vertices.Length);
-                    foreach (var v in mesh.Vertices) V(w, v);
-                    foreach (var v in mesh.Normals) V(w, v);
+                    Write(w, mesh.Vertices);
+                    Write(w, mesh.Normals);
                     w.Write(mesh.Colors != null);
-                    if (mesh.Colors != null)
-                        foreach (var c in mesh.Colors)
-                        {
-                            w.Write(c.R8);
-                            w.Write(c.G8);
-                            w.Write(c.B8);
-                            w.Write(c.A8);
-                        }
+                    if (mesh.Colors != null) Write(w, mesh.Colors);
                     w.Write(mesh.Indices.Length);
-                    foreach (int k in mesh.Indices) w.Write(k);
-                    w.Write(skin.Indices);
-                    foreach (float x in skin.Weights) w.Write(x);
+                    Write(w, mesh.Indices);
+                    Write(w, skin.Indices);
+                    Write(w, skin.Weights);
                     w.Write(ties.Length);
-                    foreach (var t in ties) V(w, t);
+                    Write(w, ties);
                 }
             }
             File.Move(temp, path, overwrite: true);
+            // Files of older builds are of no more use.
+            foreach (var old in Directory.GetFiles(Folder!, $"girl-{key}-*.bin"))
+                if (old != path) File.Delete(old);
         }
         catch (Exception)
         {
@@ -131,12 +118,14 @@ public static class GirlBodyCache
 
     public static Matrix4x4[] Inverse(GirlFigure f) => GirlFigure.Bones.Select(b => Matrix4x4.CreateTranslation(-f.RestWorld(b))).ToArray();
 
-    private static Vector3 V(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-
-    private static void V(BinaryWriter w, Vector3 v)
+    // Arrays go to and from the file as their bytes: the file never leaves this machine.
+    private static T[] Read<T>(BinaryReader r, int count) where T : unmanaged
     {
-        w.Write(v.X);
-        w.Write(v.Y);
-        w.Write(v.Z);
+        if (count < 0 || count > 1 << 24) throw new InvalidDataException("bad count");
+        var a = new T[count];
+        r.BaseStream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(a.AsSpan()));
+        return a;
     }
+
+    private static void Write<T>(BinaryWriter w, T[] a) where T : unmanaged => w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(a.AsSpan()));
 }

@@ -132,6 +132,68 @@ public static class GirlMotion
         return clip;
     }
 
+    /// <summary>
+    /// Her walk and her run. Walking she drifts: a long slow stride, her weight dropping onto each
+    /// bare heel, hips rolling, arms hanging almost still and her head low. Running she hunts: leaning
+    /// in, head up and fixed on what she chases, arms reaching forward and swinging little.
+    /// </summary>
+    public static AnimationClip Gait(float height, bool run)
+    {
+        float s = height / 1.62f;
+        float cycle = run ? 0.72f : 1.3f;
+        float legSwing = run ? 38f : 23f, knee = run ? 78f : 36f, lean = run ? 16f : 5f;
+        float bob = (run ? 0.026f : 0.016f) * s;
+        float W(float t, float k = 1f, float phase = 0f) => MathF.Sin((t / cycle * k + phase) * MathF.Tau);
+        float C(float t) => MathF.Cos(t / cycle * MathF.Tau);
+        // Phase 0: left leg passing under the body; heel strikes at a quarter (left) and three quarters (right).
+        var bones = new Dictionary<string, Func<float, Vector3>>
+        {
+            [Hips] = t => new Vector3(0f, 6f * W(t), 3f * MathF.Cos(2f * t / cycle * MathF.Tau) * (run ? 0.6f : 1f)),
+            [Spine] = t => new Vector3(lean, -4f * W(t), 0f),
+            [Chest] = t => new Vector3(0.3f * lean, -3f * W(t), -1f * MathF.Cos(2f * t / cycle * MathF.Tau)),
+            [Neck] = _ => new Vector3(run ? -10f : 8f, 0f, 0f),
+            // Walking her head hangs and lolls with each step; running it holds on its prey.
+            [Head] = t => run ? new Vector3(-0.6f * lean, 0f, 2f) : new Vector3(10f + 2f * MathF.Sin(2f * t / cycle * MathF.Tau), 3f * W(t), 6f + 2f * W(t)),
+            [LeftArm] = t => run ? new Vector3(-35f + 14f * W(t), 0f, -8f) : new Vector3(4f * W(t), 0f, -3f),
+            [RightArm] = t => run ? new Vector3(-35f - 14f * W(t), 0f, 8f) : new Vector3(-4f * W(t), 0f, 3f),
+            [LeftForearm] = t => new Vector3(run ? -30f : -6f - 2f * Positive(-W(t)), 0f, 0f),
+            [RightForearm] = t => new Vector3(run ? -30f : -6f - 2f * Positive(W(t)), 0f, 0f),
+            [LeftHand] = _ => new Vector3(run ? -15f : 8f, 0f, 0f),
+            [RightHand] = _ => new Vector3(run ? -15f : 8f, 0f, 0f),
+            [LeftLeg] = t => new Vector3(-legSwing * W(t), 0f, -1f),
+            [RightLeg] = t => new Vector3(legSwing * W(t), 0f, 1f),
+            [LeftShin] = t => new Vector3(5f + knee * Positive(C(t)), 0f, 0f),
+            [RightShin] = t => new Vector3(5f + knee * Positive(-C(t)), 0f, 0f),
+            [LeftFoot] = t => new Vector3(-8f * W(t) - 0.3f * knee * Positive(C(t)), 0f, 0f),
+            [RightFoot] = t => new Vector3(8f * W(t) - 0.3f * knee * Positive(-C(t)), 0f, 0f),
+        };
+        var clip = new AnimationClip(run ? "Run" : "Walk", loop: true);
+        const int samples = 24;
+        foreach (var bone in AnimatedBones)
+        {
+            var curve = new AnimCurve { Path = bone, Property = AnimProperty.LocalEuler };
+            var f = bones.GetValueOrDefault(bone);
+            for (int i = 0; i <= samples; i++)
+            {
+                float t = i / (float)samples * cycle;
+                var v = f?.Invoke(t) ?? Vector3.Zero;
+                curve.Keys.Add(AnimationClip.Key(t, v.X, v.Y, v.Z));
+            }
+            clip.Curves.Add(curve);
+        }
+        var rest = RestPosition(Hips, height);
+        var hips = new AnimCurve { Path = Hips, Property = AnimProperty.LocalPosition };
+        for (int i = 0; i <= samples; i++)
+        {
+            float t = i / (float)samples * cycle;
+            // Lowest just after each heel strike, where her weight lands; a little sway over the standing leg.
+            float drop = bob * (0.5f + 0.5f * MathF.Cos((2f * t / cycle - 0.6f) * MathF.Tau));
+            hips.Keys.Add(AnimationClip.Key(t, rest.X + 0.012f * s * W(t), rest.Y - drop, rest.Z));
+        }
+        clip.Curves.Add(hips);
+        return clip;
+    }
+
     private static float Positive(float v) => v > 0f ? v : 0f;
 
     // Eased blend through key poses at the given times.
