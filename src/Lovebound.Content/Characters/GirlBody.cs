@@ -370,16 +370,19 @@ public static class GirlBody
     {
         float s = f.Height / 1.62f;
         var q = p / s;
-        var c = f.Sister ? new Color(0.17f, 0.13f, 0.17f) : new Color(0.86f, 0.84f, 0.8f);
+        // Hers an old ivory slip gone grey, never as pale as she is.
+        var c = f.Sister ? new Color(0.17f, 0.13f, 0.17f) : new Color(0.74f, 0.71f, 0.64f);
         float t = Smoothstep(f.WaistY / s, f.HemY / s, q.Y);
         c *= 1f - 0.38f * f.Crease(p) * t;
-        // Grime climbing from the hem, old stains down the front.
+        // Grime climbing from the hem, old stains down the front of the skirt.
         float grime = Smoothstep(f.HemY / s + 0.12f, f.HemY / s, q.Y) * (0.6f + 0.4f * Noise(q, 25f));
         c = Color.Lerp(c, f.Sister ? new Color(0.1f, 0.08f, 0.08f) : new Color(0.45f, 0.4f, 0.34f), 0.55f * grime);
         float stain = Noise(q + new Vector3(3.1f, 0f, 0f), 14f);
-        if (q.Z > 0.03f && stain > 0.88f) c = Color.Lerp(c, f.Sister ? new Color(0.25f, 0.08f, 0.09f) : new Color(0.5f, 0.3f, 0.28f), Smoothstep(0.88f, 0.97f, stain) * 0.6f);
+        if (q.Z > 0.03f && q.Y < f.WaistY / s - 0.05f && stain > 0.88f) c = Color.Lerp(c, f.Sister ? new Color(0.25f, 0.08f, 0.09f) : new Color(0.5f, 0.3f, 0.28f), Smoothstep(0.88f, 0.97f, stain) * 0.6f);
         if (f.Sister && q.Y < f.HemY / s + 0.03f) c = new Color(0.62f, 0.58f, 0.56f) * (0.8f + 0.2f * Noise(q, 60f));
         if (f.Sister && q.Y > 1.28f) c = new Color(0.7f, 0.68f, 0.66f);
+        // A frayed lace edge along her neckline and straps.
+        if (!f.Sister && q.Y > 1.245f) c = new Color(0.6f, 0.57f, 0.52f) * (0.8f + 0.2f * MathF.Abs(MathF.Sin(q.X * 420f)));
         c.A = 1f;
         return c;
     }

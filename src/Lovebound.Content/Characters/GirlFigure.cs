@@ -267,7 +267,7 @@ public sealed class GirlFigure
         foreach (float x in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var top = P(0.085f * x, 1.36f, -0.01f);
-            straps = MathF.Min(straps, MathF.Min(Limb(p, P(0.075f * x, 1.24f, 0.05f), top, R(0.011f), R(0.011f)), Limb(p, top, P(0.075f * x, 1.22f, -0.07f), R(0.011f), R(0.011f))));
+            straps = MathF.Min(straps, MathF.Min(Limb(p, P(0.075f * x, 1.262f, 0.045f), top, R(0.009f), R(0.009f)), Limb(p, top, P(0.075f * x, 1.262f, -0.06f), R(0.009f), R(0.009f))));
         }
         float torso = float.MaxValue;
         foreach (var part in _torso) torso = MathF.Min(torso, part.Field(p));
