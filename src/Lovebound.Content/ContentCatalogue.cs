@@ -12,6 +12,7 @@ public static class ContentCatalogue
         .Add(new StartScene())
         .Add(new MainMenuScene())
         .Add(new LoadingScene())
+        .Add(new LoadingScreenScene())
         .Add(LevelScene.Stage1())
         .Add(LevelScene.Stage2())
         .Add(new FinishScene())
