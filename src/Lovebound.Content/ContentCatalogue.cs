@@ -1,4 +1,5 @@
 using Lovebound.Content.Levels;
+using Lovebound.Content.Menus;
 using Lovebound.Content.Scenes;
 using Lovebound.Engine.Scenes;
 
@@ -7,15 +8,23 @@ namespace Lovebound.Content;
 /// <summary>Every scene the game ships, by name; the program and the content tests load from here.</summary>
 public static class ContentCatalogue
 {
-    /// <summary>A new catalogue holding one builder per content scene.</summary>
-    public static SceneCatalogue Create() => new SceneCatalogue()
-        .Add(new StartScene())
-        .Add(new MainMenuScene())
-        .Add(new LoadingScene())
-        .Add(LevelScene.Stage1())
-        .Add(LevelScene.Stage2())
-        .Add(new FinishScene())
-        .Add(new SandboxScene())
-        .Add(new PhysicsLabScene())
-        .Add(new RenderLabScene());
+    /// <summary>A new catalogue holding one builder per content scene, each with the input overlay on top.</summary>
+    public static SceneCatalogue Create()
+    {
+        var catalogue = new SceneCatalogue();
+        ISceneBuilder[] scenes =
+        [
+            new StartScene(),
+            new MainMenuScene(),
+            new LoadingScene(),
+            LevelScene.Stage1(),
+            LevelScene.Stage2(),
+            new FinishScene(),
+            new SandboxScene(),
+            new PhysicsLabScene(),
+            new RenderLabScene(),
+        ];
+        foreach (var s in scenes) catalogue.Add(new InputOverlay.Overlaid(s));
+        return catalogue;
+    }
 }

@@ -1,4 +1,7 @@
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Input;
+using Lovebound.Engine.UI;
+using Lovebound.Game.Menus.Accounts;
 
 namespace Lovebound.Content.Menus;
 
@@ -20,6 +23,10 @@ public sealed class MenuWindow : Behaviour
 
     private void Update()
     {
-        if (Input.GetButtonDown("Cancel")) onCancel.Invoke();
+        if (!Input.GetButtonDown("Cancel")) return;
+        // Backspace edits a selected text field; a key pressed for the controls list is that key.
+        if (Input.GetKeyDown(Key.Backspace) && Scene!.Ui.Selected?.GetComponent<TextField>() is { IsFocused: true }) return;
+        if (Scene!.FindObjectOfType<ControlsMenu>() is { IsCapturing: true }) return;
+        onCancel.Invoke();
     }
 }

@@ -72,6 +72,22 @@ public sealed class MainMenuScene : ISceneBuilder
         BuildSettings(ui, settings, start, menu);
         BuildClear(ui, clear, start, menu);
         BuildReturned(ui, returned, start, menu);
+        AccountMenus.BuildAccounts(ui, root, V(40, 92), start.SceneObject);
+        BuildControls(ui, root, settings);
+    }
+
+    // Reached from the settings window; the list fills the window above its back button.
+    private static void BuildControls(UiKit ui, Transform root, Image settings)
+    {
+        var window = Window(ui, root, "ControlsWindow", V(ControlsPanel.Width + 40, ControlsPanel.Height + 76), false);
+        window.Color = UiStyle.PanelSolid;
+        var panel = ui.Rect(window.Transform, "ControlsPanel", TopLeft, V(ControlsPanel.Width, ControlsPanel.Height), V(20, 8));
+        ControlsPanel.Build(ui, panel.Transform);
+        var back = ui.Button(window.Transform, "ControlsBack", "Back", BottomRight, V(200, 50), V(-20, -14), color: UiStyle.ButtonDim);
+        Switch(back.OnClick, window.SceneObject, settings.SceneObject);
+        var open = ui.Button(settings.Transform, "Controls", "Controls", Top, V(300, 50), V(0, 226), fontSize: 22f, color: UiStyle.ButtonDim);
+        Switch(open.OnClick, settings.SceneObject, window.SceneObject);
+        Focus(window, back, settings.SceneObject);
     }
 
     private static void BuildPictures(UiKit ui, Transform root)

@@ -33,7 +33,8 @@ public sealed partial class World
     public SeededRandom Random { get; }
     public Log Log { get; } = new();
     public Input.InputSystem Input { get; } = new();
-    public Store.KeyValueStore Store { get; }
+    /// <summary>The saved data of whoever plays now; replaced by <see cref="UseStore"/> when an account signs in or out.</summary>
+    public Store.KeyValueStore Store { get; private set; }
     public Sequences Sequences { get; }
     public Messages Messages { get; }
     public SceneCatalogue Catalogue { get; }
@@ -59,6 +60,7 @@ public sealed partial class World
         Catalogue = catalogue;
         Random = new SeededRandom(Options.Seed);
         Store = new Store.KeyValueStore(Options.StorePath, m => Log.Warning(m));
+        Lovebound.Engine.Input.InputBindings.Load(Input, Store, m => Log.Warning(m));
         Sequences = new Sequences(this);
         Messages = new Messages(this);
         _scene = new Scene(this, "");
@@ -90,6 +92,18 @@ public sealed partial class World
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Writes the current store and switches to the one at <paramref name="path"/> (null: a fresh
+    /// store in memory), applying its bindings at once. Components read <see cref="Store"/> each
+    /// time, so what they show changes when they next read it; reload the scene to show it all.
+    /// </summary>
+    public void UseStore(string? path)
+    {
+        Store.FlushIfDirty();
+        Store = new Store.KeyValueStore(path, m => Log.Warning(m));
+        Lovebound.Engine.Input.InputBindings.Load(Input, Store, m => Log.Warning(m));
+    }
 
     private ISceneBuilder? Resolve(string? name)
     {

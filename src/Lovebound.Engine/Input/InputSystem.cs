@@ -21,6 +21,9 @@ public sealed class DeviceState
     public bool GamepadConnected;
     public readonly List<Touch> Touches = new();
 
+    /// <summary>Characters typed since the last frame, in order (text entry, not bindings).</summary>
+    public readonly System.Text.StringBuilder Typed = new();
+
     public void SetKey(Key k, bool down) => Keys[(int)k] = down;
     public bool GetKey(Key k) => Keys[(int)k];
     public void SetMouse(MouseButton b, bool down) => Mouse[(int)b] = down;
@@ -74,6 +77,9 @@ public sealed class InputSystem
     public bool CursorLocked { get; set; }
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>Looking up moves the view down and the other way round ("Mouse Y" is negated).</summary>
+    public bool InvertLook { get; set; }
+
     /// <summary>Sensitivity of "Mouse X"/"Mouse Y": axis units per pixel of pointer motion.</summary>
     public float PointerAxisScale { get; set; } = 0.1f;
 
@@ -109,6 +115,7 @@ public sealed class InputSystem
         Device.CopyTo(_previous);
         Device.PointerDelta = Vector2.Zero;
         Device.Wheel = 0f;
+        Device.Typed.Clear();
     }
 
     private static void Edge(ButtonState b, bool held, int frame)
@@ -179,8 +186,11 @@ public sealed class InputSystem
     {
         switch (name)
         {
-            case "Mouse X": return Device.PointerDelta.X * PointerAxisScale + Device.GetPadAxis(GamepadAxis.RightX) * Map.PadLookSpeed;
-            case "Mouse Y": return -Device.PointerDelta.Y * PointerAxisScale - Device.GetPadAxis(GamepadAxis.RightY) * Map.PadLookSpeed;
+            case "Mouse X":
+                return Device.PointerDelta.X * PointerAxisScale + (Device.GetPadAxis(GamepadAxis.RightX) + Map.ReadAxis(name, Device)) * Map.PadLookSpeed;
+            case "Mouse Y":
+                float y = -Device.PointerDelta.Y * PointerAxisScale + (Map.ReadAxis(name, Device) - Device.GetPadAxis(GamepadAxis.RightY)) * Map.PadLookSpeed;
+                return InvertLook ? -y : y;
             case "Mouse ScrollWheel": return Device.Wheel;
         }
         return Map.ReadAxis(name, Device);

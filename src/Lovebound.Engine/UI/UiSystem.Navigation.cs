@@ -16,15 +16,24 @@ public sealed partial class UiSystem
     /// repeating while held; Enter or "Submit" submits the selected element. Only while the cursor
     /// is free: in play with a captured cursor these keys belong to the game.
     /// </summary>
+    /// <summary>
+    /// While set, something else takes the next key or button (a control waiting for a key to bind):
+    /// keys do not move or submit the selection and a pointer pressed now clicks nothing, even when released later.
+    /// </summary>
+    public bool InputCaptured { get; set; }
+
     private void Navigate()
     {
         var input = _scene.World.Input;
-        if (input.CursorLocked)
+        if (input.CursorLocked || InputCaptured)
         {
             _heldDirection = null;
             return;
         }
+        // A selected text field owns Space and the side arrows; Up, Down and Enter still work.
+        bool typing = Selected is { } sel && sel.ActiveInHierarchy && sel.GetComponent<TextField>() is { IsInteractable: true };
         var held = HeldDirection(input);
+        if (typing && held is MoveDirection.Left or MoveDirection.Right) held = null;
         float now = _scene.World.Time.UnscaledTime;
         if (held != _heldDirection)
         {
@@ -37,7 +46,7 @@ public sealed partial class UiSystem
             _repeatAt = now + RepeatInterval;
             Move(d);
         }
-        if (input.GetButtonDown("Submit") || input.GetKeyDown(Key.Enter)) Submit();
+        if ((!typing && input.GetButtonDown("Submit")) || input.GetKeyDown(Key.Enter)) Submit();
     }
 
     private static MoveDirection? HeldDirection(InputSystem input)

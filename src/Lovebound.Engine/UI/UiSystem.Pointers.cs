@@ -128,6 +128,13 @@ public sealed partial class UiSystem
         d.Dragging = false;
         d.UseDragThreshold = true;
         d.Used = false;
+        if (InputCaptured)
+        {
+            p.ClickEligible = false;
+            p.Press = p.Click = p.Drag = null;
+            d.PointerPress = d.PointerDrag = null;
+            return;
+        }
         SetSelected(FindUp(hit, static c => c is ISelectable s && s.IsInteractable));
         p.Press = FindUp(hit, static c => c is IPointerDownHandler) ?? FindUp(hit, static c => c is IPointerClickHandler);
         p.Click = FindUp(hit, static c => c is IPointerClickHandler);

@@ -18,7 +18,7 @@ public sealed class ScriptError(int line, string message) : Exception(message)
 public static class ScriptParser
 {
     private static readonly string[] CommandNames =
-        ["store", "axis", "press", "release", "key", "pointer", "send", "set", "move", "dump", "prefs", "screenshot", "scene", "quit"];
+        ["store", "axis", "press", "release", "key", "text", "pointer", "send", "set", "move", "dump", "prefs", "screenshot", "scene", "quit"];
 
     /// <summary>Keys a command may carry beside "at" and its own name.</summary>
     private static readonly Dictionary<string, string[]> Companions = new(StringComparer.Ordinal)
@@ -88,6 +88,7 @@ public static class ScriptParser
                 "press" => new ButtonCommand(line, at, NonEmptyString(line, body, "press"), true),
                 "release" => new ButtonCommand(line, at, NonEmptyString(line, body, "release"), false),
                 "key" => KeyLine(line, at, body, root),
+                "text" => new TextCommand(line, at, body.ValueKind == JsonValueKind.String ? body.GetString()! : throw new ScriptError(line, "\"text\" must be a string")),
                 "pointer" => Pointer(line, at, body, root),
                 "send" => Send(line, at, body),
                 "set" => Set(line, at, body),
