@@ -33,7 +33,7 @@ public sealed partial class World
     public SeededRandom Random { get; }
     public Log Log { get; } = new();
     public Input.InputSystem Input { get; } = new();
-    /// <summary>The saved data of whoever plays now; replaced by <see cref="UseStore"/> when an account signs in or out.</summary>
+    /// <summary>The saved data of whoever plays now; replaced by <see cref="UseStore(string?)"/> when an account signs in or out.</summary>
     public Store.KeyValueStore Store { get; private set; }
     public Sequences Sequences { get; }
     public Messages Messages { get; }
@@ -98,10 +98,13 @@ public sealed partial class World
     /// store in memory), applying its bindings at once. Components read <see cref="Store"/> each
     /// time, so what they show changes when they next read it; reload the scene to show it all.
     /// </summary>
-    public void UseStore(string? path)
+    public void UseStore(string? path) => UseStore(new Store.KeyValueStore(path, m => Log.Warning(m)));
+
+    /// <summary>As <see cref="UseStore(string?)"/>, with a store already open (one kept in memory).</summary>
+    public void UseStore(Store.KeyValueStore store)
     {
         Store.FlushIfDirty();
-        Store = new Store.KeyValueStore(path, m => Log.Warning(m));
+        Store = store;
         Lovebound.Engine.Input.InputBindings.Load(Input, Store, m => Log.Warning(m));
     }
 

@@ -37,6 +37,9 @@ public sealed class LocalAccounts
     private readonly Dictionary<string, (int Fails, float Until)> _fails = new(StringComparer.OrdinalIgnoreCase);
     private bool _loaded;
 
+    // With no files (a store in memory) each player's store stays open for the run; "" is the guest's.
+    private readonly Dictionary<string, KeyValueStore> _inMemory = new(StringComparer.Ordinal);
+
     private sealed class User
     {
         public string Name = "";
@@ -140,17 +143,28 @@ public sealed class LocalAccounts
         if (SignedInUser.Length == 0) return new AccountResult(false, "Nobody is signed in. Playing as guest.");
         var was = SignedInUser;
         SignedInUser = "";
-        _world.UseStore(_world.Options.StorePath);
+        Switch("", _world.Options.StorePath);
         _world.Log.Info($"Accounts: '{was}' signed out; playing as guest");
         return new AccountResult(true, $"Goodbye, {was}. Playing as guest.");
     }
 
     private void Enter(User user)
     {
+        if (SignedInUser.Length == 0 && FilePath == null) _inMemory.TryAdd("", _world.Store);
         SignedInUser = user.Name;
-        var file = FilePath is { } f ? Path.Combine(Path.GetDirectoryName(f)!, user.Store) : null;
-        _world.UseStore(file);
+        Switch(user.Store, FilePath is { } f ? Path.Combine(Path.GetDirectoryName(f)!, user.Store) : null);
         _world.Log.Info($"Accounts: '{user.Name}' signed in");
+    }
+
+    private void Switch(string key, string? file)
+    {
+        if (file != null)
+        {
+            _world.UseStore(file);
+            return;
+        }
+        if (!_inMemory.TryGetValue(key, out var store)) _inMemory[key] = store = new KeyValueStore(null);
+        _world.UseStore(store);
     }
 
     private static string Seconds(float s) => MathF.Ceiling(s).ToString(CultureInfo.InvariantCulture);

@@ -62,7 +62,9 @@ public sealed class AccountScreen : Behaviour
         if ((passwordField?.Value ?? "") != (repeatField?.Value ?? ""))
         {
             message = "The two passwords are not the same.";
+            passwordField?.Clear();
             repeatField?.Clear();
+            passwordField?.Focus();
             Show();
             return;
         }
