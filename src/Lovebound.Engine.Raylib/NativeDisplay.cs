@@ -15,35 +15,84 @@ internal static unsafe partial class NativeDisplay
     /// <summary>Null when a window can be opened here, else why not.</summary>
     public static string? WhyNoDisplay()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        using var probe = Probe(out var why);
+        return why;
+    }
+
+    /// <summary>
+    /// Checks what the window needs before raylib is asked for one: a display that answers and, on X, the
+    /// OpenGL extension (without it raylib crashes the process instead of failing). The connection it made
+    /// stays open until the returned handle is disposed, so a virtual X server that resets when its last
+    /// client leaves cannot reset between this check and the window it was made for.
+    /// </summary>
+    public static IDisposable Probe(out string? why)
+    {
+        why = null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new XConnection(0, 0, 0);
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
-            return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
-        if (string.IsNullOrEmpty(x11)) return null;
-        // A set but dead DISPLAY (a closed X server) must be caught here too.
+        {
+            why = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
+            return new XConnection(0, 0, 0);
+        }
+        if (string.IsNullOrEmpty(x11)) return new XConnection(0, 0, 0);
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
-            return string.IsNullOrEmpty(wayland) ? "no display: DISPLAY is set but the X11 client library (libX11.so.6) is missing" : null;
+        {
+            if (string.IsNullOrEmpty(wayland)) why = "no display: DISPLAY is set but the X11 client library (libX11.so.6) is missing";
+            return new XConnection(0, 0, 0);
+        }
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            return new XConnection(lib, 0, 0);
+        var name = Marshal.StringToCoTaskMemUTF8(x11);
+        nint d;
         try
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return null;
-            var name = Marshal.StringToCoTaskMemUTF8(x11);
-            nint d;
-            try
-            {
-                d = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
-            }
-            finally
-            {
-                Marshal.FreeCoTaskMem(name);
-            }
-            if (d == 0) return $"no display: the X display '{x11}' cannot be opened";
-            ((delegate* unmanaged[Cdecl]<nint, int>)close)(d);
-            return null;
+            d = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
         }
         finally
         {
-            NativeLibrary.Free(lib);
+            Marshal.FreeCoTaskMem(name);
+        }
+        var connection = new XConnection(lib, d, close);
+        if (d == 0)
+        {
+            why = $"no display: the X display '{Clip(x11)}' cannot be opened";
+            return connection;
+        }
+        if (NativeLibrary.TryGetExport(lib, "XQueryExtension", out var query))
+        {
+            int major, firstEvent, firstError;
+            int has;
+            fixed (byte* glx = "GLX\0"u8)
+                has = ((delegate* unmanaged[Cdecl]<nint, byte*, int*, int*, int*, int>)query)(d, glx, &major, &firstEvent, &firstError);
+            if (has == 0)
+            {
+                why = $"no OpenGL: the X display '{Clip(x11)}' has no GLX extension";
+                return connection;
+            }
+        }
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        {
+            why = "no OpenGL: the OpenGL library (libGL.so.1) is missing";
+            return connection;
+        }
+        NativeLibrary.Free(gl);
+        return connection;
+    }
+
+    private static string Clip(string s) => s.Length <= 64 ? s : s[..64] + "…";
+
+    private sealed class XConnection(nint lib, nint display, nint close) : IDisposable
+    {
+        private nint _lib = lib, _display = display;
+
+        public void Dispose()
+        {
+            if (_display != 0) ((delegate* unmanaged[Cdecl]<nint, int>)close)(_display);
+            if (_lib != 0) NativeLibrary.Free(_lib);
+            _display = 0;
+            _lib = 0;
         }
     }
 

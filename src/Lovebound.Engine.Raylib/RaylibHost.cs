@@ -85,7 +85,8 @@ public sealed class RaylibHost : IHost
     public static RaylibHost? TryCreate(RaylibHostOptions? options, Log log)
     {
         var o = options ?? new RaylibHostOptions();
-        var why = NativeDisplay.WhyNoDisplay();
+        // The probe's connection is held until the window has its own.
+        using var probe = NativeDisplay.Probe(out var why);
         if (why != null)
         {
             log.Error($"Window not opened: {why} (run with --headless, or start a display such as Xvfb)");
@@ -118,8 +119,20 @@ public sealed class RaylibHost : IHost
         return host;
     }
 
+    /// <summary>
+    /// Null when a window can be opened here, else the reason, worded as the line <see cref="TryCreate"/>
+    /// would log. Opens and closes a display connection.
+    /// </summary>
+    public static string? WhyNoWindow()
+    {
+        var why = NativeDisplay.WhyNoDisplay();
+        return why == null ? null : $"Window not opened: {why} (run with --headless, or start a display such as Xvfb)";
+    }
+
+    /// <summary>Starts drawing <paramref name="world"/> in this window; a world attached before is detached first.</summary>
     public void Attach(World world)
     {
+        if (_world != null) Detach();
         _world = world;
         world.Screen.Width = RL.GetScreenWidth();
         world.Screen.Height = RL.GetScreenHeight();
@@ -192,7 +205,7 @@ public sealed class RaylibHost : IHost
         if (_world is not { } world) return false;
         if (_disposed || string.IsNullOrWhiteSpace(path))
         {
-            world.Log.Warning($"Screenshot '{path}' skipped: {(_disposed ? "the window is closed" : "no file name")}");
+            world.Log.Warning($"Screenshot '{LogText.Clip(path)}' skipped: {(_disposed ? "the window is closed" : "no file name")}");
             return false;
         }
         string full;
@@ -204,7 +217,7 @@ public sealed class RaylibHost : IHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            world.Log.Error($"Screenshot '{path}' not written: {e.Message}");
+            world.Log.Error($"Screenshot '{LogText.Clip(path)}' not written: {e.Message}");
             return false;
         }
         if (!Path.GetExtension(full).Equals(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
@@ -217,8 +230,8 @@ public sealed class RaylibHost : IHost
         var image = RL.LoadImageFromScreen();
         bool ok = image.Width > 0 && RL.ExportImage(image, full);
         RL.UnloadImage(image);
-        if (ok) world.Log.Info($"Screenshot written: {full}");
-        else world.Log.Error($"Screenshot '{full}' not written: the image could not be saved");
+        if (ok) world.Log.Info($"Screenshot written: {LogText.Clip(full)}");
+        else world.Log.Error($"Screenshot '{LogText.Clip(full)}' not written: the image could not be saved");
         return ok;
     }
 
@@ -317,6 +330,25 @@ public sealed class RaylibHost : IHost
         }
         _fullScreen = on;
         _log.Info($"Display: {(on ? "full screen" : "windowed")} {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
+    }
+
+    /// <summary>
+    /// Stops drawing the attached world here and closes its audio device; the window stays open for the
+    /// next <see cref="Attach"/>. GPU copies of meshes and textures stay cached.
+    /// </summary>
+    public void Detach()
+    {
+        if (_world is not { } world) return;
+        if (_drawing)
+        {
+            RL.EndDrawing();
+            _drawing = false;
+        }
+        if (world.Render == RenderFrame) world.Render = null;
+        if (_audio != null && ReferenceEquals(world.Audio.Device, _audio)) world.Audio.Device = null;
+        _audio?.Dispose();
+        _audio = null;
+        _world = null;
     }
 
     public void Dispose()

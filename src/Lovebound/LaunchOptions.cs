@@ -1,4 +1,6 @@
 using System.Globalization;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Diagnostics;
 
 namespace Lovebound;
 
@@ -35,7 +37,7 @@ public sealed class LaunchOptions
           --scene NAME      scene to start in (default: Start)
           --headless        no window, no audio device; fixed step of 1/60 s unless --dt
           --frames N        stop after N frames
-          --dt S            fixed seconds per frame
+          --dt S            fixed seconds per frame, above 0 and at most 1/3
           --seed N          seed of the random source (default: 1)
           --prefs FILE      the saved-data file (default: the user's data folder)
           --script FILE     automation script (JSON Lines)
@@ -87,7 +89,7 @@ public sealed class LaunchOptions
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
                 default:
-                    throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                    throw new UsageException(arg.StartsWith('-') ? $"unknown option '{LogText.Clip(arg)}'" : $"unexpected argument '{LogText.Clip(arg)}'");
             }
         }
         return o;
@@ -96,15 +98,19 @@ public sealed class LaunchOptions
     private static int Int(string option, string text, int min, int max)
     {
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
-            throw new UsageException($"{option} needs a whole number, not '{text}'");
+            throw new UsageException($"{option} needs a whole number, not '{LogText.Clip(text)}'");
         if (v < min || v > max) throw new UsageException($"{option} must be between {min} and {max}, not {v}");
         return v;
     }
 
+    /// <summary>The longest fixed step: the clock's own limit on one frame, so the step asked for is the step run.</summary>
+    public const float MaxDt = Time.DefaultMaxDeltaTime;
+
     private static float Seconds(string option, string text)
     {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v <= 0f || v > 1f)
-            throw new UsageException($"{option} needs seconds per frame above 0 and at most 1, not '{text}'");
-        return v;
+        // A third rounded up in the last place ("0.3334") still means the limit; anything clearly past it is refused.
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v <= 0f || v > MaxDt * 1.0005f)
+            throw new UsageException($"{option} needs seconds per frame above 0 and at most 1/3 ({MaxDt.ToString("0.####", CultureInfo.InvariantCulture)}), not '{LogText.Clip(text)}'");
+        return MathF.Min(v, MaxDt);
     }
 }

@@ -6,6 +6,9 @@ public static class Program
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>The run went through but what it was asked to write (--out, --log) did not all reach the disk.</summary>
+    public const int OutputExitCode = 1;
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program with its streams given, so tests can run it in-process. Returns the exit code.</summary>
@@ -20,9 +23,17 @@ public static class Program
                 return 0;
             }
             var script = options.Script != null ? ReadScript(options.Script) : null;
-            using var session = new Session(options, script, stdout, stderr);
-            session.Run();
-            return 0;
+            var session = new Session(options, script, stdout, stderr);
+            try
+            {
+                session.Run();
+            }
+            finally
+            {
+                session.Dispose();
+            }
+            foreach (var failure in session.OutputFailures) stderr.WriteLine($"Lovebound: {failure}");
+            return session.OutputFailures.Count > 0 ? OutputExitCode : 0;
         }
         catch (UsageException e)
         {

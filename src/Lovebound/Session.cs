@@ -17,6 +17,7 @@ public sealed class Session : IDisposable
     private readonly TextWriter _stderr;
     private readonly ScriptRunner? _script;
     private readonly IHost _host;
+    private bool _disposed;
 
     /// <summary>Opens the output files and builds the world; throws <see cref="UsageException"/> when a file cannot be opened.</summary>
     public Session(LaunchOptions options, IReadOnlyList<ScriptCommand>? script, TextWriter stdout, TextWriter stderr)
@@ -55,6 +56,10 @@ public sealed class Session : IDisposable
     }
 
     public World World => _world;
+
+    /// <summary>Output that could not be written (a full disk), one line per stream; known once the session is disposed.</summary>
+    public IReadOnlyList<string> OutputFailures =>
+        new[] { _out?.Failure, _logFile?.Failure }.OfType<string>().ToList();
 
     private void AttachLog()
     {
@@ -127,6 +132,8 @@ public sealed class Session : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _host.Dispose();
         _out?.Dispose();
         _logFile?.Dispose();

@@ -4,6 +4,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Lovebound.Game.Tests;
 
+[Trait("Tier", "unit")]
 public class AudioDeviceTests
 {
     [Theory]

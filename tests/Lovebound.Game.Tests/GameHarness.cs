@@ -10,20 +10,16 @@ namespace Lovebound.Game.Tests;
 /// A headless world over fixture scenes built from lambdas: in-memory store, seeded random, frames
 /// of 1/60 s. Fill the store before <see cref="Load"/> to play a scene from saved state.
 /// </summary>
-internal sealed class GameHarness
+internal sealed class GameHarness : Sim
 {
-    public const float Dt = 1f / 60f;
-
     public SceneCatalogue Catalogue { get; } = new();
-    public World World { get; }
 
-    public GameHarness(int seed = 1)
+    /// <summary>A <paramref name="storePath"/> puts the store on disk there; by default it lives in memory.</summary>
+    public GameHarness(int seed = 1, string? storePath = null)
     {
-        World = new World(Catalogue, new WorldOptions { Seed = seed, MainMenuScene = "MainMenu", MinimumLoadSeconds = 0.1f });
+        Use(new World(Catalogue, new WorldOptions { Seed = seed, MainMenuScene = "MainMenu", MinimumLoadSeconds = 0.1f, StorePath = storePath }));
     }
 
-    public KeyValueStore Store => World.Store;
-    public Scene Scene => World.Scene;
 
     public GameHarness With(string name, Action<Scene> build)
     {
@@ -38,32 +34,13 @@ internal sealed class GameHarness
         return this;
     }
 
-    public void Frames(int n = 1)
-    {
-        for (int i = 0; i < n; i++) World.Frame(Dt);
-    }
-
-    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
-    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Dt - 1e-3f));
-
-    /// <summary>Steps until the condition holds; fails naming it when the frame budget runs out.</summary>
-    public void RunUntil(Func<bool> condition, string what, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return;
-            World.Frame(Dt);
-        }
-        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
-    }
-
     /// <summary>Holds a device key for one frame, then releases it on the next.</summary>
     public void Tap(Key key)
     {
         World.Input.Device.SetKey(key, true);
-        Frames();
+        StepFrames();
         World.Input.Device.SetKey(key, false);
-        Frames();
+        StepFrames();
     }
 
     public T Find<T>() where T : class =>

@@ -5,6 +5,7 @@ using Lovebound.Engine.Rendering;
 
 namespace Lovebound.Game.Tests;
 
+[Trait("Tier", "unit")]
 public class ProceduralTests
 {
     private static readonly Vector2[] LShape = [new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2)];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Lovebound.Content.Procedural;
 using Lovebound.Content.Scenes;
@@ -12,24 +13,54 @@ using RL = Raylib_cs.Raylib;
 
 namespace Lovebound.Game.Tests;
 
-/// <summary>A test that needs a window; skipped where no display exists (run under xvfb-run).</summary>
+/// <summary>A test that needs a window; skipped, with the host's own reason, where none can be opened.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    private static readonly Lazy<string?> Why = new(RaylibHost.WhyNoWindow);
+
+    // The reason goes into the name too: a plain test run prints a skipped test's name but not its reason.
+    public WindowFactAttribute([CallerMemberName] string test = "")
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            Skip = "no display (DISPLAY unset): run under xvfb-run -a -s \"-screen 0 1280x720x24\"";
+        if (Why.Value is not { } why) return;
+        Skip = why + "; run under xvfb-run -a -s \"-screen 0 1280x720x24 -noreset\"";
+        DisplayName = $"{test} (skipped: {why})";
     }
 }
 
+/// <summary>
+/// One window for the whole test process: each test attaches a fresh world to it. Opening and closing
+/// a native window per test cost more time than the tests and, on a virtual screen that resets between
+/// clients, crashed the process when a new window landed inside the reset.
+/// </summary>
+public sealed class SharedWindow : IDisposable
+{
+    public const int Width = 640, Height = 360;
+    private RaylibHost? _host;
+
+    /// <summary>The host's own log: what its renderer reports about the meshes and textures it is given.</summary>
+    public Log Log { get; } = new();
+
+    public RaylibHost Host
+    {
+        get
+        {
+            _host ??= RaylibHost.TryCreate(new RaylibHostOptions { Width = Width, Height = Height, Audio = false }, Log);
+            return _host ?? throw new InvalidOperationException("the shared test window did not open: " + string.Join("; ", Log.Recent.Select(e => e.Message)));
+        }
+    }
+
+    public void Dispose() => _host?.Dispose();
+}
+
 [CollectionDefinition("window", DisableParallelization = true)]
-public sealed class WindowCollection;
+public sealed class WindowCollection : ICollectionFixture<SharedWindow>;
 
 /// <summary>The desktop host drawing real frames: one window at a time, so these run one by one.</summary>
 [Collection("window")]
-public sealed class WindowHostTests : IDisposable
+[Trait("Tier", "window")]
+public sealed class WindowHostTests(SharedWindow window) : IDisposable
 {
-    private const int W = 640, H = 360;
+    private const int W = SharedWindow.Width, H = SharedWindow.Height;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "lovebound-window-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -38,25 +69,31 @@ public sealed class WindowHostTests : IDisposable
     }
 
     /// <summary>Runs a scene in a fresh window for a few frames and returns the screenshot's pixels (RGBA, row 0 on top).</summary>
-    private byte[] Render(Action<Scene> build, int frames = 3, Action<World>? before = null, Log? log = null, Action<World>? attached = null)
+    private byte[] Render(Action<Scene> build, int frames = 3, Action<World>? before = null, Action<World>? attached = null)
     {
         var world = new World(new SceneCatalogue().Add("Fixture", build), new WorldOptions { MainMenuScene = "Fixture" });
-        using var host = RaylibHost.TryCreate(new RaylibHostOptions { Width = W, Height = H, Audio = false }, log ?? world.Log);
-        Assert.NotNull(host);
+        var host = window.Host;
         before?.Invoke(world);
         host.Attach(world);
-        attached?.Invoke(world);
-        world.LoadSceneNow("Fixture");
-        for (int i = 0; i < frames; i++)
+        try
         {
-            world.Frame(host.BeginFrame(world));
-            host.EndFrame(world);
+            attached?.Invoke(world);
+            world.LoadSceneNow("Fixture");
+            for (int i = 0; i < frames; i++)
+            {
+                world.Frame(host.BeginFrame(world));
+                host.EndFrame(world);
+            }
+            var path = Path.Combine(_dir, "nested", "frame.png");
+            Assert.True(host.Screenshot(path));
+            Assert.True(File.Exists(path));
+            Assert.Contains(world.Log.Recent, e => e.Message.Contains(path, StringComparison.Ordinal));
+            return ReadPng(path, out _, out _);
         }
-        var path = Path.Combine(_dir, "nested", "frame.png");
-        Assert.True(host.Screenshot(path));
-        Assert.True(File.Exists(path));
-        Assert.Contains(world.Log.Recent, e => e.Message.Contains(path, StringComparison.Ordinal));
-        return ReadPng(path, out _, out _);
+        finally
+        {
+            host.Detach();
+        }
     }
 
     private static byte[] ReadPng(string path, out int w, out int h)
@@ -268,7 +305,6 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void A_ui_canvas_and_bad_assets_do_not_stop_the_frame()
     {
-        var log = new Log();
         var px = Render(s =>
         {
             Dark(s);
@@ -285,11 +321,11 @@ public sealed class WindowHostTests : IDisposable
             var label = s.CreateObject("Label", canvas.Transform);
             label.AddComponent<RectTransform>().At(new Vector2(0, 0), new Vector2(200, 40), new Vector2(10, 10));
             label.AddComponent<Label>().Text = "Hello";
-        }, log: log);
+        });
         int i = (H / 2 * W + W / 2) * 4;
         Assert.True(px[i] > 200, "the good box still draws");
-        Assert.Contains(log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("Broken", StringComparison.Ordinal));
-        Assert.Contains(log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("Short", StringComparison.Ordinal));
+        Assert.Contains(window.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("Broken", StringComparison.Ordinal));
+        Assert.Contains(window.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("Short", StringComparison.Ordinal));
     }
 
     [WindowFact]

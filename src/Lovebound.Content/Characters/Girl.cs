@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lovebound.Content.Levels;
+using Lovebound.Content.Wardrobe;
 using Lovebound.Engine.Animation;
 using Lovebound.Engine.Audio;
 using Lovebound.Engine.Core;
@@ -35,7 +36,8 @@ public static class Girl
             Height = sister ? 1.5f : Height,
             Skin = skin,
             Dress = dress,
-            Hair = new Material { Name = "Hair", Color = new Color(0.02f, 0.015f, 0.02f) },
+            // Her hair is worn from the wardrobe; her sister keeps her own.
+            Hair = sister ? new Material { Name = "Hair", Color = new Color(0.02f, 0.015f, 0.02f) } : null,
             Eyes = new Material { Name = "Eyes", Color = new Color(0.05f, 0f, 0f), Emission = new Color(0.55f, 0.02f, 0.04f) },
             Shoes = new Material { Name = "Shoes", Color = new Color(0.08f, 0.05f, 0.05f) },
         };
@@ -81,6 +83,7 @@ public static class Girl
         o.Layer = Layers.Enemy;
         o.Transform.Position = position;
         var head = Humanoid.Build(s, o.Transform, look, Layers.Enemy);
+        if (!sister) GirlWardrobe.Dress(s, o.Transform, look.Height, Layers.Enemy);
         var animator = o.AddComponent<Animator>();
         animator.Controller = Controller(look.Height);
         var agent = o.AddComponent<NavAgent>();

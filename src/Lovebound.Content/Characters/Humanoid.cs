@@ -13,7 +13,8 @@ public sealed class BodyLook
     public float Height = 1.6f;
     public Material Skin = null!;
     public Material Dress = null!;
-    public Material Hair = null!;
+    /// <summary>Null leaves her head bare, for a body whose hair is worn from the wardrobe.</summary>
+    public Material? Hair;
     public Material Eyes = null!;
     public Material Shoes = null!;
 
@@ -92,6 +93,7 @@ public static class Humanoid
             var hips = Cached("cap", 0.08f * h, 0.08f * h, () => Meshes.Capsule(0.08f * h, 0.1f * h));
             Part(HumanoidRig.Hips, "HipsMesh", hips, look.Legs ?? look.Dress, new Vector3(0, 0, 0), scale: new Vector3(1.1f, 1f, 0.75f));
         }
+        if (look.Hair == null) return root.Find(HumanoidRig.Head)!;
         var hairCap = Cached("sph", 0.08f * h, 1, () => Meshes.Sphere(0.08f * h, 18, 12));
         Part(HumanoidRig.Head, "HairCap", hairCap, look.Hair, new Vector3(0, 0.075f * h, -0.01f * h), scale: new Vector3(1f, 1.02f, 1.05f));
         if (look.LongHair)

@@ -41,9 +41,42 @@ public sealed class HousePalette
     public Material Porcelain = LevelKit.Mat("Porcelain", new Color(0.86f, 0.86f, 0.84f));
     public Material Metal = LevelKit.Mat("Metal", new Color(0.45f, 0.46f, 0.48f));
     public Material Black = LevelKit.Mat("Black", new Color(0.05f, 0.05f, 0.06f));
+    public Material TvSnow = new() { Name = "TvSnow", Color = new Color(0.3f, 0.34f, 0.4f), Texture = NoiseSnow.Value, Emission = new Color(0.08f, 0.1f, 0.16f) };
+    private static readonly Lazy<Texture2D> NoiseSnow = new(() => Textures.Noise(64, 47, new Color(0.2f, 0.22f, 0.26f), new Color(0.8f, 0.84f, 0.9f), 32, 1));
     public Material Screen = new() { Name = "Screen", Color = new Color(0.1f, 0.2f, 0.15f), Emission = new Color(0.05f, 0.12f, 0.08f) };
     public Material Door = Tex("Door", DarkWoodTex, 1f);
     public Material Paper = LevelKit.Mat("Paper", new Color(0.9f, 0.88f, 0.8f));
+
+    /// <summary>The air of the house: the light nothing casts, and the haze far things sink into.</summary>
+    public Color Ambient = new(0.05f, 0.045f, 0.06f);
+    public Color Fog = new(0.012f, 0.01f, 0.018f);
+
+    // The cottage: damp green damask, whitewashed stone, grey boards, slate tiles, bottle-green velvet.
+    private static readonly Lazy<Texture2D> DamaskTex = new(() => Textures.Wallpaper(256, new Color(0.36f, 0.42f, 0.33f), new Color(0.2f, 0.26f, 0.2f), 19));
+    private static readonly Lazy<Texture2D> NurseryTex = new(() => Textures.Wallpaper(256, new Color(0.62f, 0.66f, 0.55f), new Color(0.45f, 0.36f, 0.3f), 23));
+    private static readonly Lazy<Texture2D> LimewashTex = new(() => Textures.Noise(128, 29, new Color(0.5f, 0.5f, 0.46f), new Color(0.62f, 0.62f, 0.57f), 5));
+    private static readonly Lazy<Texture2D> GreyBoardsTex = new(() => Textures.Wood(256, new Color(0.34f, 0.3f, 0.26f), 31, 6));
+    private static readonly Lazy<Texture2D> SlateTex = new(() => Textures.Tiles(256, new Color(0.32f, 0.34f, 0.36f), new Color(0.14f, 0.14f, 0.15f), 4, 37));
+    private static readonly Lazy<Texture2D> RagRugTex = new(() => Textures.Noise(128, 41, new Color(0.2f, 0.22f, 0.18f), new Color(0.32f, 0.3f, 0.22f), 24, 3));
+    private static readonly Lazy<Texture2D> BlackOakTex = new(() => Textures.Wood(128, new Color(0.16f, 0.12f, 0.09f), 43, 3));
+
+    /// <summary>The second house's own materials, so it never reads as the first one again.</summary>
+    public static HousePalette Cottage() => new()
+    {
+        Wallpaper = Tex("Damask", DamaskTex, 0.7f),
+        WallpaperHer = Tex("NurseryPaper", NurseryTex, 0.9f),
+        Plaster = Tex("Limewash", LimewashTex, 0.5f),
+        Ceiling = Tex("CottageCeiling", LimewashTex, 0.4f),
+        FloorWood = Tex("GreyBoards", GreyBoardsTex, 0.5f),
+        FloorTiles = Tex("Slate", SlateTex, 0.5f),
+        Tiles = Tex("SlateWall", SlateTex, 0.6f),
+        Carpet = Tex("RagRug", RagRugTex, 0.5f),
+        DarkWood = Tex("BlackOak", BlackOakTex, 1f),
+        Door = Tex("CottageDoor", BlackOakTex, 1f),
+        FabricRed = LevelKit.Mat("Velvet", new Color(0.16f, 0.3f, 0.2f), FabricTex.Value, 1.5f),
+        Ambient = new Color(0.035f, 0.05f, 0.045f),
+        Fog = new Color(0.01f, 0.016f, 0.013f),
+    };
 }
 
 /// <summary>
@@ -112,10 +145,15 @@ public static class HouseBuilder
         s.ExitSize = new Vector3(1.6f, 2.2f, 1.0f);
         s.EnemyStart = s.Rooms["Her room"].At(0.5f, 0.45f);
 
-        // Patrol: one stop per room and two along the corridor; the first is the container's own start marker.
+        // Patrol: one stop per room, on open floor clear of the furniture (she must be able to stand at
+        // each), and two along the corridor; the first is the container's own start marker.
         s.PatrolPoints.Add(new Vector3(12f, 0f, 8.25f));
-        foreach (var name in new[] { "Her room", "Bathroom", "Bedroom", "Dining room", "Kitchen", "Living room", "Study", "Hall", "Security room" })
-            s.PatrolPoints.Add(s.Rooms[name].At(0.5f, name == "Hall" ? 0.7f : 0.5f));
+        foreach (var (name, fx, fz) in new[]
+                 {
+                     ("Her room", 0.5f, 0.5f), ("Bathroom", 0.5f, 0.5f), ("Bedroom", 0.5f, 0.35f), ("Dining room", 0.5f, 0.17f), ("Kitchen", 0.6f, 0.6f),
+                     ("Living room", 0.5f, 0.62f), ("Study", 0.5f, 0.5f), ("Hall", 0.5f, 0.7f), ("Security room", 0.5f, 0.5f),
+                 })
+            s.PatrolPoints.Add(s.Rooms[name].At(fx, fz));
         s.PatrolPoints.Add(new Vector3(4f, 0f, 8.25f));
         s.PatrolPoints.Add(new Vector3(19f, 0f, 8.25f));
 
@@ -124,6 +162,16 @@ public static class HouseBuilder
         s.CameraSpots.Add((new Vector3(12.4f, 2.45f, 6.6f), 135f, 28f, "Living room"));
         s.CameraSpots.Add((new Vector3(23.6f, 2.45f, 15.6f), 225f, 30f, "Kitchen"));
         s.CameraSpots.Add((new Vector3(0.4f, 2.45f, 15.6f), 135f, 30f, "Her room"));
+
+        // The house is dark: a dying bulb in the corridor, a buzzing tube in the kitchen, her night
+        // light, the television nobody turned off, and the security room once its fuse is back.
+        var warm = new Color(1f, 0.72f, 0.45f);
+        float ceil = WallHeight - 0.25f;
+        s.Lamps.Add(new HouseLamp("Lamp Corridor", new Vector3(19f, ceil, 8.25f), warm, 0.55f, 6f, LampFault.Dying));
+        s.Lamps.Add(new HouseLamp("Lamp Kitchen", s.Rooms["Kitchen"].At(0.5f, 0.5f, ceil), new Color(0.75f, 0.9f, 0.85f), 0.4f, 5f, LampFault.Stutter, Hum: true));
+        s.Lamps.Add(new HouseLamp("Night light", s.Rooms["Her room"].At(0.12f, 0.62f, 0.35f), new Color(1f, 0.45f, 0.6f), 0.3f, 3f, Hanging: false));
+        s.Lamps.Add(new HouseLamp("Television", s.Rooms["Living room"].At(0.25f, 0.8f, 1.0f), new Color(0.5f, 0.62f, 1f), 0.3f, 4f, LampFault.Stutter, Hanging: false));
+        s.Lamps.Add(new HouseLamp("Lamp Security room", s.Rooms["Security room"].At(0.5f, 0.5f, ceil), new Color(0.55f, 0.65f, 1f), 0.5f, 5f, Hum: true));
         return s;
     }
 
@@ -203,15 +251,21 @@ public static class HouseBuilder
         s.ExitPoint = new Vector3(7.5f, 1.1f, -0.9f);
         s.ExitSize = new Vector3(1.6f, 2.2f, 1.0f);
         s.EnemyStart = rooms["Nursery"].At(0.5f, 0.4f);
+        // One stop per room on open floor (in front of the tables, not under them) and three along the middle.
         s.PatrolPoints.Add(new Vector3(7.5f, 0f, 9f));
-        foreach (var name in new[] { "Nursery", "Back hall", "Bedroom", "Kitchen", "Hall", "Parlour" })
-            s.PatrolPoints.Add(rooms[name].At(0.5f, 0.5f));
+        foreach (var (name, fx, fz) in new[] { ("Nursery", 0.5f, 0.5f), ("Back hall", 0.5f, 0.5f), ("Bedroom", 0.5f, 0.4f), ("Kitchen", 0.6f, 0.65f), ("Hall", 0.5f, 0.5f), ("Parlour", 0.5f, 0.65f) })
+            s.PatrolPoints.Add(rooms[name].At(fx, fz));
         s.PatrolPoints.Add(new Vector3(7.5f, 0f, 10.5f));
         s.PatrolPoints.Add(new Vector3(7.5f, 0f, 4.5f));
         s.CameraSpots.Add((new Vector3(5.4f, 2.45f, 0.4f), 40f, 28f, "Hall"));
         s.CameraSpots.Add((new Vector3(0.4f, 2.45f, 11.6f), 135f, 30f, "Nursery"));
         s.CameraSpots.Add((new Vector3(14.6f, 2.45f, 0.4f), 315f, 28f, "Kitchen"));
         s.CameraSpots.Add((new Vector3(14.6f, 2.45f, 11.6f), 225f, 30f, "Bedroom"));
+
+        // The cottage lives by candle and one failing bulb; the nursery keeps a sickly green night light.
+        s.Lamps.Add(new HouseLamp("Candle", pa.At(0.5f, 0.45f, 0.62f), new Color(1f, 0.58f, 0.28f), 0.35f, 3.5f, LampFault.Candle, Hanging: false));
+        s.Lamps.Add(new HouseLamp("Lamp Back hall", bh.At(0.5f, 0.5f, WallHeight - 0.25f), new Color(1f, 0.75f, 0.5f), 0.5f, 5.5f, LampFault.Dying));
+        s.Lamps.Add(new HouseLamp("Night light", nu.At(0.85f, 0.85f, 0.3f), new Color(0.55f, 1f, 0.6f), 0.22f, 2.8f, Hanging: false));
         return s;
     }
 
@@ -263,13 +317,15 @@ public static class HouseBuilder
         var lr = rooms["Living room"];
         Sofa(k, f, "Sofa", lr.At(0.45f, 0.2f), 0f, p.Fabric);
         Table(k, f, "Coffee table", lr.At(0.45f, 0.45f), new Vector3(1.2f, 0.42f, 0.6f), p.Wood);
-        Cabinet(k, f, "TV stand", lr.At(0.45f, 0.9f), 180f, p.DarkWood, new Vector3(1.8f, 0.5f, 0.45f));
-        k.Box(f, "TV", lr.At(0.45f, 0.92f, 0.85f), new Vector3(1.3f, 0.75f, 0.08f), p.Black, layer: prop);
+        // The television stands clear of the door, which swings in along this wall.
+        Cabinet(k, f, "TV stand", lr.At(0.25f, 0.9f), 180f, p.DarkWood, new Vector3(1.8f, 0.5f, 0.45f));
+        k.Box(f, "TV", lr.At(0.25f, 0.92f, 0.85f), new Vector3(1.3f, 0.75f, 0.08f), p.Black, layer: prop);
+        k.Box(f, "TV screen", lr.At(0.25f, 0.92f, 0.85f) - new Vector3(0f, 0f, 0.045f), new Vector3(1.2f, 0.66f, 0.01f), p.TvSnow, solid: false, layer: prop);
         Armchair(k, f, "Armchair", lr.At(0.85f, 0.35f), 270f, p.Fabric);
         Piano(k, f, "Piano", lr.At(0.12f, 0.75f), 90f, p);
         k.Box(f, "Living rug", lr.At(0.45f, 0.45f, 0.005f), new Vector3(3f, 0.01f, 2.2f), p.Carpet, solid: false, layer: prop);
         s.ActionSpots.Add((lr.At(0.2f, 0.75f), 270f, "Piano"));
-        Pic(lr.At(0.45f, 0.45f, 0.44f)); Pic(lr.At(0.36f, 0.88f, 0.52f)); Pic(lr.At(0.85f, 0.35f, 0.45f)); Pill(lr.At(0.55f, 0.9f, 0.52f));
+        Pic(lr.At(0.45f, 0.45f, 0.44f)); Pic(lr.At(0.17f, 0.88f, 0.52f)); Pic(lr.At(0.85f, 0.35f, 0.45f)); Pill(lr.At(0.33f, 0.9f, 0.52f));
 
         // Security room: desk with the computer and monitors against the far wall, clear of the door.
         var sr = rooms["Security room"];

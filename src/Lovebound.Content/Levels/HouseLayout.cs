@@ -13,11 +13,21 @@ public sealed record Room(string Name, float X0, float Z0, float X1, float Z1, s
     public Vector3 At(float fx, float fz, float y = 0f) => new(X0 + Width * fx, y, Z0 + Depth * fz);
 }
 
+/// <summary>
+/// One of the few lights a house keeps burning: where, its colour, strength and reach, how it fails
+/// (null: steady), whether it hums, and whether it hangs from the ceiling in a shade (else a bare glow).
+/// </summary>
+public sealed record HouseLamp(string Name, Vector3 Position, Engine.Math.Color Color, float Intensity, float Range,
+    LampFault? Fault = null, bool Hum = false, bool Hanging = true);
+
 /// <summary>Where the built house put the things a level wires up.</summary>
 public sealed class HouseSites
 {
     public readonly Dictionary<string, Room> Rooms = new();
     public readonly List<Vector3> PatrolPoints = new();
+
+    /// <summary>The lights that burn; every other room is dark until the player lights it.</summary>
+    public readonly List<HouseLamp> Lamps = new();
     public readonly List<Vector3> PicturePlaces = new();
     public readonly List<Vector3> PillPlaces = new();
 

@@ -24,6 +24,7 @@ public static class LevelHud
         public SceneObject Hud = null!;
         public SceneObject EyesButton = null!;
         public Transform HudRoot = null!;
+        public SceneObject KeysHint = null!;
     }
 
     public static Parts Build(UiKit ui, GameControll gc, string openingText)
@@ -73,8 +74,8 @@ public static class LevelHud
         var flash = ui.Label(h, "Flashlight", "◉", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(24, -52), 30f, TextAlign.Center, new Color(1f, 0.95f, 0.7f), UiKit.BottomLeft);
         p.FlashlightIcon = flash.SceneObject;
         p.SusLabel = ui.Label(h, "Suspicion", "", UiKit.Top, new Vector2(600, 40), new Vector2(0, 24), 30f, TextAlign.Center, Color.White, UiKit.Top);
-        ui.Label(h, "Keys", "WASD move · Shift run · C crouch · F light · E / click use · Q her eyes · M mission · Tab cursor · Esc pause",
-            UiKit.BottomRight, new Vector2(900, 24), new Vector2(-16, -10), 15f, TextAlign.Right, UiStyle.TextDim, UiKit.BottomRight);
+        p.KeysHint = ui.Label(h, "Keys", "WASD move · Shift run · C crouch · F light · E / click use · Q her eyes · M mission · Tab cursor · Esc pause",
+            UiKit.BottomRight, new Vector2(900, 24), new Vector2(-16, -10), 15f, TextAlign.Right, UiStyle.TextDim, UiKit.BottomRight).SceneObject;
         gc.gameControllPanel = hud;
 
         // Opening panel.

@@ -89,8 +89,8 @@ public sealed class LevelKit
         Segment(pos, length, 0f, height);
     }
 
-    /// <summary>A warm point light with a small glowing bulb.</summary>
-    public SceneObject Lamp(Transform parent, string name, Vector3 position, Color color, float intensity = 1f, float range = 6f, bool bulb = true)
+    /// <summary>A point light with a small glowing bulb, hung in a shade on a cord unless <paramref name="hanging"/> is false.</summary>
+    public SceneObject Lamp(Transform parent, string name, Vector3 position, Color color, float intensity = 1f, float range = 6f, bool bulb = true, bool hanging = true)
     {
         var o = Scene.CreateObject(name, parent);
         o.Transform.LocalPosition = position;
@@ -106,6 +106,7 @@ public sealed class LevelKit
             r.Mesh = BulbMesh;
             r.Material = new Material { Name = "Bulb", Color = color, Emission = color * 1.5f, Lit = false };
             r.CastShadows = false;
+            if (!hanging) return o;
             // A fabric shade over the bulb, open at the bottom, hung on a short cord.
             var shade = Scene.CreateObject(name + "_Shade", o.Transform);
             shade.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);

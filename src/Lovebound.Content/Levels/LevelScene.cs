@@ -20,21 +20,26 @@ public sealed class LevelScene : ISceneBuilder
 {
     private readonly Func<LevelKit, Transform, HousePalette, HouseSites> _house;
     private readonly string _opening;
+    private readonly Func<HousePalette> _palette;
+    private readonly TouchControls.MoveStick _stick;
 
     public string Name { get; }
 
-    public LevelScene(string name, Func<LevelKit, Transform, HousePalette, HouseSites> house, string opening)
+    public LevelScene(string name, Func<LevelKit, Transform, HousePalette, HouseSites> house, string opening, Func<HousePalette>? palette = null,
+        TouchControls.MoveStick stick = TouchControls.MoveStick.Smoothed)
     {
         Name = name;
         _house = house;
         _opening = opening;
+        _palette = palette ?? (() => new HousePalette());
+        _stick = stick;
     }
 
     public static LevelScene Stage1() => new("Stage1", HouseBuilder.BuildStage1,
         "She locked the doors again.\nFind at least ten of her drawings, then get out through the front door.");
 
     public static LevelScene Stage2() => new("Stage2", HouseBuilder.BuildStage2,
-        "A smaller house. Closer walls.\nShe knows every corner of it.");
+        "A smaller house. Closer walls.\nShe knows every corner of it.", HousePalette.Cottage, TouchControls.MoveStick.SlidingHandle);
 
     /// <summary>What the build made, for the parts that wire pursuers, pickups and doors onto it.</summary>
     public sealed class Built
@@ -56,11 +61,11 @@ public sealed class LevelScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        var b = new Built { Scene = scene, Kit = new LevelKit(scene), Palette = new HousePalette(), Ui = new UiKit(scene) };
+        var b = new Built { Scene = scene, Kit = new LevelKit(scene), Palette = _palette(), Ui = new UiKit(scene) };
         var r = scene.Render;
-        r.AmbientLight = new Color(0.035f, 0.03f, 0.045f);
+        r.AmbientLight = b.Palette.Ambient;
         r.Fog = true;
-        r.FogColor = new Color(0.012f, 0.01f, 0.018f);
+        r.FogColor = b.Palette.Fog;
         r.FogDensity = 0.09f;
         r.SkyColor = new Color(0.01f, 0.01f, 0.02f);
 
@@ -75,6 +80,7 @@ public sealed class LevelScene : ISceneBuilder
         gcObj.AddComponent<ItemsDatabase>();
         gcObj.AddComponent<Inventory>();
         var gc = b.Game;
+        gc.m_mobileTouchInput = scene.World.Store.GetInt(TouchControls.LayoutKey) == 1;
         gc.m_loadingSceneName = "Loading";
         gc.m_mainMenuSceneName = "MainMenu";
         gc.m_finishSceneName = "Finish";
@@ -88,6 +94,9 @@ public sealed class LevelScene : ISceneBuilder
         gc.m_enemyModes.Add(new EnemyModes { name = "Her and her sister", m_enemyModeId = 1 });
 
         b.Hud = LevelHud.Build(b.Ui, gc, _opening);
+        TouchControls.Build(b, _stick);
+        LevelRewards.Build(b);
+        SaveNoticeUi.Build(b.Ui);
         BuildPlayer(b);
         BuildRoute(b);
         BuildPickupPlaces(b);
@@ -100,20 +109,35 @@ public sealed class LevelScene : ISceneBuilder
         Ambience(b);
         LevelPursuers.Add(b);
         LevelInteractables.Add(b);
+        Story.LevelStory.Add(b);
         Extend?.Invoke(b);
     }
 
     private static void Lamps(Built b)
     {
         var lamps = b.Kit.Group("Lamps", b.Level).Transform;
-        var warm = new Color(1f, 0.72f, 0.45f);
-        var cold = new Color(0.55f, 0.65f, 1f);
-        foreach (var room in b.Sites.Rooms.Values)
+        foreach (var l in b.Sites.Lamps)
         {
-            bool dark = room.Name is "Bathroom" or "Study" or "Kitchen";
-            var c = room.Name switch { "Her room" => new Color(1f, 0.45f, 0.6f), "Security room" => cold, _ => warm };
-            float intensity = dark ? 0.35f : 0.7f;
-            b.Kit.Lamp(lamps, "Lamp " + room.Name, room.At(0.5f, 0.5f, HouseBuilder.WallHeight - 0.25f), c, intensity, MathF.Max(room.Width, room.Depth) * 0.9f);
+            var o = b.Kit.Lamp(lamps, l.Name, l.Position, l.Color, l.Intensity, l.Range, hanging: l.Hanging);
+            AudioSource? hum = null;
+            if (l.Hum)
+            {
+                hum = o.AddComponent<AudioSource>();
+                hum.Clip = HouseSounds.LampHum;
+                hum.Loop = true;
+                hum.Volume = 0.25f;
+                hum.SpatialBlend = 1f;
+                hum.MinDistance = 0.8f;
+                hum.MaxDistance = 9f;
+                hum.Rolloff = AudioRolloff.Linear;
+                hum.PlayOnAwake = true;
+            }
+            if (l.Fault is not { } fault) continue;
+            var f = o.AddComponent<LampFlicker>();
+            f.target = o.GetComponent<Light>();
+            f.fault = fault;
+            f.bulb = o.Transform.Find(l.Name + "_Bulb")?.SceneObject.GetComponent<MeshRenderer>()?.Material;
+            f.hum = hum;
         }
     }
 
@@ -141,6 +165,8 @@ public sealed class LevelScene : ISceneBuilder
         mover.Radius = 0.3f;
         mover.Center = Vector3.Zero;
         mover.StepOffset = 0.3f;
+        // Should he ever find a gap out of the house, he is put back where he last stood.
+        o.AddComponent<FallGuard>();
         o.AddComponent<AudioSource>();
         var pc = o.AddComponent<PlayerController>();
         b.Player = pc;
@@ -194,10 +220,11 @@ public sealed class LevelScene : ISceneBuilder
         var spot = flash.AddComponent<Light>();
         spot.Type = LightType.Spot;
         spot.Color = new Color(1f, 0.95f, 0.82f);
-        spot.Intensity = 2.2f;
+        spot.Intensity = 2.6f;
         spot.Range = 14f;
         spot.SpotAngle = 52f;
         spot.Shadows = true;
+        spot.CullingMask = LayerMask.Everything & ~(1 << Layers.Examine);
         pc.flashlight = flash;
         pc.flashlightImage = b.Hud.FlashlightIcon;
 

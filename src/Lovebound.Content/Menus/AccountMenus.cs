@@ -13,9 +13,9 @@ public static class AccountMenus
 {
     /// <summary>
     /// The badge under the title (who plays, a button to the account window) and the window itself,
-    /// closed; closing the window goes back to <paramref name="backTo"/>.
+    /// closed; opening it closes every other window in <paramref name="others"/>, closing it goes back to <paramref name="backTo"/>.
     /// </summary>
-    public static AccountScreen BuildAccounts(UiKit ui, Transform root, Vector2 badgeAt, SceneObject backTo)
+    public static AccountScreen BuildAccounts(UiKit ui, Transform root, Vector2 badgeAt, SceneObject backTo, IEnumerable<SceneObject> others)
     {
         var badge = ui.Rect(root, "Accounts", TopLeft, V(440, 40), badgeAt);
         var screen = badge.AddComponent<AccountScreen>();
@@ -29,7 +29,7 @@ public static class AccountMenus
         var w = window.SceneObject.AddComponent<MenuWindow>();
         window.SceneObject.SetActive(false);
         var open = ui.Button(badge.Transform, "AccountButton", "Account", Left, V(150, 36), V(276, 0), fontSize: 19f, color: UiStyle.ButtonDim);
-        open.OnClick.Add(backTo, "SetActive", false);
+        foreach (var other in others) open.OnClick.Add(other, "SetActive", false);
         open.OnClick.Add(window.SceneObject, "SetActive", true);
         w.onCancel.Add(window.SceneObject, "SetActive", false);
         w.onCancel.Add(backTo, "SetActive", true);

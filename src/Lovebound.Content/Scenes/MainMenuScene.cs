@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lovebound.Content.Levels;
 using Lovebound.Content.Menus;
 using Lovebound.Content.Ui;
 using Lovebound.Engine.Animation;
@@ -7,6 +8,7 @@ using Lovebound.Engine.Math;
 using Lovebound.Engine.Scenes;
 using Lovebound.Engine.UI;
 using Lovebound.Game.GameFlow;
+using Lovebound.Game.Story;
 using static Lovebound.Content.Ui.UiKit;
 
 namespace Lovebound.Content.Scenes;
@@ -51,9 +53,9 @@ public sealed class MainMenuScene : ISceneBuilder
         var xp = ui.Label(balance.Transform, "Amount", "0 LOVE", Right, V(230, 44), V(0, 0), 30f, TextAlign.Right, UiStyle.Text);
         xp.Bold = true;
 
-        var start = Window(ui, root, "StartWindow", V(420, 420), true);
+        var start = Window(ui, root, "StartWindow", V(420, 580), true);
         var setup = Window(ui, root, "SetupWindow", V(940, 600), false);
-        var settings = Window(ui, root, "SettingsWindow", V(560, 380), false);
+        var settings = Window(ui, root, "SettingsWindow", V(560, 460), false);
         var clear = Window(ui, root, "ClearWindow", V(600, 300), false);
         var returned = Window(ui, root, "ReturnedWindow", V(520, 380), false);
         entry.startWindow = start.SceneObject;
@@ -72,12 +74,17 @@ public sealed class MainMenuScene : ISceneBuilder
         BuildSettings(ui, settings, start, menu);
         BuildClear(ui, clear, start, menu);
         BuildReturned(ui, returned, start, menu);
-        AccountMenus.BuildAccounts(ui, root, V(40, 92), start.SceneObject);
-        BuildControls(ui, root, settings);
+        MenuRewards.Build(scene, ui, root, menu, preview, herSlot, sisterSlot,
+            new MenuRewards.Windows(start.SceneObject, [start.SceneObject, setup.SceneObject, settings.SceneObject, clear.SceneObject, returned.SceneObject]));
+        SaveNoticeUi.Build(ui);
+        var controls = BuildControls(ui, root, settings);
+        SceneObject[] windows = [start.SceneObject, setup.SceneObject, settings.SceneObject, clear.SceneObject, returned.SceneObject, controls,
+            scene.FindAny("WardrobeWindow")!, scene.FindAny("GachaWindow")!];
+        AccountMenus.BuildAccounts(ui, root, V(40, 92), start.SceneObject, windows);
     }
 
     // Reached from the settings window; the list fills the window above its back button.
-    private static void BuildControls(UiKit ui, Transform root, Image settings)
+    private static SceneObject BuildControls(UiKit ui, Transform root, Image settings)
     {
         var window = Window(ui, root, "ControlsWindow", V(ControlsPanel.Width + 40, ControlsPanel.Height + 76), false);
         window.Color = UiStyle.PanelSolid;
@@ -88,6 +95,7 @@ public sealed class MainMenuScene : ISceneBuilder
         var open = ui.Button(settings.Transform, "Controls", "Controls", Top, V(300, 50), V(0, 226), fontSize: 22f, color: UiStyle.ButtonDim);
         Switch(open.OnClick, settings.SceneObject, window.SceneObject);
         Focus(window, back, settings.SceneObject);
+        return window.SceneObject;
     }
 
     private static void BuildPictures(UiKit ui, Transform root)
@@ -147,11 +155,12 @@ public sealed class MainMenuScene : ISceneBuilder
         ui.Label(t, "Heading", "she is waiting for you", Top, V(380, 40), V(0, 34), 22f, TextAlign.Center, UiStyle.TextDim);
         var play = ui.Button(t, "Play", "Play", Top, V(300, 58), V(0, 100), fontSize: 28f);
         Switch(play.OnClick, window.SceneObject, setup.SceneObject);
-        var set = ui.Button(t, "Settings", "Settings", Top, V(300, 54), V(0, 176), color: UiStyle.ButtonDim);
+        // Her wardrobe, her gift and the LOVE video come between Play and Settings (MenuRewards).
+        var set = ui.Button(t, "Settings", "Settings", Top, V(300, 54), V(0, 356), color: UiStyle.ButtonDim);
         Switch(set.OnClick, window.SceneObject, settings.SceneObject);
-        var forget = ui.Button(t, "ClearSaves", "Clear saves", Top, V(300, 54), V(0, 246), color: UiStyle.ButtonDim);
+        var forget = ui.Button(t, "ClearSaves", "Clear saves", Top, V(300, 54), V(0, 420), color: UiStyle.ButtonDim);
         Switch(forget.OnClick, window.SceneObject, clear.SceneObject);
-        ui.Button(t, "Quit", "Quit", Top, V(300, 54), V(0, 316), menu, nameof(MainMenu.QuitGame), color: UiStyle.ButtonDim);
+        ui.Button(t, "Quit", "Quit", Top, V(300, 54), V(0, 484), menu, nameof(MainMenu.QuitGame), color: UiStyle.ButtonDim);
         Focus(window, play, null);
     }
 
@@ -281,6 +290,8 @@ public sealed class MainMenuScene : ISceneBuilder
         menu.volumeSlider = ui.Slider(t, "VolumeSlider", TopLeft, V(300, 20), V(220, 106), 0f, 1f, 1f);
         ui.Label(t, "SensitivityLabel", "Look sensitivity", TopLeft, V(180, 30), V(40, 170), 22f, TextAlign.Left);
         menu.sensitivitySlider = ui.Slider(t, "SensitivitySlider", TopLeft, V(300, 20), V(220, 176), 5f, 120f, 60f);
+        ControlsChoice(ui, t);
+        Language(ui, t);
         var apply = ui.Button(t, "Apply", "Apply", BottomRight, V(200, 56), V(-30, -30), menu, nameof(MainMenu.ApplyConfig));
         Switch(apply.OnClick, window.SceneObject, start.SceneObject);
         var back = ui.Button(t, "SettingsBack", "Back", BottomLeft, V(200, 56), V(30, -30), color: UiStyle.ButtonDim);
@@ -288,6 +299,54 @@ public sealed class MainMenuScene : ISceneBuilder
         var w = window.SceneObject.GetComponent<MenuWindow>()!;
         w.firstSelected = menu.volumeSlider.SceneObject;
         Switch(w.onCancel, window.SceneObject, start.SceneObject);
+    }
+
+    // The layout is saved at once; the houses read it when they open.
+    private static void ControlsChoice(UiKit ui, Transform t)
+    {
+        ui.Label(t, "ControlsLabel", "Controls", TopLeft, V(180, 30), V(40, 296), 22f, TextAlign.Left);
+        var choices = new[] { ("KeyboardControls", "Keyboard and mouse", 0, 220f), ("TouchControls", "Touch", 1, 400f) };
+        foreach (var (name, caption, value, x) in choices)
+        {
+            var b = ui.Button(t, name, caption, TopLeft, V(value == 0 ? 170 : 120, 44), V(x, 288), fontSize: 17f, color: UiStyle.ButtonDim);
+            var set = b.SceneObject.AddComponent<SetPrefButton>();
+            (set.prefs, set.setTo) = (TouchControls.LayoutKey, value);
+            b.OnClick.Add(set, nameof(SetPrefButton.SetPref));
+            var chosen = ui.Panel(b.Transform, "Chosen", Bottom, V(value == 0 ? 170 : 120, 5), V(0, 0), UiStyle.Love);
+            chosen.RaycastTarget = false;
+            var mark = b.SceneObject.AddComponent<ChoiceMark>();
+            (mark.mark, mark.prefs, mark.value) = (chosen.SceneObject, TouchControls.LayoutKey, value);
+        }
+    }
+
+    /// <summary>The language her lines are spoken in: each button saves its choice at once, the marks follow the saved value.</summary>
+    private static void Language(UiKit ui, Transform t)
+    {
+        ui.Label(t, "LanguageLabel", "Language", TopLeft, V(180, 30), V(40, 230), 22f, TextAlign.Left);
+        var en = ui.Button(t, "English", "English", TopLeft, V(140, 40), V(220, 224), fontSize: 20f, color: UiStyle.ButtonDim);
+        var id = ui.Button(t, "Indonesian", "Bahasa Indonesia", TopLeft, V(180, 40), V(370, 224), fontSize: 20f, color: UiStyle.ButtonDim);
+        Choice(en, 0);
+        Choice(id, 1);
+        var marks = ui.Rect(t, "LanguageMarks", TopLeft, V(0, 0), V(0, 0)).AddComponent<Lovebound.Game.Story.SetLevel>();
+        marks.prefs = "Bahasa";
+        marks.level0 = Mark(ui, en);
+        marks.level1 = Mark(ui, id);
+
+        static void Choice(Button b, int value)
+        {
+            var set = b.SceneObject.AddComponent<Lovebound.Game.Story.SetPrefButton>();
+            set.prefs = "Bahasa";
+            set.setTo = value;
+            b.OnClick.Add(set, nameof(Lovebound.Game.Story.SetPrefButton.SetPref));
+        }
+
+        static SceneObject Mark(UiKit ui, Button b)
+        {
+            var m = ui.Panel(b.Transform, "Chosen", Bottom, V(0, 4), V(0, 0), UiStyle.Love, Bottom);
+            m.RaycastTarget = false;
+            m.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(b.SceneObject.GetComponent<RectTransform>()!.SizeDelta.X - 16f, 4f);
+            return m.SceneObject;
+        }
     }
 
     private static void BuildClear(UiKit ui, Image window, Image start, MainMenu menu)

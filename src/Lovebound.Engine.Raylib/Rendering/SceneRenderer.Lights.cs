@@ -15,6 +15,7 @@ internal sealed unsafe partial class SceneRenderer
     private const float SunShadowHalfSize = 10f, SunShadowDepth = 80f;
 
     private readonly Vector4[] _lightPos = new Vector4[MaxLights];
+    private readonly int[] _lightLayers = new int[MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[MaxLights];
     private readonly Light?[] _picked = new Light?[MaxLights];
@@ -204,7 +205,7 @@ internal sealed unsafe partial class SceneRenderer
     // ---- per-camera uniforms ----
 
     /// <summary>Chooses up to eight point and spot lights for a camera, strongest first, and fills the light arrays.</summary>
-    private int PickLights(Vector3 eye, in Frustum frustum)
+    private int PickLights(Vector3 eye, in Frustum frustum, int cameraMask)
     {
         int count = 0;
         _sun = null;
@@ -215,7 +216,7 @@ internal sealed unsafe partial class SceneRenderer
                 if (_sun == null || l.Intensity > _sun.Intensity) _sun = l;
                 continue;
             }
-            if (!frustum.Intersects(l.Transform.Position, SafeRange(l))) continue;
+            if ((l.CullingMask & cameraMask) == 0 || !frustum.Intersects(l.Transform.Position, SafeRange(l))) continue;
             float s = Score(l, eye);
             if (s <= 0f) continue;
             int at = count < MaxLights ? count : MaxLights;
@@ -238,6 +239,7 @@ internal sealed unsafe partial class SceneRenderer
             var p = l.Transform.Position;
             float intensity = float.IsFinite(l.Intensity) ? MathF.Max(0f, l.Intensity) : 0f;
             _lightPos[i] = new Vector4(p, 1f / SafeRange(l));
+            _lightLayers[i] = l.CullingMask;
             if (l.Type == LightType.Spot)
             {
                 float half = System.Math.Clamp(float.IsFinite(l.SpotAngle) ? l.SpotAngle : 45f, 1f, 179f) * 0.5f * MathF.PI / 180f;
@@ -260,11 +262,12 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>Bit i set when light i's range reaches the box: the shader skips the others for this draw.</summary>
-    private int LightMask(Vector3 min, Vector3 max, int count)
+    private int LightMask(Vector3 min, Vector3 max, int count, int layer)
     {
         int mask = 0;
         for (int i = 0; i < count; i++)
         {
+            if ((_lightLayers[i] & (1 << layer)) == 0) continue;
             var lp = _lightPos[i];
             var c = new Vector3(lp.X, lp.Y, lp.Z);
             float r = 1f / lp.W;

@@ -253,9 +253,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Clear(sky, clearColor);
         if (!_shader.Valid) return;
 
-        int lightCount = PickLights(eye: camPos, frustum);
-        int opaque = 0, blended = 0;
         int mask = cam.CullingMask;
+        int lightCount = PickLights(eye: camPos, frustum, mask);
+        int opaque = 0, blended = 0;
         for (int i = 0; i < _drawableCount; i++)
         {
             ref var d = ref _drawables[i];
@@ -273,7 +273,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Array.Resize(ref _items, _items.Length * 2);
                 Array.Resize(ref _keys, _items.Length);
             }
-            _items[index] = new DrawItem { State = st, Material = d.Material, Mesh = d.Mesh, LightMask = LightMask(st.Min, st.Max, lightCount) };
+            _items[index] = new DrawItem { State = st, Material = d.Material, Mesh = d.Mesh, LightMask = LightMask(st.Min, st.Max, lightCount, d.Layer) };
             uint bits = BitConverter.SingleToUInt32Bits(dist);
             if (d.Material.Transparent)
             {

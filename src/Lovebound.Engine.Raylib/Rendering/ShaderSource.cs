@@ -121,7 +121,9 @@ internal static class ShaderSource
                 float x2 = d2 * lightPos[k].w * lightPos[k].w;
                 float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
                 float cone = clamp((dot(-l, lightDir[k].xyz) - lightDir[k].w) * lightColor[k].w, 0.0, 1.0);
-                float att = window * window / (1.0 + 25.0 * x2) * cone * cone * (3.0 - 2.0 * cone);
+                // A hand-held beam spreads from a lens, not a point: close up it gives no more than at
+                // about a metre, so a wall in the player's face is lit, never blown out.
+                float att = window * window / (1.0 + 25.0 * x2) * cone * cone * (3.0 - 2.0 * cone) * (d2 / (d2 + 0.6));
         #if SHADOW_MODE > 0
                 att *= k == 0 ? spotShadow : 1.0;
         #endif

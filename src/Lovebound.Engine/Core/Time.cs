@@ -8,8 +8,11 @@ public sealed class Time
 {
     private float _timeScale = 1f;
 
+    /// <summary>The longest frame a clock accepts unless told otherwise.</summary>
+    public const float DefaultMaxDeltaTime = 1f / 3f;
+
     /// <summary>Longest frame the clock accepts, so a stall does not teleport anything.</summary>
-    public float MaxDeltaTime { get; set; } = 1f / 3f;
+    public float MaxDeltaTime { get; set; } = DefaultMaxDeltaTime;
 
     /// <summary>Game seconds of this frame (unscaled × time scale).</summary>
     public float DeltaTime { get; private set; }

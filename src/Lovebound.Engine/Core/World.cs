@@ -60,6 +60,8 @@ public sealed partial class World
         Catalogue = catalogue;
         Random = new SeededRandom(Options.Seed);
         Store = new Store.KeyValueStore(Options.StorePath, m => Log.Warning(m));
+        // Retries of a failed write wait in the world's own time, so a run is the same on any machine.
+        Store.Clock = () => Time.UnscaledTime;
         Lovebound.Engine.Input.InputBindings.Load(Input, Store, m => Log.Warning(m));
         Sequences = new Sequences(this);
         Messages = new Messages(this);
@@ -105,6 +107,7 @@ public sealed partial class World
     {
         Store.FlushIfDirty();
         Store = store;
+        Store.Clock = () => Time.UnscaledTime;
         Lovebound.Engine.Input.InputBindings.Load(Input, Store, m => Log.Warning(m));
     }
 
@@ -113,10 +116,10 @@ public sealed partial class World
         if (name != null && Catalogue.TryGet(name, out var b)) return b;
         if (Catalogue.TryGet(Options.MainMenuScene, out var menu))
         {
-            Log.Error($"Scene '{name}' is not in the catalogue; opening '{Options.MainMenuScene}'");
+            Log.Error($"Scene '{LogText.Clip(name)}' is not in the catalogue; opening '{Options.MainMenuScene}'");
             return menu;
         }
-        Log.Error($"Scene '{name}' is not in the catalogue; staying in '{_scene.Name}'");
+        Log.Error($"Scene '{LogText.Clip(name)}' is not in the catalogue; staying in '{_scene.Name}'");
         return null;
     }
 
@@ -152,6 +155,9 @@ public sealed partial class World
         var scene = _scene;
         Time.Advance(realDelta);
         Log.Frame = Time.FrameCount;
+        // A captured cursor is the crosshair, with or without a window: rays cast through the pointer
+        // go where the player looks.
+        if (Input.CursorLocked) Input.Device.PointerPosition = new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
         Input.Poll(Time.FrameCount);
         scene.PhaseUiInput();
         scene.RunStarts();
@@ -201,7 +207,8 @@ public sealed partial class World
     /// <summary>Writes the store and ends; the host calls this when the window closes.</summary>
     public void Shutdown()
     {
-        Store.FlushIfDirty();
+        Store.FlushNow();
+        if (Store.IsDirty && Store.Problem != null) Log.Warning($"Store: this run's last changes were not saved ({Store.Problem})");
     }
 
     // ---- guarded calls ----

@@ -71,15 +71,42 @@ public sealed class Log
 public sealed class FileLogSink : IDisposable
 {
     private readonly StreamWriter _writer;
+    private readonly string _path;
 
     public FileLogSink(string path)
     {
+        _path = path;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         _writer = new StreamWriter(path, append: false) { AutoFlush = true };
     }
 
-    public void Write(LogEntry e) => _writer.WriteLine($"[{e.Frame,6}] {e.Level,-7} {e.Message}");
+    /// <summary>The first write that failed (a full disk); null while every line has gone out.</summary>
+    public string? Failure { get; private set; }
 
-    public void Dispose() => _writer.Dispose();
+    public void Write(LogEntry e)
+    {
+        try
+        {
+            _writer.WriteLine($"[{e.Frame,6}] {e.Level,-7} {e.Message}");
+        }
+        catch (Exception x) when (x is IOException or ObjectDisposedException)
+        {
+            Failed(x);
+        }
+    }
+
+    private void Failed(Exception x) => Failure ??= $"could not write the log '{LogText.Clip(_path)}': {x.Message}";
+
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception x) when (x is IOException or ObjectDisposedException)
+        {
+            Failed(x);
+        }
+    }
 }

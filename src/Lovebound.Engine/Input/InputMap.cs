@@ -28,6 +28,9 @@ public sealed partial class InputMap
     public IEnumerable<string> ButtonNames => _buttons.Keys;
     public IEnumerable<string> AxisNames => _axes.Keys;
 
+    /// <summary>Axes read from the pointer and the wheel rather than bound keys.</summary>
+    public static readonly IReadOnlyList<string> PointerAxes = ["Mouse X", "Mouse Y", "Mouse ScrollWheel"];
+
     public AxisBinding Axis(string name)
     {
         if (!_axes.TryGetValue(name, out var a)) _axes[name] = a = new AxisBinding();

@@ -251,9 +251,10 @@ public sealed class InputSystem
         Changed(b, name);
     }
 
-    /// <summary>Forgets every virtual axis and button (a new scene brings its own controls).</summary>
+    /// <summary>Forgets every virtual axis and button and the touch layout (a new scene brings its own controls).</summary>
     internal void ResetVirtual()
     {
+        TouchLayout = false;
         _virtualAxes.Clear();
         foreach (var b in _buttons.Values) b.Virtual = false;
     }

@@ -63,7 +63,12 @@ public static class KeyNames
         key = Key.None;
         if (string.IsNullOrWhiteSpace(name)) return false;
         if (Aliases.TryGetValue(name.Trim(), out key)) return true;
-        if (name.Length == 1 && char.IsDigit(name[0])) return Enum.TryParse("Alpha" + name, out key);
-        return Enum.TryParse(name.Replace(" ", ""), true, out key) && key != Key.None;
+        name = name.Trim();
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) return Enum.TryParse("Alpha" + name, out key);
+        // Names only: the enum parser would also take a number, even one that is no key at all.
+        if (!char.IsAsciiLetter(name[0])) return false;
+        if (Enum.TryParse(name.Replace(" ", ""), true, out key) && key != Key.None && Enum.IsDefined(key)) return true;
+        key = Key.None;
+        return false;
     }
 }

@@ -18,12 +18,18 @@ public struct Color : IEquatable<Color>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>From "#rrggbb" or "#rrggbbaa"; white for anything else.</summary>
-    public static Color FromHex(string hex)
+    public static Color FromHex(string hex) => TryFromHex(hex, out var c) ? c : White;
+
+    /// <summary>Reads "#rrggbb" or "#rrggbbaa" (the '#' may be left out); false for anything else.</summary>
+    public static bool TryFromHex(string? hex, out Color color)
     {
-        var h = hex.TrimStart('#');
-        if ((h.Length != 6 && h.Length != 8) || !uint.TryParse(h, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return White;
+        color = White;
+        var h = (hex ?? "").TrimStart('#');
+        if ((h.Length != 6 && h.Length != 8) || !h.All(char.IsAsciiHexDigit)
+            || !uint.TryParse(h, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return false;
         if (h.Length == 6) v = (v << 8) | 0xFF;
-        return FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        color = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
     }
 
     public static readonly Color White = new(1, 1, 1);

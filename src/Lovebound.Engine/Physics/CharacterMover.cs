@@ -72,6 +72,20 @@ public sealed class CharacterMover : Collider
     }
 
     /// <summary>
+    /// Puts the mover at <paramref name="position"/> (its object's position) at once, standing still:
+    /// the fall speed gathered by <see cref="SimpleMove"/> is dropped, so it does not carry the old fall
+    /// into the new place. Non-finite positions are ignored.
+    /// </summary>
+    public void Warp(Vector3 position)
+    {
+        if (!PhysicsWorld.IsFinite(position)) return;
+        Transform.Position = position;
+        _fallVelocity = Vector3.Zero;
+        Velocity = Vector3.Zero;
+        IsGrounded = false;
+    }
+
+    /// <summary>
     /// Moves at <paramref name="speed"/> (metres per second; its Y is ignored) for this frame's game
     /// time, with gravity accumulating while airborne; true when grounded afterwards.
     /// </summary>

@@ -36,6 +36,7 @@ public sealed class LocalAccounts
     private readonly List<User> _users = new();
     private readonly Dictionary<string, (int Fails, float Until)> _fails = new(StringComparer.OrdinalIgnoreCase);
     private bool _loaded;
+    private bool _unusable;
 
     // With no files (a store in memory) each player's store stays open for the run; "" is the guest's.
     private readonly Dictionary<string, KeyValueStore> _inMemory = new(StringComparer.Ordinal);
@@ -219,9 +220,16 @@ public sealed class LocalAccounts
         _loaded = true;
         var path = FilePath;
         if (path == null) return;
-        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); }
-        catch (IOException) { }
-        if (!File.Exists(path))
+        var files = StoreFiles.Real;
+        var kind = files.Kind(path);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            Refuse(path, "is not a regular file; it is left alone");
+            return;
+        }
+        try { if (files.Exists(path + ".tmp") && files.Kind(path + ".tmp") == FileKind.Regular) files.Delete(path + ".tmp"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (kind == FileKind.Missing)
         {
             _world.Log.Info($"Accounts: no '{FileName}' yet; playing as guest");
             return;
@@ -229,23 +237,45 @@ public sealed class LocalAccounts
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = files.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _world.Log.Warning($"Accounts: could not read '{path}': {e.Message}; playing as guest");
-            _notice = "The account list could not be read. Playing as guest.";
+            Refuse(path, $"could not be read ({e.Message})");
             return;
         }
-        if (!TryParse(text, _users, out var error))
+        if (TryParse(text, _users, out var error)) return;
+        _users.Clear();
+        string stamp;
+        try { stamp = files.LastWriteUtc(path).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stamp = "unknown"; }
+        for (int n = 1; n < 1000; n++)
         {
-            _users.Clear();
-            var aside = path + ".corrupt-" + File.GetLastWriteTimeUtc(path).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, overwrite: true); }
-            catch (IOException) { }
+            var aside = $"{path}.corrupt-{stamp}" + (n == 1 ? "" : $"-{n}");
+            if (files.Exists(aside)) continue;
+            try
+            {
+                files.Move(path, aside);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (files.Exists(aside) && files.Exists(path)) continue;
+                Refuse(path, $"is corrupt ({error}) and could not be moved aside ({e.Message}); it is left in place");
+                return;
+            }
             _world.Log.Warning($"Accounts: '{path}' is corrupt ({error}); kept as '{aside}', playing as guest");
             _notice = "The account list was damaged and has been kept aside. Playing as guest.";
+            return;
         }
+        Refuse(path, $"is corrupt ({error}) and every name to keep it under is taken; it is left in place");
+    }
+
+    // The list cannot be used and must not be written over: the guest plays, new accounts are refused.
+    private void Refuse(string path, string what)
+    {
+        _unusable = true;
+        _world.Log.Warning($"Accounts: '{path}' {what}; playing as guest");
+        _notice = "The account list could not be read. Playing as guest.";
     }
 
     private static bool TryParse(string text, List<User> into, out string error)
@@ -296,12 +326,13 @@ public sealed class LocalAccounts
     {
         var path = FilePath;
         if (path == null) return true;
+        if (_unusable) return false;
         try
         {
-            KeyValueStore.WriteAtomically(path, Serialize());
+            StoreFiles.Real.WriteAtomically(path, Serialize());
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             _world.Log.Warning($"Accounts: could not write '{path}': {e.Message}");
             return false;

@@ -34,6 +34,9 @@ public sealed class Light : Behaviour
     /// <summary>Full cone angle of a spot light, degrees.</summary>
     public float SpotAngle = 45f;
     public bool Shadows;
+
+    /// <summary>Render layers this light reaches; a camera that draws none of them never picks it.</summary>
+    public int CullingMask = LayerMask.Everything;
 }
 
 /// <summary>

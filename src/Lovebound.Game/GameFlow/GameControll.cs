@@ -79,6 +79,8 @@ public sealed partial class GameControll : Behaviour
         SetActive(m_cutscenePanel, true);
         if (player != null) player.locked = true;
 
+        // The player controller and the use ray read the on-screen controls alone in the touch layout.
+        Input.TouchLayout = m_mobileTouchInput;
         if (m_mobileTouchInput)
         {
             Input.CursorLocked = false;

@@ -5,6 +5,7 @@ namespace Lovebound.Game.Menus;
 /// <summary>
 /// The girl's outfit: five alternative looks, one shown, the choice kept under <see cref="prefs"/>
 /// so every scene with her model dresses her alike. The key is read once, when the scene starts.
+/// Look i may be worn only while <see cref="unlockKeys"/>[i] is empty or its key reads 1.
 /// </summary>
 public sealed class Costumes : Behaviour
 {
@@ -14,8 +15,12 @@ public sealed class Costumes : Behaviour
     public SceneObject? costume3;
     public SceneObject? costume4;
     public string prefs = "Outfit";
+    public string?[]? unlockKeys;
 
-    private void Start() => WardrobeLooks.Apply(Store.GetInt(prefs), [costume, costume1, costume2, costume3, costume4]);
+    private void Start() => WardrobeLooks.Start(this, prefs, unlockKeys, [costume, costume1, costume2, costume3, costume4]);
+
+    /// <summary>Whether look <paramref name="look"/> (0 to 4) may be worn now.</summary>
+    public bool IsOwned(int look) => WardrobeLooks.Owned(this, unlockKeys, look);
 
     public void SetCostume() => Select(0);
 
@@ -33,5 +38,5 @@ public sealed class Costumes : Behaviour
 
     public void SetCostume7() => Select(7);
 
-    private void Select(int choice) => WardrobeLooks.Select(Store, prefs, choice, [costume, costume1, costume2, costume3, costume4]);
+    private void Select(int choice) => WardrobeLooks.Select(this, prefs, unlockKeys, choice, [costume, costume1, costume2, costume3, costume4]);
 }

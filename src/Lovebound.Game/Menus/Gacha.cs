@@ -1,33 +1,23 @@
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Diagnostics;
 
 namespace Lovebound.Game.Menus;
 
 /// <summary>
-/// The outfit gacha: every rewarded video, watched or skipped, draws one prize by a fixed table of
-/// chances (a skipped video draws from a poorer table) and shows its object for <see cref="waktu"/>
-/// seconds of game time. Whatever a prize grants is done by components on its object.
+/// The outfit gacha: every rewarded video, watched or skipped, draws one prize by the scene's table of
+/// chances (a skipped video draws by the poorer column) and shows its object for <see cref="waktu"/>
+/// seconds of game time. Whatever a prize grants is done by components on its object. Each column of
+/// the table must add up to 100; a table that does not, or an empty one, is reported once and draws
+/// nothing.
 /// </summary>
 public sealed class Gacha : Behaviour
 {
-    public int waktu = 2;
+    public const int Total = 100;
 
-    public SceneObject? Exp;
-    public SceneObject? Dress;
-    public SceneObject? Swimsuit;
-    public SceneObject? Sport;
-    public SceneObject? Bikini;
-    public SceneObject? Maid;
-    public SceneObject? Casual;
-    public SceneObject? Tanktop;
-    public SceneObject? Towel;
-    public SceneObject? Sweater;
-    public SceneObject? Ninja;
-    public SceneObject? Underwear;
-    public SceneObject? Jacket;
-    public SceneObject? Glass;
-    public SceneObject? Stocking;
-    public SceneObject? Hair;
-    public SceneObject? Hair2;
+    public int waktu = 2;
+    public List<GachaPrize> prizes = new();
+
+    private void Start() => TableIsSound();
 
     /// <summary>Asks for a rewarded video without asking first whether one is there; the service answers either way.</summary>
     public void Reward() => World.Ads.ShowRewardedVideo(CompleteMethod);
@@ -40,44 +30,49 @@ public sealed class Gacha : Behaviour
             Log.Info($"Gacha on '{SceneObject.Name}': its scene is gone; no prize shown");
             return;
         }
-        int r = Random.Range(0, 100);
+        if (!TableIsSound()) return;
+        int r = Random.Range(0, Total);
         Show(Prize(r, completed));
     }
 
-    /// <summary>The prize for a draw r in [0, 100): the full table for a watched video, the short one for a skipped video.</summary>
-    internal SceneObject? Prize(int r, bool watched) => watched
-        ? r switch
+    /// <summary>The prize for a draw r in [0, 100): rows take their chances in table order.</summary>
+    internal SceneObject? Prize(int r, bool watched)
+    {
+        int upTo = 0;
+        foreach (var row in prizes)
         {
-            < 5 => Swimsuit,
-            < 10 => Bikini,
-            < 15 => Maid,
-            < 20 => Dress,
-            < 28 => Jacket,
-            < 34 => Glass,
-            < 42 => Stocking,
-            < 47 => Tanktop,
-            < 50 => Towel,
-            < 57 => Hair,
-            < 61 => Sweater,
-            < 68 => Hair2,
-            < 71 => Ninja,
-            < 77 => Casual,
-            < 79 => Sport,
-            < 81 => Underwear,
-            _ => Exp,
+            if (row == null) continue;
+            upTo += watched ? row.watched : row.skipped;
+            if (r < upTo) return row.prize;
         }
-        : r switch
+        return null;
+    }
+
+    private bool TableIsSound()
+    {
+        if (prizes.Count == 0)
         {
-            < 5 => Swimsuit,
-            < 10 => Bikini,
-            < 15 => Maid,
-            < 20 => Dress,
-            < 26 => Jacket,
-            < 31 => Glass,
-            < 36 => Hair,
-            < 41 => Casual,
-            _ => Exp,
-        };
+            Log.Once($"gacha-empty-{SceneObject.Path}", LogLevel.Error, $"Gacha on '{SceneObject.Path}' has no prizes; nothing is drawn");
+            return false;
+        }
+        int watched = 0, skipped = 0;
+        bool negative = false;
+        foreach (var row in prizes)
+        {
+            if (row == null) continue;
+            negative |= row.watched < 0 || row.skipped < 0;
+            watched += row.watched;
+            skipped += row.skipped;
+        }
+        if (negative || watched != Total || skipped != Total)
+        {
+            Log.Once($"gacha-table-{SceneObject.Path}", LogLevel.Error,
+                $"Gacha on '{SceneObject.Path}': its chances add up to {watched} % for a watched video and {skipped} % for a skipped one"
+                + (negative ? ", with a negative chance" : "") + "; each must be 100 with none below 0, so nothing is drawn");
+            return false;
+        }
+        return true;
+    }
 
     private void Show(SceneObject? prize)
     {

@@ -47,7 +47,16 @@ public sealed partial class Enemy
         var point = m_interactPoint;
         var spot = point.StartSpot;
         EnemySetDestination(spot.Position);
-        if (Vector3.Distance(Transform.Position, spot.Position) > StoppingDistance) return;
+        if (Vector3.Distance(Transform.Position, spot.Position) > StoppingDistance)
+        {
+            // A spot she cannot reach is given up (it stays used) and the patrol starts afresh.
+            if (Stalled(spot.Position, StoppingDistance, point.SceneObject.Name))
+            {
+                m_interactPoint = null;
+                ResetPatrol();
+            }
+            return;
+        }
 
         float t = MathEx.Clamp01(1.5f * Time.DeltaTime);
         Transform.Position += (spot.Position - Transform.Position) * t;

@@ -70,6 +70,9 @@ public sealed partial class Enemy : Behaviour
     // Squared length under which a point counts as the zero vector, "no point".
     private const float NoPointSqr = 9.9999994e-11f;
 
+    // She searches within this distance of the place she investigates.
+    private const float SearchReach = 2f;
+
     private void Awake()
     {
         var route = Scene?.FindObjectOfType<WayPoints>();
@@ -141,7 +144,8 @@ public sealed partial class Enemy : Behaviour
 
     /// <summary>
     /// Picks a random waypoint other than the first when none is chosen, and waits once per frame
-    /// while she stands within the agent's stopping distance of it.
+    /// while she stands within the agent's stopping distance of it, or, when she cannot get that
+    /// close, at the nearest place she gets to.
     /// </summary>
     public void PatrolWayPoints()
     {
@@ -160,7 +164,9 @@ public sealed partial class Enemy : Behaviour
         }
 
         if (wpID < 0 || wpID >= wayPoints.Length || !Alive.Is(wayPoints[wpID])) return;
-        if (Vector3.Distance(Transform.Position, wayPoints[wpID].Position) <= StoppingDistance)
+        var target = wayPoints[wpID];
+        // A waypoint she cannot come within reach of is waited at from the nearest place she gets to.
+        if (Vector3.Distance(Transform.Position, target.Position) <= StoppingDistance || Stalled(target.Position, StoppingDistance, target.SceneObject.Name))
         {
             EnemySetDestination(Transform.Position);
             StartSequence(WaitPatrolTime());
@@ -190,7 +196,8 @@ public sealed partial class Enemy : Behaviour
             return;
         }
         EnemySetDestination(lastSawPoint);
-        if (Vector3.Distance(Transform.Position, lastSawPoint) <= 2f)
+        // Where she cannot get within 2 units of the place, she searches from as close as she gets.
+        if (Vector3.Distance(Transform.Position, lastSawPoint) <= SearchReach || Stalled(lastSawPoint, SearchReach, "the place she searches"))
         {
             m_currentSearchTime -= 2f * dt;
             if (m_currentSearchTime <= 0f) ResetPatrol();

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Lovebound.Engine.Diagnostics;
 using Lovebound.Engine.Core;
 
 namespace Lovebound.Automation;
@@ -53,7 +54,7 @@ public static class MemberPath
             }
             catch (Exception e)
             {
-                error = $"reading '{segment}' failed: {Unwrap(e).Message}";
+                error = $"reading '{LogText.Clip(segment)}' failed: {Unwrap(e).Message}";
                 return Outcome.NoSuchMember;
             }
         }
@@ -72,7 +73,7 @@ public static class MemberPath
         }
         catch (Exception e)
         {
-            error = $"writing '{path}' failed: {Unwrap(e).Message}";
+            error = $"writing '{LogText.Clip(path)}' failed: {Unwrap(e).Message}";
             return false;
         }
     }
@@ -84,7 +85,7 @@ public static class MemberPath
         {
             if (slot.Set == null)
             {
-                error = $"'{segments[i]}' is read-only";
+                error = $"'{LogText.Clip(segments[i])}' is read-only";
                 return false;
             }
             if (!ValueReader.TryConvert(value, slot.Type, scene, out var converted, out error)) return false;
@@ -94,7 +95,7 @@ public static class MemberPath
         var child = slot.Get();
         if (child == null || IsGone(child))
         {
-            error = $"'{segments[i]}' is not set";
+            error = $"'{LogText.Clip(segments[i])}' is not set";
             return false;
         }
         if (!SetAt(child, segments, i + 1, value, scene, out error)) return false;
@@ -103,7 +104,7 @@ public static class MemberPath
         {
             if (slot.Set == null)
             {
-                error = $"'{segments[i]}' is read-only";
+                error = $"'{LogText.Clip(segments[i])}' is read-only";
                 return false;
             }
             slot.Set(child);
@@ -181,7 +182,7 @@ public static class MemberPath
                 return true;
             }
         }
-        error = $"{current.GetType().Name} has no member '{segment}'";
+        error = $"{current.GetType().Name} has no member '{LogText.Clip(segment)}'";
         return false;
     }
 

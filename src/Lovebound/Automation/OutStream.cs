@@ -22,21 +22,26 @@ public sealed class OutStream : IDisposable
 
     private readonly TextWriter _writer;
     private readonly bool _owns;
+    private readonly string? _path;
+
+    /// <summary>The first write that failed (a full disk), said once; null while every line has gone out.</summary>
+    public string? Failure { get; private set; }
 
     /// <summary>The frame stamped on new lines; the run loop keeps it current.</summary>
     public int Frame { get; set; }
 
-    public OutStream(TextWriter writer, bool owns)
+    public OutStream(TextWriter writer, bool owns, string? path = null)
     {
         _writer = writer;
         _owns = owns;
+        _path = path;
     }
 
     public static OutStream OpenFile(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return new OutStream(new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true }, owns: true);
+        return new OutStream(new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true }, owns: true, path);
     }
 
     public void WriteLog(LogEntry e) => Line(w =>
@@ -125,12 +130,25 @@ public sealed class OutStream : IDisposable
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            // A closed or full output must not stop the game.
+            // A closed or full output must not stop the game; the run reports it when it ends.
+            Failed(e);
         }
     }
 
+    private void Failed(Exception e) =>
+        Failure ??= $"could not write the output{(_path != null ? $" '{LogText.Clip(_path)}'" : "")}: {e.Message}";
+
     public void Dispose()
     {
-        if (_owns) _writer.Dispose();
+        if (!_owns) return;
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // What was still buffered could not be written either.
+            Failed(e);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Lovebound.Engine.Diagnostics;
 using Lovebound.Engine.Input;
 using Lovebound.Engine.Store;
 
@@ -10,9 +11,9 @@ public sealed record Target(string? Type, string? Object)
 {
     public override string ToString() => (Type, Object) switch
     {
-        ({ } t, { } o) => $"type '{t}' on object '{o}'",
-        ({ } t, null) => $"type '{t}'",
-        (null, { } o) => $"object '{o}'",
+        ({ } t, { } o) => $"type '{LogText.Clip(t)}' on object '{LogText.Clip(o)}'",
+        ({ } t, null) => $"type '{LogText.Clip(t)}'",
+        (null, { } o) => $"object '{LogText.Clip(o)}'",
         _ => "nothing",
     };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Lovebound.Engine.Diagnostics;
 using Lovebound.Engine.Input;
 using Lovebound.Engine.Store;
 
@@ -19,6 +20,9 @@ public static class ScriptParser
 {
     private static readonly string[] CommandNames =
         ["store", "axis", "press", "release", "key", "text", "pointer", "send", "set", "move", "dump", "prefs", "screenshot", "scene", "quit"];
+
+    /// <summary>The named axes and buttons the game reads; a script naming any other is a typo.</summary>
+    private static readonly InputMap Names = InputMap.Desktop();
 
     /// <summary>Keys a command may carry beside "at" and its own name.</summary>
     private static readonly Dictionary<string, string[]> Companions = new(StringComparer.Ordinal)
@@ -66,27 +70,27 @@ public static class ScriptParser
             foreach (var p in root.EnumerateObject())
             {
                 if (p.Name == "at" || !CommandNames.Contains(p.Name)) continue;
-                if (name != null) throw new ScriptError(line, $"more than one command (\"{name}\" and \"{p.Name}\")");
+                if (name != null) throw new ScriptError(line, $"more than one command (\"{LogText.Clip(name)}\" and \"{LogText.Clip(p.Name)}\")");
                 name = p.Name;
             }
             if (name == null)
             {
                 var other = root.EnumerateObject().Select(p => p.Name).FirstOrDefault(n => n != "at");
-                throw new ScriptError(line, (other != null ? $"unknown command \"{other}\"" : "no command")
+                throw new ScriptError(line, (other != null ? $"unknown command \"{LogText.Clip(other)}\"" : "no command")
                     + $"; expected one of {string.Join(", ", CommandNames)}");
             }
             var allowed = Companions.GetValueOrDefault(name, []);
             foreach (var p in root.EnumerateObject())
                 if (p.Name != "at" && p.Name != name && !allowed.Contains(p.Name))
-                    throw new ScriptError(line, $"unknown key \"{p.Name}\" in a \"{name}\" command");
+                    throw new ScriptError(line, $"unknown key \"{LogText.Clip(p.Name)}\" in a \"{LogText.Clip(name)}\" command");
 
             var body = root.GetProperty(name);
             return name switch
             {
                 "store" => Store(line, at, body),
                 "axis" => Axis(line, at, body, root),
-                "press" => new ButtonCommand(line, at, NonEmptyString(line, body, "press"), true),
-                "release" => new ButtonCommand(line, at, NonEmptyString(line, body, "release"), false),
+                "press" => new ButtonCommand(line, at, ButtonName(line, body, "press"), true),
+                "release" => new ButtonCommand(line, at, ButtonName(line, body, "release"), false),
                 "key" => KeyLine(line, at, body, root),
                 "text" => new TextCommand(line, at, body.ValueKind == JsonValueKind.String ? body.GetString()! : throw new ScriptError(line, "\"text\" must be a string")),
                 "pointer" => Pointer(line, at, body, root),
@@ -114,25 +118,36 @@ public static class ScriptParser
                 continue;
             }
             if (!KeyValueStore.TryParseValue(p.Value, out var v))
-                throw new ScriptError(line, $"store value for \"{p.Name}\" must be {{\"int\": n}}, {{\"float\": x}}, {{\"string\": s}} or null");
+                throw new ScriptError(line, $"store value for \"{LogText.Clip(p.Name)}\" must be {{\"int\": n}}, {{\"float\": x}} (x finite), {{\"string\": s}} or null");
             values.Add(new(p.Name, v));
         }
         return new StoreCommand(line, at, values);
     }
 
+    private static string ButtonName(int line, JsonElement body, string command)
+    {
+        var name = NonEmptyString(line, body, command);
+        if (!Names.HasButton(name))
+            throw new ScriptError(line, $"unknown button \"{LogText.Clip(name)}\"; expected one of {string.Join(", ", Names.ButtonNames)}");
+        return name;
+    }
+
     private static AxisCommand Axis(int line, int at, JsonElement body, JsonElement root)
     {
         var name = NonEmptyString(line, body, "axis");
+        var axes = Names.AxisNames.Concat(InputMap.PointerAxes).ToList();
+        if (!axes.Contains(name, StringComparer.Ordinal))
+            throw new ScriptError(line, $"unknown axis \"{LogText.Clip(name)}\"; expected one of {string.Join(", ", axes)}");
         if (!root.TryGetProperty("value", out var v)) throw new ScriptError(line, "\"axis\" needs a \"value\" (a number, or null to release)");
         if (v.ValueKind == JsonValueKind.Null) return new AxisCommand(line, at, name, null);
         if (!TryFinite(v, out float value)) throw new ScriptError(line, "axis \"value\" must be a number or null");
-        return new AxisCommand(line, at, name, value);
+        return new AxisCommand(line, at, name, System.Math.Clamp(value, -1f, 1f));
     }
 
     private static KeyCommand KeyLine(int line, int at, JsonElement body, JsonElement root)
     {
         var name = NonEmptyString(line, body, "key");
-        if (!KeyNames.TryParse(name, out var key)) throw new ScriptError(line, $"unknown key name \"{name}\"");
+        if (!KeyNames.TryParse(name, out var key)) throw new ScriptError(line, $"unknown key name \"{LogText.Clip(name)}\"");
         return new KeyCommand(line, at, key, OptionalBool(line, root, "down") ?? true);
     }
 
@@ -203,7 +218,7 @@ public static class ScriptParser
         if (body.ValueKind != JsonValueKind.Object) throw new ScriptError(line, $"\"{command}\" must be an object");
         foreach (var p in body.EnumerateObject())
             if (p.Name != "type" && p.Name != "object" && !keys.Contains(p.Name))
-                throw new ScriptError(line, $"unknown key \"{p.Name}\" in \"{command}\"");
+                throw new ScriptError(line, $"unknown key \"{LogText.Clip(p.Name)}\" in \"{command}\"");
         var type = OptionalString(line, body, "type");
         var obj = OptionalString(line, body, "object");
         if (type == null && obj == null) throw new ScriptError(line, $"\"{command}\" needs a \"type\" or an \"object\"");

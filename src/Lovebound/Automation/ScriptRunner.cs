@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Diagnostics;
 using Lovebound.Engine.Input;
 using Lovebound.Engine.Math;
 using Lovebound.Engine.Platform;
@@ -93,12 +94,11 @@ public sealed class ScriptRunner
     {
         foreach (var path in _screenshots)
         {
+            // The host logs what became of the file, written or not.
             if (!host.HasWindow)
-                _world.Log.Warning($"Screenshot '{path}' not taken: screenshots need the window (this run is headless)");
-            else if (host.Screenshot(path))
-                _world.Log.Info($"Screenshot written to '{path}'");
+                _world.Log.Warning($"Screenshot '{LogText.Clip(path)}' not taken: screenshots need the window (this run is headless)");
             else
-                _world.Log.Warning($"Screenshot '{path}' could not be written");
+                host.Screenshot(path);
         }
         _screenshots.Clear();
     }
@@ -186,7 +186,7 @@ public sealed class ScriptRunner
             receivers = SceneQuery.Components(Scene, c.Target);
             if (receivers.Count == 0)
             {
-                Report(c, $"send '{c.Method}': no live component of {c.Target}");
+                Report(c, $"send '{LogText.Clip(c.Method)}': no live component of {c.Target}");
                 return;
             }
         }
@@ -195,7 +195,7 @@ public sealed class ScriptRunner
             var o = SceneQuery.FindObject(Scene, c.Target.Object!);
             if (o == null)
             {
-                Report(c, $"send '{c.Method}': no object named '{c.Target.Object}'");
+                Report(c, $"send '{LogText.Clip(c.Method)}': no object named '{LogText.Clip(c.Target.Object)}'");
                 return;
             }
             receivers = o.Components.Where(x => x.IsAlive).ToList();
@@ -224,8 +224,8 @@ public sealed class ScriptRunner
         }
         if (reached == 0)
             Report(c, problem != null
-                ? $"send '{c.Method}' to {c.Target}: {problem}"
-                : $"send: no method '{c.Method}' taking {c.Args.Count} argument(s) on {c.Target}");
+                ? $"send '{LogText.Clip(c.Method)}' to {c.Target}: {problem}"
+                : $"send: no method '{LogText.Clip(c.Method)}' taking {c.Args.Count} argument(s) on {c.Target}");
     }
 
     /// <summary>Methods of that name the arguments can reach: the same count, trailing optional parameters, or one parameter left at its default (as a named message does).</summary>
@@ -320,14 +320,14 @@ public sealed class ScriptRunner
 
     private void Set(SetCommand c)
     {
-        var roots = Roots(c, c.Target, $"set '{c.Field}'");
+        var roots = Roots(c, c.Target, $"set '{LogText.Clip(c.Field)}'");
         if (roots == null) return;
         foreach (var r in roots)
         {
             var root = r is SceneObject o ? RootFor(o, c.Field) : r;
             if (!MemberPath.TrySet(root, c.Field, c.Value, Scene, out var error))
             {
-                Report(c, $"set '{c.Field}' on {Describe(r)}: {error}");
+                Report(c, $"set '{LogText.Clip(c.Field)}' on {Describe(r)}: {error}");
                 return;
             }
         }
@@ -384,7 +384,7 @@ public sealed class ScriptRunner
                 : SceneQuery.Object(Scene, new Target(c.RelativeToType, null));
             if (reference == null)
             {
-                Report(c, $"move: the reference '{c.RelativeTo ?? c.RelativeToType}' does not exist");
+                Report(c, $"move: the reference '{LogText.Clip(c.RelativeTo ?? c.RelativeToType)}' does not exist");
                 return;
             }
             frame = reference.Transform;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Diagnostics;
 using Lovebound.Engine.Math;
 
 namespace Lovebound.Automation;
@@ -68,7 +69,7 @@ public static class ValueReader
         }
         catch (Exception x) when (x is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            return Fail($"cannot make a {type.Name} from {e.GetRawText()}", out error);
+            return Fail($"cannot make a {type.Name} from {LogText.Clip(e.GetRawText())}", out error);
         }
     }
 
@@ -88,14 +89,14 @@ public static class ValueReader
         if (typeName != null)
         {
             var found = SceneQuery.FindComponents(scene, typeName);
-            if (found.Count == 0) return Fail($"reference: no live component of type '{typeName}'", out error);
+            if (found.Count == 0) return Fail($"reference: no live component of type '{LogText.Clip(typeName)}'", out error);
             component = found[0];
             obj = component.SceneObject;
         }
         else
         {
             obj = SceneQuery.FindObject(scene, objectName!);
-            if (obj == null) return Fail($"reference: no object named '{objectName}'", out error);
+            if (obj == null) return Fail($"reference: no object named '{LogText.Clip(objectName)}'", out error);
         }
         if (type == typeof(object) || type == typeof(SceneObject))
         {
@@ -140,7 +141,7 @@ public static class ValueReader
                 return true;
         }
         value = null;
-        return Fail($"cannot read {e.GetRawText()}", out error);
+        return Fail($"cannot read {LogText.Clip(e.GetRawText())}", out error);
     }
 
     private static bool TryEnum(JsonElement e, Type type, out object? value, out string error)
@@ -169,6 +170,9 @@ public static class ValueReader
         else if (e.ValueKind == JsonValueKind.String && double.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)) d = parsed;
         else if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) d = e.GetBoolean() ? 1 : 0;
         else return Fail($"expected a number for type {type.Name}", out error);
+        if (!double.IsFinite(d)) return Fail($"{LogText.Clip(e.GetRawText())} is not a finite number", out error);
+        if (type == typeof(float) && System.Math.Abs(d) > float.MaxValue)
+            return Fail($"{d.ToString(CultureInfo.InvariantCulture)} is out of range for type {type.Name}", out error);
 
         bool whole = type != typeof(float) && type != typeof(double) && type != typeof(decimal);
         if (whole && d != System.Math.Floor(d)) return Fail($"{d.ToString(CultureInfo.InvariantCulture)} is not a whole number for type {type.Name}", out error);
@@ -189,7 +193,9 @@ public static class ValueReader
         error = "";
         if (type == typeof(Color) && e.ValueKind == JsonValueKind.String)
         {
-            value = Color.FromHex(e.GetString()!);
+            if (!Color.TryFromHex(e.GetString(), out var c))
+                return Fail($"\"{LogText.Clip(e.GetString())}\" is not a colour (\"#rrggbb\" or \"#rrggbbaa\")", out error);
+            value = c;
             return true;
         }
         if (e.ValueKind != JsonValueKind.Array) return Fail($"expected an array of numbers for type {type.Name}", out error);

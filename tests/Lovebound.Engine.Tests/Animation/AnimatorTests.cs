@@ -7,6 +7,7 @@ using static Lovebound.Engine.Animation.AnimationClip;
 
 namespace Lovebound.Engine.Tests.Animation;
 
+[Trait("Tier", "unit")]
 public class AnimatorTests
 {
     private const float Dt = 0.25f;
@@ -19,9 +20,9 @@ public class AnimatorTests
 
         public float X => Root.Transform.LocalPosition.X;
 
-        public void Step(int frames = 1)
+        public void StepFrames(int frames = 1)
         {
-            for (int i = 0; i < frames; i++) World.Frame(Dt);
+            Sim.Of(World, Dt).StepFrames(frames);
         }
     }
 
@@ -153,7 +154,7 @@ public class AnimatorTests
     {
         var f = Build(Locomotion());
         f.Animator.SetFloat("MoveSpeed", moveSpeed);
-        f.Step();
+        f.StepFrames();
         Assert.Equal(x, f.X, 3);
     }
 
@@ -162,22 +163,22 @@ public class AnimatorTests
     {
         var f = Build(Locomotion());
         f.Animator.SetFloat("MoveSpeed", 1f);
-        f.Step();
+        f.StepFrames();
         Assert.Equal("Move", f.Animator.CurrentState);
 
         f.Animator.SetTrigger("Attack");
-        f.Step();
+        f.StepFrames();
         Assert.Equal("Attack", f.Animator.CurrentState);
         Assert.False(f.Animator.GetTrigger("Attack"));
         Assert.Equal(100f, f.X, 3);
 
         // The half-second clip ends on the second frame; its exit time then returns to the blend.
-        f.Step();
+        f.StepFrames();
         Assert.Equal("Attack", f.Animator.CurrentState);
-        f.Step();
+        f.StepFrames();
         Assert.Equal("Move", f.Animator.CurrentState);
         Assert.Equal(10f, f.X, 3);
-        f.Step(4);
+        f.StepFrames(4);
         Assert.Equal("Move", f.Animator.CurrentState);
     }
 
@@ -190,14 +191,14 @@ public class AnimatorTests
             States = { new AnimatorState { Name = "A", Clip = HoldX("A", 0f) }, new AnimatorState { Name = "B", Clip = HoldX("B", 10f) } },
             Transitions = { new AnimatorTransition { From = "A", To = "B", Conditions = { When("Go") }, Duration = 0.5f } },
         });
-        f.Step();
+        f.StepFrames();
         f.Animator.SetTrigger("Go");
 
         var xs = new List<float>();
         var blending = new List<bool>();
         for (int i = 0; i < 3; i++)
         {
-            f.Step();
+            f.StepFrames();
             xs.Add(MathF.Round(f.X, 3));
             blending.Add(f.Animator.IsInTransition);
         }
@@ -220,13 +221,13 @@ public class AnimatorTests
             },
             Transitions = { new AnimatorTransition { To = "Kill", Conditions = { When("KillPlayer") }, Duration = 0.2f } },
         });
-        f.Step();
+        f.StepFrames();
         f.Animator.SetBool("KillPlayer", true);
-        f.Step(6);
+        f.StepFrames(6);
         f.Animator.SetBool("KillPlayer", false);
         f.Animator.Play("Idle");
         Assert.Equal("Idle", f.Animator.CurrentState);
-        f.Step();
+        f.StepFrames();
 
         Assert.Equal(["enter Idle", "exit Idle", "enter Kill", "exit Kill", "enter Idle"], recorder.Calls);
     }
@@ -242,7 +243,7 @@ public class AnimatorTests
             root.AddComponent<HeadRoll>();
         });
 
-        f.Step(5);
+        f.StepFrames(5);
 
         var head = f.Root.Transform.Find(HumanoidRig.Head)!;
         Assert.Equal(10f, MathEx.Angle(head.LocalRotation, MathEx.Euler(5f, 0f, 0f)), 2);
@@ -256,7 +257,7 @@ public class AnimatorTests
         var f = Build(new AnimatorController { States = { new AnimatorState { Name = "Walk", Clip = walk } } },
             root => root.AddComponent<Footsteps>());
 
-        f.Step(8);
+        f.StepFrames(8);
 
         Assert.Equal(4, f.Root.GetComponent<Footsteps>()!.Steps);
     }

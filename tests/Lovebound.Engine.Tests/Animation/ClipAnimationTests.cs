@@ -8,6 +8,7 @@ using static Lovebound.Engine.Animation.AnimationClip;
 
 namespace Lovebound.Engine.Tests.Animation;
 
+[Trait("Tier", "unit")]
 public class ClipAnimationTests
 {
     private const float Dt = 0.25f;
@@ -20,9 +21,9 @@ public class ClipAnimationTests
 
         public float X => Root.Transform.LocalPosition.X;
 
-        public void Step(int frames = 1)
+        public void StepFrames(int frames = 1)
         {
-            for (int i = 0; i < frames; i++) World.Frame(Dt);
+            Sim.Of(World, Dt).StepFrames(frames);
         }
     }
 
@@ -77,7 +78,7 @@ public class ClipAnimationTests
         rig.Anim.SetSpeed("Move", clipSpeed);
         Assert.True(rig.Anim.Play("Move"));
 
-        rig.Step(frames);
+        rig.StepFrames(frames);
 
         Assert.Equal(x, rig.X, 3);
         Assert.Equal(MathEx.Euler(0f, x * 9f, 0f), rig.Root.Transform.LocalRotation, new QuaternionNear());
@@ -90,7 +91,7 @@ public class ClipAnimationTests
     {
         var rig = Build(Hold("A", 2f, 4f), Hold("B", 10f));
         rig.Anim.Play("A");
-        rig.Step();
+        rig.StepFrames();
         Assert.Equal(2f, rig.X, 4);
 
         rig.Anim.CrossFade("B", 1f);
@@ -98,7 +99,7 @@ public class ClipAnimationTests
         var xs = new List<float>();
         for (int i = 0; i < 5; i++)
         {
-            rig.Step();
+            rig.StepFrames();
             xs.Add(rig.X);
         }
 
@@ -110,18 +111,18 @@ public class ClipAnimationTests
     {
         var rig = Build(Move());
         rig.Anim.Play("Move");
-        rig.Step(2);
+        rig.StepFrames(2);
         Assert.Equal(5f, rig.X, 3);
 
         rig.Anim.PlayQueued("Move", QueueMode.PlayNow);
-        rig.Step();
+        rig.StepFrames();
         Assert.Equal(2.5f, rig.X, 3);
 
         // The first instance ends at its 1 s; the new one goes on to its own end.
-        rig.Step(2);
+        rig.StepFrames(2);
         Assert.Equal(7.5f, rig.X, 3);
         Assert.True(rig.Anim.IsPlaying("Move"));
-        rig.Step();
+        rig.StepFrames();
         Assert.Equal(10f, rig.X, 3);
         Assert.False(rig.Anim.IsPlaying());
     }
@@ -132,11 +133,11 @@ public class ClipAnimationTests
         var rig = Build(Move(), Hold("Rest", -1f));
         rig.Anim.Play("Move");
         rig.Anim.PlayQueued("Rest");
-        rig.Step(3);
+        rig.StepFrames(3);
         Assert.Equal(7.5f, rig.X, 3);
         Assert.True(rig.Anim.IsPlaying("Rest"));
 
-        rig.Step(2);
+        rig.StepFrames(2);
         Assert.Equal(-1f, rig.X, 3);
         Assert.False(rig.Anim.IsPlaying("Move"));
     }
@@ -152,7 +153,7 @@ public class ClipAnimationTests
         var rig = Build(clip);
         rig.Anim.Play("Move");
 
-        rig.Step(frames);
+        rig.StepFrames(frames);
 
         var counter = rig.Root.GetComponent<EventCounter>()!;
         Assert.Equal(hits, counter.Hits);
@@ -167,10 +168,10 @@ public class ClipAnimationTests
         var rig = Build(Move().AddEvent(0.75f, "Hit"));
         rig.Anim.UnscaledTime = unscaled;
         rig.Anim.Play("Move");
-        rig.Step(2);
+        rig.StepFrames(2);
 
         rig.World.Time.TimeScale = 0f;
-        rig.Step(4);
+        rig.StepFrames(4);
 
         Assert.Equal(x, rig.X, 3);
         Assert.Equal(!unscaled, rig.Anim.IsPlaying("Move"));
@@ -184,7 +185,7 @@ public class ClipAnimationTests
         rig.Anim.SetLayer("Top", 1);
         rig.Anim.Play("Top");
         rig.Anim.Play("Base");
-        rig.Step();
+        rig.StepFrames();
         Assert.Equal(new Vector3(10f, 7f, 0f), rig.Root.Transform.LocalPosition);
 
         rig.Anim.Play("Other");
@@ -199,10 +200,10 @@ public class ClipAnimationTests
         rig.World.Catalogue.Add("Next", scene => scene.CreateObject("Floor"));
         rig.World.Scene.KeepOnLoad(rig.Root);
         rig.Anim.Play("Move");
-        rig.Step();
+        rig.StepFrames();
 
         rig.World.LoadSceneNow("Next");
-        rig.Step(2);
+        rig.StepFrames(2);
 
         Assert.Equal(7.5f, rig.X, 3);
     }
@@ -246,10 +247,10 @@ public class ClipAnimationTests
         Assert.False(rig.Anim.Play("Nope"));
         Assert.False(rig.Anim.Play("Nope"));
         rig.Anim.Play("Arm");
-        rig.Step(2);
+        rig.StepFrames(2);
         rig.Anim.Stop();
         rig.Anim.Play("Arm");
-        rig.Step(2);
+        rig.StepFrames(2);
 
         Assert.Single(rig.World.Log.Recent, e => e.Message.Contains("no clip 'Nope'"));
         Assert.Single(rig.World.Log.Recent, e => e.Message.Contains("Missing/Hand"));

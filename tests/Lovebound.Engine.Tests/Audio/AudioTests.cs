@@ -6,6 +6,7 @@ using Lovebound.Engine.Scenes;
 
 namespace Lovebound.Engine.Tests.Audio;
 
+[Trait("Tier", "unit")]
 public class AudioTests
 {
     private const float Dt = 0.1f;
@@ -56,7 +57,7 @@ public class AudioTests
 
     private static void Step(World world, int frames)
     {
-        for (int i = 0; i < frames; i++) world.Frame(Dt);
+        Sim.Of(world, Dt).StepFrames(frames);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Lovebound.Engine.Audio;
 
 namespace Lovebound.Engine.Tests.Audio;
 
+[Trait("Tier", "unit")]
 public class SynthTests
 {
     private static readonly Dictionary<string, Func<AudioClip>> Recipes = new()

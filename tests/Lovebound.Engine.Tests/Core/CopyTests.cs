@@ -3,6 +3,7 @@ using Lovebound.Engine.Core;
 
 namespace Lovebound.Engine.Tests.Core;
 
+[Trait("Tier", "unit")]
 public class CopyTests
 {
     [Serializable]
@@ -130,7 +131,7 @@ public class CopyTests
         var eye = copy.GetComponentInChildren<Eye>()!;
         var lid = copy.GetComponentsInChildren<Eye>(includeInactive: true)[1];
         Assert.Equal((1, 0), (eye.Awakes, eye.Starts));
-        w.Step(2);
+        w.StepFrames(2);
         Assert.Equal((1, 1), (eye.Awakes, eye.Starts));
         Assert.Equal((0, 0), (lid.Awakes, lid.Starts));
         Assert.Equal((0, 0), (src.Eye!.Awakes, src.Eye.Starts));

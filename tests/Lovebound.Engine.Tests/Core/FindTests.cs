@@ -2,6 +2,7 @@ using Lovebound.Engine.Core;
 
 namespace Lovebound.Engine.Tests.Core;
 
+[Trait("Tier", "unit")]
 public class FindTests
 {
     private sealed class Mark : Behaviour
@@ -74,7 +75,7 @@ public class FindTests
         var a = w.Scene.Find("A")!;
         w.Scene.Destroy(a);
         Assert.Same(a, w.Scene.FindWithTag("Enemy"));
-        w.Step();
+        w.StepFrames();
         Assert.Equal("D", w.Scene.FindWithTag("Enemy")!.Name);
         Assert.Equal("D,F,Last", Names(w.Scene.FindObjectsOfType<Mark>(includeInactive: true)));
         Assert.Null(w.Scene.FindAny("B"));

@@ -2,6 +2,7 @@ using Lovebound.Engine.Core;
 
 namespace Lovebound.Engine.Tests.Core;
 
+[Trait("Tier", "unit")]
 public class LifecycleTests
 {
     /// <summary>Writes "Name.Callback@frame" for every lifecycle call it receives.</summary>
@@ -36,7 +37,7 @@ public class LifecycleTests
         foreach (var n in new[] { "A", "B", "C" })
             Assert.Equal(["Awake@0", "OnEnable@0"], Lines(w, n));
 
-        w.Step(2);
+        w.StepFrames(2);
         Assert.Equal(["Awake@0", "OnEnable@0", "Start@1", "Update@1", "LateUpdate@1", "Update@2", "LateUpdate@2"], Lines(w, "B"));
         // All starts of a frame come before its first update.
         int lastStart = w.Journal.FindLastIndex(l => l.Contains(".Start", StringComparison.Ordinal));
@@ -87,7 +88,7 @@ public class LifecycleTests
     public void Object_created_mid_frame_wakes_at_once_and_starts_on_the_next_frame(string when, int frame)
     {
         var w = TestWorld.Of(s => s.CreateObject("Spawner").AddComponent<Spawner>().When = when);
-        w.Step(frame + 2);
+        w.StepFrames(frame + 2);
 
         var next = frame + 1;
         var expected = new List<string> { $"Awake@{frame}", $"OnEnable@{frame}", $"Start@{next}", $"Update@{next}", $"LateUpdate@{next}" };
@@ -109,26 +110,26 @@ public class LifecycleTests
             sleeper.SetActive(false);
             parent.SetActive(false);
         });
-        w.Step(2);
+        w.StepFrames(2);
         Assert.Empty(w.Journal);
 
         parent.SetActive(true);
         Assert.Equal(["Awake@2", "OnEnable@2"], Lines(w, "C"));
-        w.Step();
+        w.StepFrames();
         Assert.Equal(["Awake@2", "OnEnable@2", "Start@3", "Update@3", "LateUpdate@3"], Lines(w, "C"));
         Assert.Empty(Lines(w, "S"));
 
         parent.SetActive(false);
         Assert.Equal("OnDisable@3", Lines(w, "C").Last());
         Assert.Empty(Lines(w, "S"));
-        w.Step();
+        w.StepFrames();
         Assert.Equal("OnDisable@3", Lines(w, "C").Last());
 
         // Switched on while its parent is off, the sleeper wakes with the parent; C is enabled again, no second Awake or Start.
         sleeper.SetActive(true);
         Assert.Empty(Lines(w, "S"));
         parent.SetActive(true);
-        w.Step();
+        w.StepFrames();
         Assert.Equal(["OnEnable@4", "Update@5", "LateUpdate@5"], Lines(w, "C").Skip(6));
         Assert.Equal(["Awake@4", "OnEnable@4", "Start@5", "Update@5", "LateUpdate@5"], Lines(w, "S"));
     }
@@ -143,14 +144,14 @@ public class LifecycleTests
             late = s.CreateObject("L").AddComponent<Probe>();
             late.Enabled = false;
         });
-        w.Step();
+        w.StepFrames();
         Assert.Equal(["Awake@0"], Lines(w, "L"));
 
         early.Enabled = false;
-        w.Step();
+        w.StepFrames();
         late.Enabled = true;
         early.Enabled = true;
-        w.Step();
+        w.StepFrames();
 
         Assert.Equal(["Awake@0", "OnEnable@0", "Start@1", "Update@1", "LateUpdate@1", "OnDisable@1", "OnEnable@2", "Update@3", "LateUpdate@3"], Lines(w, "E"));
         Assert.Equal(["Awake@0", "OnEnable@2", "Start@3", "Update@3", "LateUpdate@3"], Lines(w, "L"));
@@ -162,9 +163,9 @@ public class LifecycleTests
         SceneObject o = null!;
         var w = TestWorld.Of(s => (o = s.CreateObject("O")).AddComponent<Probe>());
         o.SetActive(false);
-        w.Step(2);
+        w.StepFrames(2);
         o.SetActive(true);
-        w.Step();
+        w.StepFrames();
         Assert.Equal(["Awake@0", "OnEnable@0", "OnDisable@0", "OnEnable@2", "Start@3", "Update@3", "LateUpdate@3"], Lines(w, "O"));
     }
 
@@ -229,7 +230,7 @@ public class LifecycleTests
         {
             var running = w.Scene.FindObjectsOfType<Counter>().Where(c => c.Enabled).ToList();
             seen.UnionWith(running);
-            w.Step();
+            w.StepFrames();
             foreach (var c in running.Where(c => c.Enabled && c.IsAlive))
                 Assert.True(c.LastFrame == w.Time.FrameCount, $"{c.Name} did not update in frame {w.Time.FrameCount}");
         }
@@ -249,12 +250,12 @@ public class LifecycleTests
             childProbe = child.AddComponent<Probe>();
             other = s.CreateObject("O").AddComponent<Probe>();
         });
-        w.Step();
+        w.StepFrames();
 
         w.Scene.Destroy(root);
         Assert.True(root.IsAlive);
         Assert.Same(child, w.Scene.Find("K"));
-        w.Step();
+        w.StepFrames();
 
         Assert.False(root.IsAlive);
         Assert.False(SceneObject.Exists(child));
@@ -263,7 +264,7 @@ public class LifecycleTests
         Assert.Null(w.Scene.Find("K"));
         Assert.Null(w.Scene.FindObjectsOfType<Probe>().FirstOrDefault(p => p.SceneObject != other.SceneObject));
         Assert.Equal(["Update@2", "LateUpdate@2", "OnDisable@2", "OnDestroy@2"], Lines(w, "K").Skip(5));
-        w.Step();
+        w.StepFrames();
         Assert.Equal("OnDestroy@2", Lines(w, "R").Last());
     }
 
@@ -280,14 +281,14 @@ public class LifecycleTests
 
         w.Scene.Destroy(p);
         w.Scene.Destroy(later, 0.5f);
-        w.Step();
+        w.StepFrames();
         Assert.False(p.IsAlive);
         Assert.True(p.SceneObject.IsAlive);
         Assert.Null(p.SceneObject.GetComponent<Probe>());
 
-        w.Step(2);
+        w.StepFrames(2);
         Assert.True(later.IsAlive);
-        w.Step();
+        w.StepFrames();
         Assert.False(later.IsAlive);
     }
 
@@ -322,7 +323,8 @@ public class LifecycleTests
             neighbour = o.AddComponent<Probe>();
             elsewhere = s.CreateObject("Elsewhere").AddComponent<Probe>();
         });
-        w.Step(5);
+        w.ExpectError("boom");
+        w.StepFrames(5);
 
         var line = Assert.Single(w.Problems());
         Assert.Contains("House/Lamp", line);

@@ -3,6 +3,7 @@ using Lovebound.Engine.Core;
 
 namespace Lovebound.Engine.Tests.Core;
 
+[Trait("Tier", "unit")]
 public class MessageTests
 {
     private class Mood : Behaviour
@@ -89,7 +90,7 @@ public class MessageTests
         var (w, top, mood, _, _, _) = Tree();
         top.SendMessage("Later");
         Assert.Equal(["Later begins"], mood.Heard);
-        w.Step();
+        w.StepFrames();
         Assert.Equal(["Later begins", "Later ends"], mood.Heard);
     }
 
@@ -114,7 +115,7 @@ public class MessageTests
             gone.AddComponent<Door>();
         });
         w.Scene.Destroy(gone);
-        w.Step();
+        w.StepFrames();
 
         var order = new List<string>();
         var ev = new SceneEvent()

@@ -4,6 +4,7 @@ using Lovebound.Engine.Core;
 namespace Lovebound.Engine.Tests.Core;
 
 /// <summary>Timed sequences and delayed named calls; frames are 1/8 s so waits land on exact frames.</summary>
+[Trait("Tier", "unit")]
 public class SequenceTests
 {
     private const float Dt = 0.125f;
@@ -45,11 +46,11 @@ public class SequenceTests
         h.StartSequence(h.Wait(new WaitSeconds(0.5f), "game"));
         h.StartSequence(h.Wait(new WaitUnscaled(0.5f), "real"));
         w.Time.TimeScale = 0f;
-        w.Step(8);
+        w.StepFrames(8);
         Assert.Equal(["real@4"], Events(w));
 
         w.Time.TimeScale = 1f;
-        w.Step(4);
+        w.StepFrames(4);
         Assert.Equal(["real@4", "game@12"], Events(w));
     }
 
@@ -59,9 +60,9 @@ public class SequenceTests
         var (w, h) = World();
         var shared = new WaitSeconds(0.5f);
         h.StartSequence(h.Wait(shared, "first"));
-        w.Step(2);
+        w.StepFrames(2);
         h.StartSequence(h.Wait(shared, "second"));
-        w.Step(6);
+        w.StepFrames(6);
         Assert.Equal(["first@4", "second@6"], Events(w));
     }
 
@@ -83,10 +84,10 @@ public class SequenceTests
         bool flag = false;
         var s = h.StartSequence(Steps(h, () => flag));
         Assert.Equal(["a@0"], w.Journal);
-        w.Step(2);
+        w.StepFrames(2);
         Assert.Equal(["a@0", "b@1", "late@1", "c@1", "late@2"], w.Journal);
         flag = true;
-        w.Step();
+        w.StepFrames();
         Assert.Equal(["d@3", "late@3"], w.Journal[^2..]);
         Assert.False(s.IsRunning);
     }
@@ -123,7 +124,7 @@ public class SequenceTests
     {
         var (w, h) = World();
         h.StartSequence(Outer(h));
-        w.Step(5);
+        w.StepFrames(5);
         // The outer sequence resumes in the phase in which the one it waits for ends.
         Assert.Equal(["o1@0", "i1@0", "i2@1", "o2@1", "x1@1", "o3@1", "x2@2", "x3@3", "o4@3"], Events(w));
     }
@@ -134,7 +135,7 @@ public class SequenceTests
         var (w, h) = World();
         var first = h.StartSequence(Other(h));
         h.StartSequence(h.Wait(first, "after"));
-        w.Step(4);
+        w.StepFrames(4);
         Assert.Equal(["x1@0", "x2@1", "x3@2", "after@2"], Events(w));
     }
 
@@ -155,7 +156,7 @@ public class SequenceTests
 
         Assert.True(m.IsInvoking("Marah"));
         Assert.False(m.IsInvoking("NotSee"));
-        w.Step(5);
+        w.StepFrames(5);
         Assert.Equal(["Marah@2", "Tenang@3", "Marah@4"], calls);
         Assert.False(m.IsInvoking("Marah"));
         Assert.Equal(["loop@0"], Events(w));
@@ -184,11 +185,11 @@ public class SequenceTests
         m.Invoke("Missing", 0.25f);
         m.Invoke("Missing", 0.25f);
         w.Time.TimeScale = 0f;
-        w.Step(4);
+        w.StepFrames(4);
         Assert.Empty(m.Calls);
 
         w.Time.TimeScale = 1f;
-        w.Step(2);
+        w.StepFrames(2);
         Assert.Equal(["NotSee@6"], m.Calls);
         Assert.Contains("Missing", Assert.Single(w.Problems()));
     }
@@ -198,14 +199,14 @@ public class SequenceTests
     {
         var (w, h) = World();
         h.StartSequence(h.Loop("loop"));
-        w.Step();
+        w.StepFrames();
         h.Enabled = false;
-        w.Step();
+        w.StepFrames();
         h.Enabled = true;
         h.SceneObject.SetActive(false);
-        w.Step();
+        w.StepFrames();
         h.SceneObject.SetActive(true);
-        w.Step(2);
+        w.StepFrames(2);
         Assert.Equal(["loop@0", "loop@1", "loop@2"], Events(w));
 
         // Starting one on an inactive object runs nothing and says so.
@@ -228,7 +229,7 @@ public class SequenceTests
         child.StartSequence(child.Loop("loop"));
         parent.SetActive(false);
         parent.SetActive(true);
-        w.Step(2);
+        w.StepFrames(2);
         Assert.Equal(["loop@0"], Events(w));
     }
 
@@ -243,9 +244,10 @@ public class SequenceTests
     public void A_throwing_sequence_ends_with_one_log_line_and_the_others_go_on()
     {
         var (w, h) = World("Girl");
+        w.ExpectError("bad step");
         h.StartSequence(Faulty(h));
         h.StartSequence(h.Loop("loop"));
-        w.Step(3);
+        w.StepFrames(3);
         Assert.Equal(["loop@0", "before@1", "loop@1", "loop@2", "loop@3"], Events(w));
         var line = Assert.Single(w.Problems());
         Assert.Contains("Girl", line);

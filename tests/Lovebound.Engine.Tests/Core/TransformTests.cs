@@ -4,6 +4,7 @@ using Lovebound.Engine.Math;
 
 namespace Lovebound.Engine.Tests.Core;
 
+[Trait("Tier", "unit")]
 public class TransformTests
 {
     private static void Near(Vector3 expected, Vector3 actual) =>

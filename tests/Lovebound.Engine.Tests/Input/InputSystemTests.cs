@@ -4,6 +4,7 @@ using Lovebound.Engine.Scenes;
 
 namespace Lovebound.Engine.Tests.Input;
 
+[Trait("Tier", "unit")]
 public class InputSystemTests
 {
     /// <summary>Records, in every Update, what the game would read for one button.</summary>
@@ -60,14 +61,14 @@ public class InputSystemTests
     public void A_virtual_press_from_a_control_goes_down_for_exactly_one_frame()
     {
         var (w, r) = World();
-        w.Step();
+        w.StepFrames();
         // Pressed during the frame (an on-screen button's pointer event): held at once, down on the next frame.
         w.World.Input.SetButtonDown("Interact");
         Assert.True(w.World.Input.GetButton("Interact"));
         Assert.False(w.World.Input.GetButtonDown("Interact"));
-        w.Step(3);
+        w.StepFrames(3);
         w.World.Input.SetButtonUp("Interact");
-        w.Step(2);
+        w.StepFrames(2);
         Assert.Equal(["1:-", "2:held,down", "3:held", "4:held", "5:-,up", "6:-"], r.Seen);
     }
 
@@ -85,7 +86,7 @@ public class InputSystemTests
     {
         var (w, r) = World();
         r.SceneObject.AddComponent<PressInUpdate>();
-        w.Step(6);
+        w.StepFrames(6);
         // The reader updates before the presser in each frame.
         Assert.Equal(["1:-", "2:-", "3:held,down", "4:held", "5:-,up", "6:-"], r.Seen.Take(6));
     }
@@ -94,10 +95,10 @@ public class InputSystemTests
     public void A_tap_released_before_the_next_frame_still_goes_down_once()
     {
         var (w, r) = World();
-        w.Step();
+        w.StepFrames();
         w.World.Input.SetButtonDown("Interact");
         w.World.Input.SetButtonUp("Interact");
-        w.Step(2);
+        w.StepFrames(2);
         Assert.Equal(["1:-", "2:-,down,up", "3:-"], r.Seen);
     }
 
@@ -107,13 +108,13 @@ public class InputSystemTests
         var (w, r) = World();
         var device = w.World.Input.Device;
         device.SetKey(Key.E, true);
-        w.Step(2);
+        w.StepFrames(2);
         w.World.Input.SetButtonDown("Interact");
-        w.Step();
+        w.StepFrames();
         device.SetKey(Key.E, false);
-        w.Step();
+        w.StepFrames();
         w.World.Input.SetButtonUp("Interact");
-        w.Step();
+        w.StepFrames();
         Assert.Equal(["1:held,down", "2:held", "3:held", "4:held", "5:-,up"], r.Seen);
     }
 
@@ -132,10 +133,29 @@ public class InputSystemTests
         Assert.Equal(1f, input.GetAxis("Vertical"));
 
         input.ScriptButton("Interact", true);
-        w.Step();
+        w.StepFrames();
         input.ScriptButton("Interact", false);
-        w.Step();
+        w.StepFrames();
         Assert.Equal(["1:held,down", "2:-,up"], r.Seen);
+    }
+
+    [Fact]
+    public void A_captured_pointer_reads_as_the_screen_centre_even_without_a_window()
+    {
+        var w = TestWorld.Of(_ => { });
+        var input = w.World.Input;
+        w.World.Screen.Width = 800;
+        w.World.Screen.Height = 600;
+        input.Device.PointerPosition = new System.Numerics.Vector2(0f, 0f);
+
+        input.CursorLocked = true;
+        w.StepFrames();
+        Assert.Equal(new System.Numerics.Vector2(400f, 300f), input.PointerPosition);
+
+        input.CursorLocked = false;
+        input.Device.PointerPosition = new System.Numerics.Vector2(10f, 20f);
+        w.StepFrames();
+        Assert.Equal(new System.Numerics.Vector2(10f, 20f), input.PointerPosition);
     }
 
     [Theory]
@@ -213,7 +233,7 @@ public class InputSystemTests
         Assert.Equal(1, input.TouchCount);
         Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
         Assert.Equal(new System.Numerics.Vector2(100, 40), input.GetTouch(0).Position);
-        w.Step();
+        w.StepFrames();
         Assert.Equal(TouchPhase.Stationary, input.GetTouch(0).Phase);
         input.Device.SetMouse(MouseButton.Left, false);
         Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
@@ -226,7 +246,7 @@ public class InputSystemTests
         w.World.Input.RegisterAxis("Horizontal").Update(1f);
         w.World.Input.SetButtonDown("Run");
         w.World.LoadScene("Two");
-        w.Step(2);
+        w.StepFrames(2);
         Assert.False(w.World.Input.AxisExists("Horizontal"));
         Assert.False(w.World.Input.GetButton("Run"));
     }

@@ -4,6 +4,7 @@ using Lovebound.Engine.Math;
 namespace Lovebound.Engine.Tests.Math;
 
 /// <summary>Against values worked out by hand in the game's convention (left-handed, +Y up, +Z forward).</summary>
+[Trait("Tier", "unit")]
 public class MathExTests
 {
     private const float S = 0.70710678f;

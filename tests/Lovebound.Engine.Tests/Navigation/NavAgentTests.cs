@@ -5,6 +5,7 @@ using static Lovebound.Engine.Tests.Navigation.NavFixture;
 
 namespace Lovebound.Engine.Tests.Navigation;
 
+[Trait("Tier", "unit")]
 public class NavAgentTests
 {
     /// <summary>Sets its agent's destination to a target every frame, as a pursuer does while chasing.</summary>
@@ -22,7 +23,7 @@ public class NavAgentTests
         }
     }
 
-    private static World Room(Action<Scene>? extra = null) => Load(s =>
+    private static Sim Room(Action<Scene>? extra = null) => Load(s =>
     {
         Floor(s, 0f, 0f, 12f, 12f);
         Box(s, "Pillar", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
@@ -43,14 +44,14 @@ public class NavAgentTests
         var goal = new Vector3(4f, 0f, 0f);
 
         Assert.True(agent.SetDestination(goal));
-        w.Frame(Dt);
+        w.StepFrames();
         Assert.True(agent.HasPath);
         float planned = agent.RemainingDistance;
         Assert.InRange(planned, 8.3f, 9f);
-        Run(w, 0.5f);
+        w.StepSeconds(0.5f);
         Assert.True(agent.Velocity.Length() > 3f, "the agent should be walking at speed");
         Assert.InRange(agent.RemainingDistance, planned - 1.6f, planned - 0.6f);
-        Run(w, 4f);
+        w.StepSeconds(4f);
 
         Assert.InRange(agent.RemainingDistance, stopping - 0.01f, stopping + 0.01f);
         Assert.Equal(Vector3.Zero, agent.Velocity);
@@ -78,17 +79,17 @@ public class NavAgentTests
             Assert.False(agent.SetDestination(goal));
         }
         else Assert.True(agent.SetDestination(goal));
-        Run(w, 0.5f);
+        w.StepSeconds(0.5f);
         switch (halt)
         {
             case Halt.DisabledMidway: agent.Enabled = false; break;
             case Halt.Paused: w.Time.TimeScale = 0f; break;
             case Halt.Stopped: agent.IsStopped = true; break;
         }
-        w.Frame(Dt);
+        w.StepFrames();
         var held = agent.Transform.Position;
 
-        Run(w, 3f);
+        w.StepSeconds(3f);
 
         Assert.Equal(held, agent.Transform.Position);
         if (halt != Halt.Paused) Assert.Equal(Vector3.Zero, agent.Velocity);
@@ -113,8 +114,8 @@ public class NavAgentTests
         float seconds = 0f;
         while (Vector3.Distance(agent.Transform.Position, new Vector3(4f, 0f, 4f)) > 0.05f && seconds < 10f)
         {
-            w.Frame(Dt);
-            seconds += Dt;
+            w.StepFrames();
+            seconds += Sim.DefaultDt;
         }
 
         // About 11.5 m around the pillar at 3.5 m/s, plus speeding up and braking.
@@ -140,8 +141,8 @@ public class NavAgentTests
         for (int i = 0; i < 6 * 60; i++)
         {
             var p = target.Transform.Position;
-            if (p.X > -4.5f) target.Transform.Position = p + new Vector3(-1.5f * Dt, 0f, 0f);
-            w.Frame(Dt);
+            if (p.X > -4.5f) target.Transform.Position = p + new Vector3(-1.5f * Sim.DefaultDt, 0f, 0f);
+            w.StepFrames();
             Assert.True(w.Scene.Navigation.SamplePosition(agent.Transform.Position, 0.01f, out _), $"agent left the surface at {agent.Transform.Position}");
         }
 
@@ -164,7 +165,7 @@ public class NavAgentTests
         });
 
         Assert.True(agent.SetDestination(new Vector3(x, y, z)));
-        Run(w, 6f);
+        w.StepSeconds(6f);
 
         var p = agent.Transform.Position;
         Assert.True(Vector3.Distance(p, new Vector3(ex, 0f, ez)) < 0.12f, $"stopped at {p}");
@@ -190,7 +191,7 @@ public class NavAgentTests
         Assert.True(agent.SetDestination(new Vector3(7f, 1.3f, 0f)));
         for (int i = 0; i < 6 * 60; i++)
         {
-            w.Frame(Dt);
+            w.StepFrames();
             var p = agent.Transform.Position;
             float floor = p.X < -2.1f ? 0f : p.X < -1.9f ? float.NaN : p.X < 0f ? 0.3f : p.X < 4f ? 0.3f + p.X / 4f : 1.3f;
             if (!float.IsNaN(floor)) Assert.True(MathF.Abs(p.Y - floor) < 0.06f, $"at x {p.X:0.00} the agent is at height {p.Y:0.000}, floor {floor:0.000}");
@@ -224,7 +225,7 @@ public class NavAgentTests
         float highest = 0f;
         for (int i = 0; i < 8 * 60; i++)
         {
-            w.Frame(Dt);
+            w.StepFrames();
             var p = agent.Transform.Position;
             // Under the upper floor it walks on the ground; up on it, at its height.
             if (p.X > -3.9f && p.Z > 2.1f) Assert.True(MathF.Abs(p.Y) < 0.01f || MathF.Abs(p.Y - 3f) < 0.01f, $"at {p}");
@@ -242,13 +243,13 @@ public class NavAgentTests
         var w = Room(s => agent = Agent(s, new Vector3(-4f, 0f, -4f)));
         Assert.False(agent.SetDestination(new Vector3(float.NaN, 0f, 0f)));
         Assert.False(agent.SetDestination(new Vector3(0f, float.PositiveInfinity, 0f)));
-        Run(w, 0.2f);
+        w.StepSeconds(0.2f);
         Assert.Equal(new Vector3(-4f, 0f, -4f), agent.Transform.Position);
 
         NavAgent lost = null!;
         var bare = Load(s => lost = Agent(s, Vector3.Zero));
         Assert.False(lost.SetDestination(Vector3.One));
-        Run(bare, 0.2f);
+        bare.StepSeconds(0.2f);
         Assert.Equal(Vector3.Zero, lost.Transform.Position);
     }
 }

@@ -10,13 +10,11 @@ namespace Lovebound.Engine.Tests.Navigation;
 /// <summary>Small levels built from boxes: floors (top at a height), walls, props.</summary>
 internal static class NavFixture
 {
-    public const float Dt = 1f / 60f;
-
-    public static World Load(Action<Scene> build)
+    public static Sim Load(Action<Scene> build)
     {
         var world = new World(new SceneCatalogue().Add("nav", build));
         world.LoadSceneNow("nav");
-        return world;
+        return new Sim(world);
     }
 
     public static BoxCollider Box(Scene s, string name, Vector3 center, Vector3 size, bool walkable = false, bool obstacle = true, float yaw = 0f, float pitch = 0f)
@@ -49,12 +47,6 @@ internal static class NavFixture
         var a = o.AddComponent<NavAgent>();
         a.Speed = speed;
         return a;
-    }
-
-    public static void Run(World w, float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds / Dt);
-        for (int i = 0; i < frames; i++) w.Frame(Dt);
     }
 
     public static float Length(IReadOnlyList<Vector3> corners)

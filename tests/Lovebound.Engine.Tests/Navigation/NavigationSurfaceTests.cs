@@ -4,6 +4,7 @@ using static Lovebound.Engine.Tests.Navigation.NavFixture;
 
 namespace Lovebound.Engine.Tests.Navigation;
 
+[Trait("Tier", "unit")]
 public class NavigationSurfaceTests
 {
     private const float R = 0.35f;

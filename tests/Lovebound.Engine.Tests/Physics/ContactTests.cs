@@ -4,6 +4,7 @@ using Lovebound.Engine.Physics;
 
 namespace Lovebound.Engine.Tests.Physics;
 
+[Trait("Tier", "unit")]
 public class ContactTests
 {
     private sealed class Walker : Behaviour
@@ -36,7 +37,7 @@ public class ContactTests
     public void A_mover_walking_through_a_trigger_enters_stays_and_exits_on_both_objects()
     {
         var (f, volume, walker) = WalkThrough();
-        f.Frames(120);
+        f.StepFrames(120);
 
         Assert.Equal(["enter Walker", "stay Walker", "exit Walker"], volume.Collapsed());
         Assert.Equal(["enter Volume", "stay Volume", "exit Volume"], walker.Collapsed());
@@ -48,14 +49,14 @@ public class ContactTests
     public void Leaving_the_world_while_inside_ends_the_contact_at_the_next_physics_phase()
     {
         var (f, volume, walker) = WalkThrough();
-        while (!walker.Events.Contains("enter Volume")) f.Frames(1);
+        while (!walker.Events.Contains("enter Volume")) f.StepFrames(1);
 
         volume.SceneObject.SetActive(false);
-        f.Frames(1);
+        f.StepFrames(1);
 
         Assert.Equal("exit Volume", walker.Events[^1]);
         Assert.DoesNotContain("exit Walker", volume.Events);
-        f.Frames(60);
+        f.StepFrames(60);
         Assert.Equal(1, walker.Events.Count(e => e.StartsWith("exit")));
     }
 
@@ -65,7 +66,7 @@ public class ContactTests
         var (f, volume, _) = WalkThrough(Layers.Interact);
         f.Physics.SetLayerCollision(Layers.Interact, Layers.Player, false);
         PhysicsFixture.Box(f.Scene, "WallInside", new Vector3(2f, 0.5f, 0.4f), new Vector3(0.2f, 1f, 0.2f));
-        f.Frames(120);
+        f.StepFrames(120);
 
         Assert.Empty(volume.Events);
     }
@@ -75,7 +76,8 @@ public class ContactTests
     {
         var (f, volume, walker) = WalkThrough();
         volume.SceneObject.AddComponent<Thrower>();
-        f.Frames(60);
+        f.ExpectError("thrown by the test");
+        f.StepFrames(60);
 
         Assert.Contains("enter Volume", walker.Events);
         Assert.Contains("enter Walker", volume.Events);
@@ -95,7 +97,7 @@ public class ContactTests
             box = b.SceneObject.AddComponent<ContactRecorder>();
             floor = s.Find("Floor")!.AddComponent<ContactRecorder>();
         });
-        f.Frames(150);
+        f.StepFrames(150);
 
         Assert.Equal(["collision Floor"], box.Events);
         Assert.Equal(["collision Crate"], floor.Events);
@@ -123,7 +125,7 @@ public class ContactTests
             ball.AddComponent<Rigidbody>();
         });
         f.Physics.SetLayerCollision(Layers.Props, Layers.Default, false);
-        f.Frames(90);
+        f.StepFrames(90);
 
         Assert.Equal(["enter Ball", "stay Ball", "exit Ball"], volume.Collapsed());
         Assert.True(f.Scene.Find("Ball")!.Transform.Position.Y < -1f);
@@ -145,9 +147,9 @@ public class ContactTests
             door = PhysicsFixture.Box(s, "Door", new Vector3(5f, 1f, 0f), new Vector3(0.1f, 2f, 2f));
             door.Kinematic = true;
         }, floor: false);
-        f.Frames(1);
+        f.StepFrames(1);
         ball.Velocity = new Vector3(20f, 0f, 0f);
-        f.Frames(30);
+        f.StepFrames(30);
 
         Assert.Equal(20f, ball.Velocity.X, 0.01f);
         Assert.Equal(10f, ball.Transform.Position.X, 0.4f);
@@ -158,9 +160,9 @@ public class ContactTests
         for (int i = 1; i <= 30; i++)
         {
             door.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f * i / 30f);
-            f.Frames(1);
+            f.StepFrames(1);
         }
-        f.Frames(1);
+        f.StepFrames(1);
         Assert.True(f.Physics.Raycast(new Vector3(5f, 1f, -5f), Vector3.UnitZ, out h));
         Assert.Equal(4.95f, h.Distance, 0.02f);
     }

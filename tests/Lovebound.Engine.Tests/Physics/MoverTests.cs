@@ -4,6 +4,7 @@ using Lovebound.Engine.Physics;
 
 namespace Lovebound.Engine.Tests.Physics;
 
+[Trait("Tier", "unit")]
 public class MoverTests
 {
     /// <summary>Walks its mover at a fixed speed in Update, as the player controller does.</summary>
@@ -22,7 +23,7 @@ public class MoverTests
             m = PhysicsFixture.Mover(s, feet);
             m.SceneObject.AddComponent<Walker>().Speed = speed;
         });
-        f.Frames(frames);
+        f.StepFrames(frames);
         return (f, m);
     }
 
@@ -52,7 +53,7 @@ public class MoverTests
         var p = m.Transform.Position;
         Assert.InRange(p.X, 1.16f, 1.2f);
         Assert.InRange(p.Z, 1.16f, 1.2f);
-        f.Frames(10);
+        f.StepFrames(10);
         Assert.Equal(p, m.Transform.Position, new ToleranceComparer(1e-3f));
         Assert.True(m.Velocity.Length() < 0.05f);
     }
@@ -114,11 +115,11 @@ public class MoverTests
 
         for (int i = 0; i < 90; i++)
         {
-            float t = System.Math.Clamp(PhysicsFixture.Dt * 6f, 0f, 1f);
+            float t = System.Math.Clamp(Sim.DefaultDt * 6f, 0f, 1f);
             m.Height += (crouched - m.Height) * t;
             m.Center = new Vector3(0f, -(normal - m.Height) / 2f, 0f);
             m.SimpleMove(i > 30 ? new Vector3(0f, 0f, 2f) : Vector3.Zero);
-            f.Frames(1);
+            f.StepFrames(1);
             Assert.InRange(Feet(), -0.001f, 0.02f);
         }
         Assert.InRange(m.Transform.Position.Y, normal / 2f - 0.001f, normal / 2f + 0.02f);
@@ -138,7 +139,7 @@ public class MoverTests
             new Vector3(0f, 4f, 0f), Vector3.Zero, 1);
         Assert.False(m.IsGrounded);
 
-        f.Frames(60);
+        f.StepFrames(60);
         Assert.True(m.IsGrounded);
         Assert.InRange(m.Transform.Position.Y, 2f - 0.001f, 2.02f);
         Assert.True(m.Velocity.Length() < 0.05f);
@@ -147,13 +148,13 @@ public class MoverTests
         bool leftGround = false;
         for (int i = 0; i < 60 && !leftGround; i++)
         {
-            f.Frames(1);
+            f.StepFrames(1);
             leftGround = !m.IsGrounded;
         }
         Assert.True(leftGround);
         Assert.InRange(m.Transform.Position.X, 1f, 1.6f);
 
-        f.Frames(60);
+        f.StepFrames(60);
         Assert.True(m.IsGrounded);
         Assert.InRange(m.Transform.Position.Y, -0.001f, 0.02f);
         Assert.Equal(3f, m.Velocity.X, 1);
@@ -185,7 +186,7 @@ public class MoverTests
     {
         CharacterMover m = null!;
         var f = PhysicsFixture.Build(s => m = PhysicsFixture.Mover(s, Vector3.Zero));
-        f.Frames(1);
+        f.StepFrames(1);
 
         m.Move(new Vector3(0.05f, 0f, 0f));
         Assert.Equal(0.05f * 60f, m.Velocity.X, 2);
@@ -196,7 +197,7 @@ public class MoverTests
         m.Radius = -1f;
         m.Height = float.NaN;
         m.Move(new Vector3(0.1f, 0f, 0f));
-        f.Frames(2);
+        f.StepFrames(2);
         Assert.True(PhysicsWorld.IsFinite(m.Transform.Position));
         Assert.InRange(m.Transform.Position.X, before.X, before.X + 0.11f);
         Assert.True(f.World.Log.Contains("non-finite motion"));

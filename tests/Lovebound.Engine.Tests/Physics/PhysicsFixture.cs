@@ -6,15 +6,14 @@ using Lovebound.Engine.Scenes;
 namespace Lovebound.Engine.Tests.Physics;
 
 /// <summary>A world with one scene built by the test on a 20 × 20 m floor whose top is at y = 0.</summary>
-internal sealed class PhysicsFixture
+internal sealed class PhysicsFixture : Sim
 {
-    public const float Dt = 1f / 60f;
-
-    public World World { get; }
-    public Scene Scene => World.Scene;
     public PhysicsWorld Physics => Scene.Physics;
 
-    private PhysicsFixture(World world) => World = world;
+    private PhysicsFixture(World world)
+        : base(world)
+    {
+    }
 
     public static PhysicsFixture Build(Action<Scene> build, bool floor = true)
     {
@@ -26,11 +25,6 @@ internal sealed class PhysicsFixture
         var world = new World(catalogue);
         world.LoadSceneNow("PhysicsFixture");
         return new PhysicsFixture(world);
-    }
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) World.Frame(Dt);
     }
 
     public static BoxCollider Box(Scene s, string name, Vector3 position, Vector3 size, int layer = 0, bool trigger = false)

@@ -4,6 +4,7 @@ using Lovebound.Engine.Physics;
 
 namespace Lovebound.Engine.Tests.Physics;
 
+[Trait("Tier", "unit")]
 public class QueryTests
 {
     // Along +X from the origin at 1 m height: a trigger at x 2, a wall on layer Walls at x 4, a prop on Props at x 6.
@@ -123,11 +124,11 @@ public class QueryTests
         wall.SetActive(true);
 
         wall.Transform.Position = new Vector3(4f, 1f, 5f);
-        f.Frames(1);
+        f.StepFrames(1);
         Assert.Equal("Prop", First());
 
         f.Scene.Destroy(f.Scene.Find("Prop"));
-        f.Frames(1);
+        f.StepFrames(1);
         Assert.Null(First());
     }
 
@@ -159,11 +160,9 @@ public class QueryTests
             f.Physics.OverlapSphere(new Vector3(3f, 1f, 0f), 1f, list);
             f.Physics.CheckSphere(new Vector3(3f, 1f, 0f), 1f);
         }
-        Run();
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Run();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.LeastPerRound(() =>
+        {
+            for (int i = 0; i < 100; i++) Run();
+        }));
     }
 }

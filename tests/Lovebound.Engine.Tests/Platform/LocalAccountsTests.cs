@@ -31,14 +31,14 @@ public sealed class LocalAccountsTests : IDisposable
     {
         var first = Run();
         first.World.Store.SetInt("XP", 40);
-        first.Step();
+        first.StepFrames();
         Assert.True(first.World.Accounts.SignUp("  Annie ", "lantern1").Ok);
         Assert.Equal("Annie", first.World.Accounts.SignedInUser);
         Assert.Equal(0, first.World.Store.GetInt("XP"));
         first.World.Store.SetInt("XP", 900);
         first.World.Input.Map.SetCodes("Flashlight", false, [InputCode.Of(Key.G)]);
         InputBindings.Save(first.World.Input.Map, first.World.Store, "Flashlight", false);
-        first.Step();
+        first.StepFrames();
         Assert.True(first.World.Accounts.SignOut().Ok);
         Assert.Equal((40, true), (first.World.Store.GetInt("XP"), first.World.Input.Map.Codes("Flashlight", false).Contains(InputCode.Of(Key.F))));
         Assert.True(first.World.Accounts.SignUp("Ben", "marbles22").Ok);

@@ -4,6 +4,7 @@ using Lovebound.Engine.Rendering;
 namespace Lovebound.Engine.Tests.Platform;
 
 /// <summary>The quality level and the options' choices on the screen make the one preset the renderer draws with.</summary>
+[Trait("Tier", "unit")]
 public sealed class ScreenQualityTests
 {
     [Theory]

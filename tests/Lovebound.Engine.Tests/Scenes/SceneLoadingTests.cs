@@ -4,6 +4,7 @@ using Lovebound.Engine.Scenes;
 
 namespace Lovebound.Engine.Tests.Scenes;
 
+[Trait("Tier", "unit")]
 public class SceneLoadingTests
 {
     private sealed class Probe : Behaviour
@@ -45,7 +46,7 @@ public class SceneLoadingTests
     {
         var w = new TestWorld(Catalogue(), "Level");
         var girl = w.Scene.Find("Girl")!;
-        w.Step(3);
+        w.StepFrames(3);
 
         Assert.Equal("Finish", w.Scene.Name);
         Assert.False(girl.IsAlive);
@@ -59,8 +60,9 @@ public class SceneLoadingTests
     public void An_unknown_name_is_logged_and_opens_the_main_menu()
     {
         var w = new TestWorld(Catalogue(), "Level");
+        w.ExpectError("is not in the catalogue");
         w.Scene.Find("Loader")!.GetComponent<Loader>()!.Target = "Level9";
-        w.Step(3);
+        w.StepFrames(3);
         Assert.Equal("MainMenu", w.Scene.Name);
         Assert.Contains("Level9", Assert.Single(w.Problems()));
     }
@@ -69,9 +71,10 @@ public class SceneLoadingTests
     public void An_unknown_name_without_a_main_menu_is_logged_and_the_scene_stays()
     {
         var w = new TestWorld(Catalogue(withMenu: false), "Level");
+        w.ExpectError("is not in the catalogue");
         var girl = w.Scene.Find("Girl")!;
         w.Scene.Find("Loader")!.GetComponent<Loader>()!.Target = "Level9";
-        w.Step(3);
+        w.StepFrames(3);
         Assert.Equal("Level", w.Scene.Name);
         Assert.True(girl.IsAlive);
         Assert.Contains("Level/Girl.Update@3", w.Journal);
@@ -127,12 +130,12 @@ public class SceneLoadingTests
                 s.CreateObject("Panel");
             })
             .Add("Level", s => s.CreateObject("Girl")), "MainMenu");
-        w.Step(2);
+        w.StepFrames(2);
         w.World.LoadScene("Level");
-        w.Step();
+        w.StepFrames();
         var updates = music.Updates;
         var beats = music.Beats;
-        w.Step(2);
+        w.StepFrames(2);
 
         Assert.Equal("Level", w.Scene.Name);
         Assert.True(music.IsAlive);
@@ -155,7 +158,7 @@ public class SceneLoadingTests
                 s.KeepOnLoad(music.SceneObject);
             })
             .Add("Level", s => s.CreateObject("Girl")), "Loading", new WorldOptions { MinimumLoadSeconds = 0.5f });
-        w.Step();
+        w.StepFrames();
         music.StartSequence(music.LoadAndWait("Level"));
         var load = music.Load!;
         load.AllowActivation = false;
@@ -163,7 +166,7 @@ public class SceneLoadingTests
         var seen = new List<float>();
         for (int i = 0; i < 60; i++)
         {
-            w.Step();
+            w.StepFrames();
             seen.Add(load.Progress);
         }
         Assert.Equal(seen.OrderBy(p => p), seen);
@@ -173,7 +176,7 @@ public class SceneLoadingTests
         Assert.False(load.IsDone);
 
         load.AllowActivation = true;
-        w.Step();
+        w.StepFrames();
         Assert.True(load.IsDone);
         Assert.Equal(1f, load.Progress);
         Assert.Equal("Level", w.Scene.Name);
@@ -184,6 +187,7 @@ public class SceneLoadingTests
     public void An_asynchronous_load_of_an_unknown_name_falls_back_and_finishes()
     {
         var w = new TestWorld(Catalogue(), "Level");
+        w.ExpectError("is not in the catalogue");
         var load = w.World.LoadSceneAsync("Nope");
         w.RunUntil(() => load.IsDone, 120);
         Assert.Equal("MainMenu", w.Scene.Name);

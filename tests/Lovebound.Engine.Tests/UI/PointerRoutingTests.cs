@@ -5,6 +5,7 @@ using Lovebound.Engine.UI;
 
 namespace Lovebound.Engine.Tests.UI;
 
+[Trait("Tier", "unit")]
 public class PointerRoutingTests
 {
     private sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler,
@@ -138,7 +139,7 @@ public class PointerRoutingTests
         // A captured cursor is not a UI pointer: hovering ends.
         f.Pointer(550, 50, false);
         f.World.Input.CursorLocked = true;
-        f.Step();
+        f.StepFrames();
         Assert.Equal((2, 2), (enters, exits));
         Assert.False(f.Ui.IsPointerOverUI());
     }
@@ -186,7 +187,7 @@ public class PointerRoutingTests
         Recorder r = null!;
         var f = UiFixture.Create(s => r = UiFixture.Box(s, UiFixture.Canvas(s), 0, 0, 200, 200).SceneObject.AddComponent<Recorder>());
         f.World.Input.TouchLayout = true;
-        f.Step();
+        f.StepFrames();
         r.Events.Clear();
         r.Ids.Clear();
 
@@ -203,13 +204,13 @@ public class PointerRoutingTests
         r.Ids.Clear();
         var touches = f.World.Input.Device.Touches;
         touches.Add(new Touch { FingerId = 3, Position = new Vector2(20, 20), Phase = TouchPhase.Began });
-        f.Step();
+        f.StepFrames();
         Assert.True(f.Ui.IsPointerOverUI(3));
         Assert.False(f.Ui.IsPointerOverUI(4));
         touches[0] = touches[0] with { Phase = TouchPhase.Ended };
-        f.Step();
+        f.StepFrames();
         touches.Clear();
-        f.Step();
+        f.StepFrames();
         Assert.Equal(["enter", "down", "up", "click", "exit"], r.Events);
         Assert.All(r.Ids, id => Assert.Equal(3, id));
     }
@@ -227,6 +228,7 @@ public class PointerRoutingTests
             after.OnClick.AddListener(() => clicks++);
         });
 
+        f.ExpectError("boom");
         f.Click(new Vector2(50, 50));
 
         Assert.Equal(1, clicks);

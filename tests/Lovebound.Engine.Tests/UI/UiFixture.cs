@@ -7,34 +7,28 @@ using Lovebound.Engine.UI;
 namespace Lovebound.Engine.Tests.UI;
 
 /// <summary>A world with one scene built by the test, stepped at 60 frames a second, and a mouse to drive.</summary>
-internal sealed class UiFixture
+internal sealed class UiFixture : Sim
 {
-    public World World { get; }
-    public Scene Scene => World.Scene;
     public UiSystem Ui => World.Scene.Ui;
 
     private UiFixture(Action<Scene> build, int width, int height)
+        : base(new World(new SceneCatalogue().Add("ui", build)))
     {
-        World = new World(new SceneCatalogue().Add("ui", build));
         World.Screen.Width = width;
         World.Screen.Height = height;
         World.LoadSceneNow("ui");
-        Step();
+        // The first frame is not checked here, so a test can still declare the errors its scene provokes.
+        World.Frame(Dt);
     }
 
     public static UiFixture Create(Action<Scene> build, int width = 1280, int height = 720) => new(build, width, height);
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Frame(1f / 60f);
-    }
 
     /// <summary>Puts the mouse at a screen point with the left button held or not, then runs a frame (as the script's pointer command does).</summary>
     public void Pointer(float x, float y, bool down)
     {
         World.Input.Device.PointerPosition = new Vector2(x, y);
         World.Input.Device.SetMouse(MouseButton.Left, down);
-        Step();
+        StepFrames();
     }
 
     public void Click(Vector2 at)
@@ -46,9 +40,9 @@ internal sealed class UiFixture
     public void Key(Key key)
     {
         World.Input.Device.SetKey(key, true);
-        Step();
+        StepFrames();
         World.Input.Device.SetKey(key, false);
-        Step();
+        StepFrames();
     }
 
     public static Canvas Canvas(Scene s, int sortOrder = 0, string name = "Canvas")

@@ -3,6 +3,7 @@ using Lovebound.Engine.UI;
 
 namespace Lovebound.Engine.Tests.UI;
 
+[Trait("Tier", "unit")]
 public class UiLayoutTests
 {
     [Theory]

@@ -5,6 +5,7 @@ using Lovebound.Engine.UI;
 
 namespace Lovebound.Engine.Tests.UI;
 
+[Trait("Tier", "unit")]
 public class VertexStreamTests
 {
     private static (UiFixture, T) One<T>(Func<Lovebound.Engine.Core.Scene, Canvas, T> build, int width = 1280, int height = 720) where T : Graphic

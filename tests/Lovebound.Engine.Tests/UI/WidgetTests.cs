@@ -4,6 +4,7 @@ using Lovebound.Engine.UI;
 
 namespace Lovebound.Engine.Tests.UI;
 
+[Trait("Tier", "unit")]
 public class WidgetTests
 {
     [Fact]
@@ -85,7 +86,7 @@ public class WidgetTests
         f.Key(Key.Enter);
         f.World.Input.Device.GamepadConnected = true;
         f.World.Input.Device.SetPad(GamepadButton.A, true);
-        f.Step();
+        f.StepFrames();
         f.World.Input.Device.SetPad(GamepadButton.A, false);
         Assert.Equal(["A", "A"], clicked);
 

@@ -20,7 +20,7 @@ public sealed class AccountScreenTests
             if (content.TryGet(name, out var builder)) h.Catalogue.Add(builder);
         h.World.Accounts.Iterations = 1000;
         h.Load("MainMenu");
-        h.Frames();
+        h.StepFrames();
         return h;
     }
 
@@ -31,13 +31,13 @@ public sealed class AccountScreenTests
         var b = Obj(h, name).GetComponent<Button>()!;
         Assert.True(b.IsInteractable && b.IsActiveAndEnabled, $"'{name}' cannot be clicked");
         b.OnClick.Invoke();
-        h.Frames();
+        h.StepFrames();
     }
 
     private static void Type(GameHarness h, string text)
     {
         h.World.Input.Device.Typed.Append(text);
-        h.Frames();
+        h.StepFrames();
     }
 
     private static TextField Field(GameHarness h, string name) => Obj(h, name + "Field").GetComponent<TextField>()!;
@@ -84,7 +84,7 @@ public sealed class AccountScreenTests
         Field(h, "Password").Value = "lantern1";
         Field(h, "Repeat").Value = "lantern1";
         Click(h, "SignUp");
-        h.Frames();
+        h.StepFrames();
         var screen = h.Find<AccountScreen>();
         Assert.Equal("Annie", screen.signedInUser);
         Assert.Equal("Signed in as Annie", Who(h));
@@ -96,11 +96,11 @@ public sealed class AccountScreenTests
         Click(h, "AccountButton");
         Assert.True(Obj(h, "SignedIn").ActiveInHierarchy);
         Click(h, "SignOut");
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(("", "Playing as guest", "300 LOVE"), (h.Find<AccountScreen>().signedInUser, Who(h), Obj(h, "Amount").GetComponent<Label>()!.Text));
 
         h.Find<AccountScreen>().SignIn("annie", "lantern1");
-        h.Frames();
+        h.StepFrames();
         Assert.Equal("50 LOVE", Obj(h, "Amount").GetComponent<Label>()!.Text);
     }
 }

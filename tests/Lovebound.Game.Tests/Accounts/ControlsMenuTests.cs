@@ -18,7 +18,7 @@ public sealed class ControlsMenuTests
             var panel = ui.Rect(ui.Canvas("Canvas").Transform, "ControlsPanel", UiKit.TopLeft, new Vector2(ControlsPanel.Width, ControlsPanel.Height), Vector2.Zero);
             ControlsPanel.Build(ui, panel.Transform);
         }).Load("Controls");
-        h.Frames();
+        h.StepFrames();
         return (h, h.Find<ControlsMenu>());
     }
 
@@ -37,7 +37,7 @@ public sealed class ControlsMenuTests
         Assert.Equal("G", Shown(menu, "Flashlight"));
         Assert.Equal("Flashlight: G.", menu.message);
         h.World.Input.Device.SetKey(Key.G, true);
-        h.Frames();
+        h.StepFrames();
         Assert.True(h.World.Input.GetButtonDown("Flashlight"));
     }
 
@@ -94,9 +94,9 @@ public sealed class ControlsMenuTests
 
         dev.GamepadConnected = true;
         menu.ListenPad("Flashlight");
-        h.Frames();
+        h.StepFrames();
         dev.SetPad(GamepadButton.X, true);
-        h.Frames();
+        h.StepFrames();
         dev.SetPad(GamepadButton.X, false);
         Assert.Equal([InputCode.Of(GamepadButton.X)], h.World.Input.Map.Codes("Flashlight", true));
         Assert.Equal("X", menu.rows.Single(r => r.action == "Flashlight").padText!.Text);
@@ -109,12 +109,12 @@ public sealed class ControlsMenuTests
         var dev = h.World.Input.Device;
         var reset = h.Scene.FindAny("ResetBindings")!.GetComponent<RectTransform>()!;
         menu.Listen("Interact");
-        h.Frames();
+        h.StepFrames();
         dev.PointerPosition = reset.ScreenRect.Center;
         dev.SetMouse(MouseButton.Left, true);
-        h.Frames();
+        h.StepFrames();
         dev.SetMouse(MouseButton.Left, false);
-        h.Frames(2);
+        h.StepFrames(2);
 
         Assert.Equal([InputCode.Of(MouseButton.Left)], Keys(h, "Interact"));
         Assert.Equal("", menu.listening);

@@ -4,6 +4,7 @@ using Lovebound.Automation;
 namespace Lovebound.Game.Tests.Automation;
 
 /// <summary>The program end to end, in-process: command line, script, --out lines and exit codes.</summary>
+[Trait("Tier", "program")]
 public sealed class ProgramRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lovebound-run-").FullName;
@@ -99,6 +100,13 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("{\"at\":1,\"dump\":{\"type\":\"FrameCounter\",\"fields\":[]}}", "empty")]
     [InlineData("{\"at\":1,\"store\":{\"XP\":300}}", "XP")]
     [InlineData("{\"at\":1,\"set\":{\"type\":\"FrameCounter\",\"field\":\"frames\",\"value\":{\"a\":1}}}", "reference")]
+    [InlineData("{\"at\":0,\"key\":\"65\"}", "unknown key name \"65\"")]
+    [InlineData("{\"at\":0,\"key\":\"-1\"}", "unknown key name")]
+    [InlineData("{\"at\":1,\"axis\":\"vertical\",\"value\":1}", "unknown axis \"vertical\"")]
+    [InlineData("{\"at\":1,\"axis\":\"Vertical\",\"value\":1e40}", "axis \"value\"")]
+    [InlineData("{\"at\":1,\"press\":\"Use\"}", "unknown button \"Use\"")]
+    [InlineData("{\"at\":1,\"release\":\"interact\"}", "unknown button")]
+    [InlineData("{\"at\":1,\"store\":{\"Volume\":{\"float\":1e40}}}", "Volume")]
     public void A_malformed_line_stops_the_run_before_frame_zero_naming_its_line(string line, string reason)
     {
         var (code, stderr, lines) = RunScript("{\"at\":0,\"prefs\":[\"XP\"]}\n\n" + line + "\n");
@@ -113,6 +121,8 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("--frames", "ten")]
     [InlineData("--frames", "-1")]
     [InlineData("--dt", "0")]
+    [InlineData("--dt", "0.5")]
+    [InlineData("--dt", "1")]
     [InlineData("--width", "0")]
     [InlineData("--scene")]
     [InlineData("--teleport")]
@@ -125,5 +135,86 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Values_that_only_the_target_can_judge_are_refused_with_one_log_line_each()
+    {
+        var (code, stderr, lines) = RunScript("""
+            {"at":1,"set":{"object":"Bulb","field":"Intensity","value":"NaN"}}
+            {"at":1,"set":{"object":"Bulb","field":"Intensity","value":1e40}}
+            {"at":1,"set":{"object":"Bulb","field":"Range","value":"-Infinity"}}
+            {"at":1,"set":{"object":"Bulb","field":"Color","value":"#12345z"}}
+            {"at":1,"set":{"object":"Bulb","field":"Color","value":"#102030"}}
+            {"at":2,"dump":{"object":"Bulb","fields":["Light.Intensity","Light.Range","Light.Color"]}}
+            """, "--frames", "3");
+
+        Assert.True(code == 0, stderr);
+        var logs = lines.Where(l => l.TryGetProperty("log", out _)).Select(l => l.GetProperty("log").GetString()!).ToList();
+        foreach (var line in new[] { 1, 2, 3, 4 })
+            Assert.Single(logs, l => l.StartsWith($"Script line {line}:", StringComparison.Ordinal));
+        Assert.DoesNotContain(logs, l => l.StartsWith("Script line 5:", StringComparison.Ordinal));
+        var values = Dump(lines, 2).GetProperty("values");
+        Assert.Equal(1f, values.GetProperty("Light.Intensity").GetSingle());
+        Assert.Equal(8f, values.GetProperty("Light.Range").GetSingle());
+        Assert.Equal(0x10 / 255f, values.GetProperty("Light.Color")[0].GetSingle(), 4);
+    }
+
+    [Fact]
+    public void A_full_disk_under_the_out_stream_is_reported_once_and_the_run_ends_non_zero()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--scene", "Sandbox", "--frames", "30", "--out", "/dev/full", "--prefs", PathOf("prefs.json"));
+
+        Assert.Equal(Program.OutputExitCode, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("/dev/full", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_huge_name_is_cut_in_messages_and_never_echoed_whole()
+    {
+        var name = new string('x', 1_000_000);
+        var (code, stderr, lines) = RunScript($$$"""
+            {"at":1,"scene":"{{{name}}}"}
+            {"at":2,"send":{"object":"{{{name}}}","method":"Reset"}}
+            """, "--frames", "4");
+
+        Assert.True(code == 0, stderr);
+        var logs = lines.Where(l => l.TryGetProperty("log", out _)).Select(l => l.GetProperty("log").GetString()!).ToList();
+        Assert.Equal(2, logs.Count(l => l.Contains("(1000000 characters)")));
+        Assert.True(new FileInfo(PathOf("out.jsonl")).Length < 20_000);
+
+        File.WriteAllText(PathOf("bad.jsonl"), $$"""{"at":1,"{{name}}":true}""");
+        var (parseCode, _, parseErr) = Run("--headless", "--script", PathOf("bad.jsonl"));
+        Assert.Equal(2, parseCode);
+        Assert.InRange(parseErr.Length, 1, 2_000);
+    }
+
+    [Fact]
+    public void Saved_data_that_cannot_be_read_or_written_never_stops_the_game()
+    {
+        // A FIFO would make a plain read wait for ever; a folder cannot be written over.
+        Directory.CreateDirectory(PathOf("prefs.json"));
+        var (code, stderr, lines) = RunScript("""
+            {"at":0,"store":{"XP":{"int":300}}}
+            {"at":5,"prefs":["XP"]}
+            """, "--frames", "10");
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains(lines, l => l.TryGetProperty("log", out var m) && m.GetString()!.Contains("not a regular file"));
+        Assert.Equal("""{"XP":{"int":300}}""", lines.Single(l => l.TryGetProperty("prefs", out _)).GetProperty("prefs").GetRawText());
+        Assert.Empty(Directory.GetFileSystemEntries(PathOf("prefs.json")));
+        // The run's end says plainly that what it changed is gone.
+        Assert.Contains(lines, l => l.TryGetProperty("log", out var m) && m.GetString()!.Contains("last changes were not saved"));
+    }
+
+    [Theory]
+    [InlineData(5f, 1f)]
+    [InlineData(-2.5f, -1f)]
+    [InlineData(0.25f, 0.25f)]
+    public void Script_axis_values_are_held_within_the_stick_range(float asked, float held)
+    {
+        var c = Assert.IsType<AxisCommand>(ScriptParser.ParseLine(1, $$"""{"at":0,"axis":"Vertical","value":{{asked.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}"""));
+        Assert.Equal(held, c.Value);
     }
 }

@@ -21,9 +21,9 @@ namespace Lovebound.Game.Tests.Content;
 /// house's locked rooms open with things found in open rooms, and a whole won run driven through
 /// the program's script interface with the real interaction ray.
 /// </summary>
+[Trait("Tier", "content")]
 public sealed class LevelContentTests : IDisposable
 {
-    private const float Dt = 1f / 60f;
     private static readonly Vector2 ScreenCentre = new(640, 360);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("lovebound-level-").FullName;
@@ -37,7 +37,9 @@ public sealed class LevelContentTests : IDisposable
         world.Store.SetInt(SavedState.EnemyMode, 0);
         world.Store.SetInt(SavedState.GameDifficulty, 1);
         Assert.True(world.LoadSceneNow(scene));
-        for (int i = 0; i < frames; i++) world.Frame(Dt);
+        // Her story is tested on its own; its opening would hold the player these tests move.
+        world.Scene.FindAny("Story")?.SetActive(false);
+        Sim.Of(world).StepFrames(frames);
         return world;
     }
 
@@ -171,14 +173,14 @@ public sealed class LevelContentTests : IDisposable
             Frames(world, 45);
             var item = Find(s, container).Transform.Parent!.SceneObject.GetComponentsInChildren<Item>().Single(i => i.SceneObject.Name == thing);
             Press(world, Aim.At(s, item.SceneObject));
-            for (int i = 0; i < 400 && inventory.GetSlotWithSameItem(itemId) == -1; i++) world.Frame(Dt);
+            Sim.Of(world).RunUntil(() => inventory.GetSlotWithSameItem(itemId) != -1, 400);
             Assert.NotEqual(-1, inventory.GetSlotWithSameItem(itemId));
         }
         Assert.False(Find(s, opened).ActiveSelf);
 
         var target = Find(s, lockPath);
         Aim.At(s, target).Apply(s);
-        world.Frame(Dt);
+        Frames(world, 1);
         if (itemId >= 0) s.FindObjectOfType<Interact>()!.DropItemCheck(itemId, ScreenCentre);
         else Press(world, Aim.At(s, target));
         Frames(world, 90);
@@ -337,6 +339,7 @@ public sealed class LevelContentTests : IDisposable
         Line("""{"at":2,"dump":{"type":"PicturePaper","fields":["transform.position"]}}""");
         // She is tested elsewhere; here she would only end the walk early.
         Line("""{"at":90,"set":{"object":"Girl","field":"active","value":false}}""");
+        Line("""{"at":90,"set":{"object":"Story","field":"active","value":false}}""");
         int frame = 120;
         foreach (var paper in papers)
         {
@@ -410,27 +413,24 @@ public sealed class LevelContentTests : IDisposable
         return t!.SceneObject;
     }
 
-    private static void Frames(World w, int n)
-    {
-        for (int i = 0; i < n; i++) w.Frame(Dt);
-    }
+    private static void Frames(World w, int n) => Sim.Of(w).StepFrames(n);
 
     private static void Key(World w, Lovebound.Engine.Input.Key key)
     {
         w.Input.Device.SetKey(key, true);
-        w.Frame(Dt);
+        Frames(w, 1);
         w.Input.Device.SetKey(key, false);
-        w.Frame(Dt);
+        Frames(w, 1);
     }
 
     private static void Press(World w, Aim aim)
     {
         aim.Apply(w.Scene);
-        w.Frame(Dt);
+        Frames(w, 1);
         w.Input.ScriptButton("Interact", true);
-        w.Frame(Dt);
+        Frames(w, 1);
         w.Input.ScriptButton("Interact", false);
-        w.Frame(Dt);
+        Frames(w, 1);
     }
 
     /// <summary>

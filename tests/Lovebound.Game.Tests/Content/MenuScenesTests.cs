@@ -12,12 +12,13 @@ using Lovebound.Game.GameFlow;
 namespace Lovebound.Game.Tests.Content;
 
 /// <summary>The real splash, menu, loading and finish scenes, played headless. The menu's balance is process-wide, so every test resets it.</summary>
+[Trait("Tier", "content")]
 public sealed class MenuScenesTests
 {
-    private static GameHarness Harness()
+    private static GameHarness Harness(string? storePath = null)
     {
         MainMenu.m_XP = 0;
-        var h = new GameHarness();
+        var h = new GameHarness(storePath: storePath);
         h.World.Ads = new RecordingAds();
         var content = ContentCatalogue.Create();
         foreach (var name in content.Names)
@@ -37,7 +38,7 @@ public sealed class MenuScenesTests
         var b = Obj(h, name).GetComponent<Button>()!;
         Assert.True(b.IsInteractable, $"'{name}' cannot be clicked");
         b.OnClick.Invoke();
-        h.Frames();
+        h.StepFrames();
     }
 
     private static bool Shown(GameHarness h, string name) => Obj(h, name).ActiveInHierarchy;
@@ -50,7 +51,7 @@ public sealed class MenuScenesTests
         Assert.Equal(Color.Black, Camera.Main(h.Scene)!.Background);
         var bar = Obj(h, "LoadingBar").Transform.Find("Fill")!.SceneObject.GetComponent<Image>()!;
 
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.Equal("Start", h.Scene.Name);
         Assert.Equal(0f, bar.FillAmount);
 
@@ -113,7 +114,7 @@ public sealed class MenuScenesTests
             h.Store.SetInt("CollectedPictures", 3);
         }
         h.Load("MainMenu");
-        h.Frames();
+        h.StepFrames();
 
         Assert.Equal(balance, Text(h, "Amount").Text);
         Assert.Equal(returned, Shown(h, "ReturnedWindow"));
@@ -155,7 +156,7 @@ public sealed class MenuScenesTests
         Assert.Equal(!bought, Shown(h, "LevelNotEnough"));
         Assert.Equal(bought ? "0 LOVE" : "299 LOVE", Text(h, "Amount").Text);
 
-        h.Seconds(3f);
+        h.StepSeconds(3f);
         Assert.False(Shown(h, "LevelNotEnough"));
     }
 
@@ -170,7 +171,7 @@ public sealed class MenuScenesTests
         Assert.Equal("Nightmare", Text(h, "DifficultyName").Text);
 
         Obj(h, "StartGame").GetComponent<Button>()!.OnClick.Invoke();
-        h.Frames();
+        h.StepFrames();
         Assert.Equal("Loading", h.Scene.Name);
         Assert.Equal("Stage1", h.Store.GetString("GameLevel"));
         Assert.Equal(0, h.Store.GetInt("EnemyMode", -1));
@@ -228,7 +229,7 @@ public sealed class MenuScenesTests
             h.Store.SetInt("PLUS_XP", 250);
         }
         h.Load("Finish");
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(fromRun, Shown(h, "Collected"));
         Assert.Equal(fromRun, Shown(h, "Reward"));
         if (fromRun)
@@ -243,5 +244,42 @@ public sealed class MenuScenesTests
         h.RunUntil(() => h.Scene.Name == "MainMenu", "the menu opens");
         Assert.Equal(fromRun ? "250 LOVE" : "0 LOVE", Text(h, "Amount").Text);
         Assert.Equal(fromRun, Shown(h, "ReturnedWindow"));
+    }
+
+    [Fact]
+    public void Progress_that_cannot_be_saved_is_told_on_screen_once_with_where_it_would_go()
+    {
+        var healthy = Harness();
+        healthy.Load("MainMenu");
+        healthy.StepFrames(2);
+        Assert.False(Shown(healthy, "SaveNotice"));
+
+        var dir = Directory.CreateTempSubdirectory("lovebound-notice-").FullName;
+        try
+        {
+            // A folder where the file should be: nothing can be written there.
+            var prefs = Path.Combine(dir, "prefs.json");
+            Directory.CreateDirectory(prefs);
+            var h = Harness(prefs);
+            h.Load("MainMenu");
+            h.StepFrames();
+            Assert.True(Shown(h, "SaveNotice"));
+            Assert.Equal("Progress is not being saved", Text(h, "SaveNoticeTitle").Text);
+            Assert.Contains(prefs, Text(h, "SaveNoticePlace").Text);
+
+            h.StepSeconds(9f);
+            Assert.False(Shown(h, "SaveNotice"));
+
+            // Told once: the next screen has the notice too, and keeps it down.
+            h.Load("Stage1");
+            var notice = h.Find<SaveProblemNotice>();
+            Assert.NotNull(notice.panel);
+            h.StepFrames(2);
+            Assert.False(notice.panel!.ActiveInHierarchy);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

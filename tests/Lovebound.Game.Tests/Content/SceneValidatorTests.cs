@@ -11,6 +11,7 @@ namespace Lovebound.Game.Tests.Content;
 /// Builds every scene of the catalogue and checks its wiring: each scene event call and each clip
 /// event names a method its target has, with a constant argument the method can take.
 /// </summary>
+[Trait("Tier", "content")]
 public sealed class SceneValidatorTests
 {
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

@@ -87,7 +87,7 @@ public sealed class AccountsAndControlsTests : IDisposable
         foreach (var n in content.Names)
             if (content.TryGet(n, out var b)) m.Catalogue.Add(b);
         m.Load("MainMenu");
-        m.Frames();
+        m.StepFrames();
         m.Tap(Key.F3);
         m.Tap(Key.F2);
         var counter = m.Find<FrameRateCounter>();
@@ -95,7 +95,7 @@ public sealed class AccountsAndControlsTests : IDisposable
         Assert.True(counter.visible && counter.panel!.ActiveInHierarchy);
         Assert.True(window.visible && window.panel!.ActiveInHierarchy);
         m.World.Input.Device.SetKey(Key.W, true);
-        m.Seconds(1f);
+        m.StepSeconds(1f);
         Assert.InRange(counter.fps, 59f, 61f);
         Assert.Contains("FPS", counter.text!.Text);
         Assert.Contains("Vertical  1.00", window.shown);
@@ -103,7 +103,7 @@ public sealed class AccountsAndControlsTests : IDisposable
 
         // Both are options: the next scene opens with them shown.
         m.Load("MainMenu");
-        m.Frames();
+        m.StepFrames();
         Assert.True(m.Find<FrameRateCounter>().panel!.ActiveInHierarchy);
         Assert.True(m.Find<InputDebugWindow>().panel!.ActiveInHierarchy);
     }

@@ -7,6 +7,7 @@ using Lovebound.Game.Pursuer;
 namespace Lovebound.Game.Tests.EndToEnd;
 
 /// <summary>A run is a function of its seed and input: the same chase twice ends in the same place.</summary>
+[Trait("Tier", "content")]
 public sealed class DeterminismTests
 {
     private static string Chase(int seed)
@@ -15,13 +16,14 @@ public sealed class DeterminismTests
         world.Store.SetInt("EnemyMode", 1);
         world.Store.SetInt("GameDifficulty", 2);
         world.LoadSceneNow("Stage1");
+        var sim = Sim.Of(world);
         for (int frame = 0; frame < 900; frame++)
         {
             if (frame == 90)
                 foreach (var e in world.Scene.FindObjectsOfType<Enemy>()) e.CallEnemy(new Vector3(9f, 0f, 3f));
             world.Input.ScriptAxis("Vertical", frame < 400 ? 1f : -1f);
             world.Input.ScriptAxis("Mouse X", frame % 300 < 150 ? 2f : -2f);
-            world.Frame(1f / 60f);
+            sim.StepFrames();
         }
         var parts = new List<string>();
         foreach (var p in world.Scene.FindObjectsOfType<PlayerController>(includeInactive: true)) parts.Add(Format(p.Transform.Position));

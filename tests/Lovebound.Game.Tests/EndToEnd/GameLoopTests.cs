@@ -4,6 +4,7 @@ using Lovebound.Automation;
 namespace Lovebound.Game.Tests.EndToEnd;
 
 /// <summary>The shipped scenes driven through the program's script interface, as a player would go through them.</summary>
+[Trait("Tier", "program")]
 public sealed class GameLoopTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lovebound-loop-").FullName;

@@ -9,6 +9,7 @@ namespace Lovebound.Game.Tests.Events;
 
 /// <summary>When an event starts: at once, on contact, on a key or by name; freezing and the turn to the player.</summary>
 [Collection(StoryTables.Name)]
+[Trait("Tier", "scene")]
 public sealed class ActivationTests
 {
     private const int Started = 80;
@@ -27,10 +28,10 @@ public sealed class ActivationTests
         rig.Step(ParametersType.Dialogue, s => s.message = "Hello there");
         CountThenWait(rig, 81);
 
-        rig.Frames();
+        rig.StepFrames();
         Assert.True(rig.Text.SceneObject.ActiveSelf);
         Assert.False(rig.Activator.eventRunning);
-        rig.Frames(9);
+        rig.StepFrames(9);
         Assert.Equal("Hel", rig.Text.Text);
 
         // Still on step 0 and not marked running, so a start by name plays the page again.
@@ -46,7 +47,7 @@ public sealed class ActivationTests
         rig.Activator.startCondition = StartConditions.AutoStart;
         CountThenWait(rig, 82);
 
-        rig.Frames();
+        rig.StepFrames();
         Assert.Equal(1, rig.Activator.runEvent);
         rig.Activator.ActivateEvent();
 
@@ -63,7 +64,7 @@ public sealed class ActivationTests
 
         rig.Activator.ActivateEvent();
         rig.Activator.ActivateEvent();
-        rig.Frames();
+        rig.StepFrames();
         Assert.Equal(0, EventSetting.globalInt[83]);
         Assert.Equal(0, rig.Activator.runEvent);
 
@@ -123,7 +124,7 @@ public sealed class ActivationTests
         Assert.False(controls.ActiveSelf);
         Assert.True(cutscene.ActiveSelf);
 
-        rig.Seconds(1.1f);
+        rig.StepSeconds(1.1f);
         Assert.True(rig.Idle);
         Assert.False(EventActivator.globalFreeze);
         Assert.True(rig.Player.ActiveSelf);
@@ -141,7 +142,7 @@ public sealed class ActivationTests
 
         rig.Activator.ActivateEvent();
         Assert.True(EventActivator.globalFreeze);
-        rig.Frames();
+        rig.StepFrames();
 
         Assert.Equal(EventRig.Other, rig.Scene.Name);
         Assert.False(EventActivator.globalFreeze);
@@ -160,13 +161,13 @@ public sealed class ActivationTests
 
         rig.Activator.ActivateEvent();
         Assert.Same(rig.Player.Transform, rig.Activator.mainPlayer);
-        rig.Seconds(0.9f);
+        rig.StepSeconds(0.9f);
         Assert.True(rig.Activator.onLooking);
         var forward = rig.Event.Transform.Forward;
         var expected = Vector3.Normalize(lockY ? new Vector3(5f, 0f, 0f) : new Vector3(5f, 3f, 0f));
         Assert.True(Vector3.Dot(forward, expected) > 0.999f, $"faces {forward}");
 
-        rig.Seconds(0.2f);
+        rig.StepSeconds(0.2f);
         Assert.False(rig.Activator.onLooking);
     }
 
@@ -177,7 +178,7 @@ public sealed class ActivationTests
         lonely.Activator.lookAtPlayer = true;
         lonely.Step(ParametersType.Wait, s => s.floatVar = 10f);
         lonely.Activator.ActivateEvent();
-        lonely.Frames(2);
+        lonely.StepFrames(2);
         Assert.False(lonely.Activator.onLooking);
         Assert.True(Vector3.Distance(Vector3.UnitZ, lonely.Event.Transform.Forward) < 1e-4f);
 
@@ -185,7 +186,7 @@ public sealed class ActivationTests
         rig.Activator.lookAtPlayer = true;
         rig.Step(ParametersType.Wait, s => s.floatVar = 10f);
         rig.Activator.ActivateEvent();
-        rig.Frames(2);
+        rig.StepFrames(2);
         rig.Event.SetActive(false);
         rig.Event.SetActive(true);
         Assert.False(rig.Activator.onLooking);
@@ -204,7 +205,7 @@ public sealed class ActivationTests
         rig.Step(ParametersType.ControlBoolean, s => { s.intVar = Started; s.boolVar = true; });
         rig.Step(ParametersType.Wait, s => s.floatVar = 10f);
 
-        rig.Frames(2);
+        rig.StepFrames(2);
         Assert.True(ray.showUi);
         Assert.Contains(rig.Scene.Ui.ImmediateLabels, l => l.Text == "[e] Check" && l.Rect == new Rect(590, 655, 100, 50));
         rig.H.Tap(Key.E);
@@ -212,7 +213,7 @@ public sealed class ActivationTests
 
         // While an event holds the player frozen the prompt is gone.
         EventActivator.globalFreeze = true;
-        rig.Frames();
+        rig.StepFrames();
         Assert.Empty(rig.Scene.Ui.ImmediateLabels);
     }
 }

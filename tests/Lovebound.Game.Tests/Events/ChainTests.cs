@@ -7,6 +7,7 @@ namespace Lovebound.Game.Tests.Events;
 
 /// <summary>How a chain hands on, branches, jumps, waits and reports steps it cannot run.</summary>
 [Collection(StoryTables.Name)]
+[Trait("Tier", "scene")]
 public sealed class ChainTests
 {
     private const int Done = 7;
@@ -190,17 +191,17 @@ public sealed class ChainTests
         rig.Step(ParametersType.ControlBoolean, s => { s.intVar = Done + 1; s.boolVar = true; });
 
         rig.Activator.ActivateEvent();
-        rig.Seconds(0.9f);
+        rig.StepSeconds(0.9f);
         Assert.False(EventSetting.globalBoolean[Done]);
         Assert.Equal(0, rig.Activator.runEvent);
-        rig.Seconds(0.2f);
+        rig.StepSeconds(0.2f);
         Assert.True(EventSetting.globalBoolean[Done]);
         Assert.Equal(3, rig.Activator.runEvent);
 
-        rig.Seconds(3f);
+        rig.StepSeconds(3f);
         Assert.False(EventSetting.globalBoolean[Done + 1]);
         rig.World.Time.TimeScale = 1f;
-        rig.Seconds(0.6f);
+        rig.StepSeconds(0.6f);
         Assert.True(EventSetting.globalBoolean[Done + 1]);
         Assert.True(rig.Idle);
     }
@@ -212,7 +213,7 @@ public sealed class ChainTests
         rig.Step(ParametersType.ControlBoolean, s => { s.intVar = 50; s.boolVar = true; });
         rig.Step(ParametersType.ChangeScene, s => s.stringVar = EventRig.Other);
         rig.Activator.ActivateEvent();
-        rig.Frames();
+        rig.StepFrames();
         Assert.Equal(EventRig.Other, rig.Scene.Name);
 
         var e = rig.Scene.CreateObject("NextEvent");
@@ -253,11 +254,11 @@ public sealed class ChainTests
         rig.Step(ParametersType.Wait, s => s.floatVar = 10f);
 
         rig.Activator.ActivateEvent();
-        rig.Seconds(0.5f);
+        rig.StepSeconds(0.5f);
         Assert.Equal(0, EventSetting.globalInt[60]);
         Assert.Equal(0, rig.Activator.runEvent);
 
-        rig.Seconds(1.5f);
+        rig.StepSeconds(1.5f);
         Assert.Equal(1, EventSetting.globalInt[60]);
         Assert.Equal(2, rig.Activator.runEvent);
         // Without stopping on arrival the message repeats every frame in reach, the chain resumes once.
@@ -271,7 +272,7 @@ public sealed class ChainTests
         rig.Event.GetComponent<EventSetting>()!.target = runner.Transform;
         rig.Activator.ActivateEvent();
         Assert.Equal(2, EventSetting.globalInt[60]);
-        rig.Seconds(0.5f);
+        rig.StepSeconds(0.5f);
         Assert.True(runner.Transform.Position.Z > 0.9f);
     }
 
@@ -286,7 +287,7 @@ public sealed class ChainTests
         EventRigAssert.Facing(doll, rig.Player!.Transform.Position);
 
         rig.Scene.Destroy(rig.Player);
-        rig.Frames();
+        rig.StepFrames();
         var newcomer = rig.Thing("Player2", new Vector3(5f, 0f, 0f));
         newcomer.Tag = "Player";
         rig.Activator.ActivateEvent();
@@ -314,7 +315,7 @@ public sealed class ChainTests
         Assert.True(rig.Idle);
         var mover = girl.GetComponent<MovingLookingEvent>()!;
         Assert.Same(rig.Player!.Transform, mover.destinationObject);
-        rig.Seconds(12f);
+        rig.StepSeconds(12f);
 
         Assert.False(mover.onMoving);
         Assert.False(mover.onLooking);
@@ -333,7 +334,7 @@ public sealed class ChainTests
         mover.stopWhenReach = true;
         mover.onMoving = true;
 
-        rig.Frames();
+        rig.StepFrames();
 
         Assert.True(box.Transform.Position.X > 0f);
         Assert.False(mover.onMoving);
@@ -354,7 +355,7 @@ public sealed class ChainTests
         });
 
         rig.Activator.ActivateEvent();
-        rig.Seconds(0.5f);
+        rig.StepSeconds(0.5f);
 
         Assert.True(rig.Logged("has no CharacterMover"));
         Assert.True(rig.Idle);
@@ -378,7 +379,7 @@ public sealed class ChainTests
         });
 
         rig.Activator.ActivateEvent();
-        rig.Seconds(2f);
+        rig.StepSeconds(2f);
 
         Assert.True(rig.Idle);
         Assert.InRange(walker.Transform.Position.Z, 2.7f, 3f);

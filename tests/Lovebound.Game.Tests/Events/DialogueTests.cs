@@ -8,6 +8,7 @@ namespace Lovebound.Game.Tests.Events;
 
 /// <summary>Dialogue pages: what they show, how the typewriter types, and how a page ends.</summary>
 [Collection(StoryTables.Name)]
+[Trait("Tier", "scene")]
 public sealed class DialogueTests
 {
     private const int After = 70;
@@ -45,18 +46,18 @@ public sealed class DialogueTests
         Assert.Same(rig.Text, page.showText);
         Assert.Same(rig.Voice, page.audioSource);
 
-        rig.Frames(14);
+        rig.StepFrames(14);
         Assert.Equal("Hell", rig.Text.Text);
-        rig.Frames(1);
+        rig.StepFrames(1);
         Assert.Equal("Hello", rig.Text.Text);
 
-        rig.Seconds(2.4f);
+        rig.StepSeconds(2.4f);
         Assert.Equal(0, rig.Activator.runEvent);
-        rig.Seconds(0.2f);
+        rig.StepSeconds(0.2f);
         Assert.Equal(1, rig.Activator.runEvent);
         Assert.False(rig.Voice.IsPlaying);
 
-        rig.Seconds(3f);
+        rig.StepSeconds(3f);
         Assert.True(EventSetting.globalBoolean[After]);
         Assert.False(rig.Text.SceneObject.ActiveSelf);
         Assert.False(rig.Box.SceneObject.ActiveSelf);
@@ -73,9 +74,9 @@ public sealed class DialogueTests
         var rig = TwoPages("", "Bye", s => s.ff = !onActivator, r => r.Activator.ff = onActivator);
 
         rig.Activator.ActivateEvent();
-        rig.Frames(3);
+        rig.StepFrames(3);
         Assert.Equal(0, rig.Activator.runEvent);
-        rig.Seconds(0.35f);
+        rig.StepSeconds(0.35f);
         Assert.Equal(1, rig.Activator.runEvent);
     }
 
@@ -86,12 +87,12 @@ public sealed class DialogueTests
         rig.Activator.ActivateEvent();
 
         // Let the first page finish by itself, so its automatic close is pending.
-        rig.Frames(7);
+        rig.StepFrames(7);
         Assert.Equal("Hi", rig.Text.Text);
         rig.H.Tap(Key.E);
         Assert.Equal(1, rig.Activator.runEvent);
 
-        rig.Seconds(3f);
+        rig.StepSeconds(3f);
         Assert.Equal(1, rig.Activator.runEvent);
         Assert.True(rig.Text.SceneObject.ActiveSelf);
 
@@ -108,16 +109,16 @@ public sealed class DialogueTests
     {
         var rig = TwoPages("", "Bye", s => s.autoSkip = true, r => r.Text.SceneObject.AddComponent<AnimateText>().autoText = false);
         rig.Activator.ActivateEvent();
-        rig.Frames(3);
+        rig.StepFrames(3);
 
         rig.World.Input.SetButtonDown("Interact");
-        rig.Frames(2);
+        rig.StepFrames(2);
         rig.World.Input.SetButtonUp("Interact");
-        rig.Frames();
+        rig.StepFrames();
         Assert.Equal(0, rig.Activator.runEvent);
 
         rig.World.Input.Device.SetMouse(MouseButton.Left, true);
-        rig.Frames();
+        rig.StepFrames();
         rig.World.Input.Device.SetMouse(MouseButton.Left, false);
         Assert.Equal(1, rig.Activator.runEvent);
     }
@@ -129,19 +130,19 @@ public sealed class DialogueTests
         var typer = rig.Text.SceneObject.GetComponent<AnimateText>()!;
         rig.Activator.ActivateEvent();
 
-        rig.Seconds(1f);
+        rig.StepSeconds(1f);
         rig.H.Tap(Key.E);
-        rig.Seconds(5f);
+        rig.StepSeconds(5f);
         Assert.Equal(0, rig.Activator.runEvent);
 
         typer.Biga();
-        rig.Seconds(1.9f);
+        rig.StepSeconds(1.9f);
         Assert.Equal(0, rig.Activator.runEvent);
-        rig.Seconds(0.2f);
+        rig.StepSeconds(0.2f);
         Assert.Equal(1, rig.Activator.runEvent);
 
         typer.Baga();
-        rig.Seconds(2.6f);
+        rig.StepSeconds(2.6f);
         Assert.True(EventSetting.globalBoolean[After]);
     }
 
@@ -154,10 +155,10 @@ public sealed class DialogueTests
         rig.Step(ParametersType.ControlBoolean, s => { s.intVar = After; s.boolVar = true; });
 
         rig.Activator.ActivateEvent();
-        rig.Frames(9);
+        rig.StepFrames(9);
         Assert.Equal("Shh", rig.Text.Text);
         Assert.Equal(1f, rig.World.Time.TimeScale);
-        rig.Seconds(2.6f);
+        rig.StepSeconds(2.6f);
         Assert.True(EventSetting.globalBoolean[After]);
     }
 
@@ -189,7 +190,7 @@ public sealed class DialogueTests
         Assert.True(left.SceneObject.ActiveSelf && right.SceneObject.ActiveSelf);
         Assert.NotNull(speaker.GetComponent<AudioSource>());
 
-        rig.Seconds(0.5f);
+        rig.StepSeconds(0.5f);
         Assert.True(rig.Idle);
         Assert.False(label.SceneObject.ActiveSelf || left.SceneObject.ActiveSelf || right.SceneObject.ActiveSelf || rig.Box.SceneObject.ActiveSelf);
     }
@@ -200,7 +201,7 @@ public sealed class DialogueTests
         var rig = TwoPages("", "Bye", rigSetup: r => r.Text.SceneObject.AddComponent<AnimateText>().autoText = false);
         var typer = rig.Text.SceneObject.GetComponent<AnimateText>()!;
         rig.Activator.ActivateEvent();
-        rig.Frames(3);
+        rig.StepFrames(3);
         var firstPage = typer.source!;
 
         typer.DoneText();

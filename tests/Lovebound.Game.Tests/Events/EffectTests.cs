@@ -7,6 +7,7 @@ namespace Lovebound.Game.Tests.Events;
 
 /// <summary>Screen effects started by steps: fades, moving images and the camera shake.</summary>
 [Collection(StoryTables.Name)]
+[Trait("Tier", "scene")]
 public sealed class EffectTests
 {
     private const int Next = 90;
@@ -32,13 +33,13 @@ public sealed class EffectTests
         Assert.True(EventSetting.globalBoolean[Next]);
         Assert.Equal(new Color(1f, 1f, 1f, 0f), curtain.Color);
 
-        rig.Seconds(1f);
+        rig.StepSeconds(1f);
         Assert.InRange(curtain.Color.A, 0.45f, 0.55f);
         Assert.InRange(curtain.Color.R, 0.45f, 0.55f);
         var fader = curtain.SceneObject.GetComponent<FadeImage>()!;
         Assert.True(fader.fading);
 
-        rig.Seconds(1.1f);
+        rig.StepSeconds(1.1f);
         var c = curtain.Color;
         Assert.True(c.R < 1e-4f && c.G < 1e-4f && c.B < 1e-4f && c.A > 0.9999f, $"ends at {c}");
         Assert.False(fader.fading);
@@ -53,7 +54,7 @@ public sealed class EffectTests
         rig.Step(ParametersType.FadeImage, s => { s.imageVar = curtain; s.floatVar3 = 0f; });
 
         rig.Activator.ActivateEvent();
-        rig.Frames(3);
+        rig.StepFrames(3);
 
         Assert.Equal(new Color(0f, 0f, 0f, 1f), curtain.Color);
         Assert.False(curtain.SceneObject.GetComponent<FadeImage>()!.fading);
@@ -79,11 +80,11 @@ public sealed class EffectTests
         Assert.True(picture.ActiveSelf);
         Assert.True(EventSetting.globalBoolean[Next]);
 
-        rig.Seconds(1f);
+        rig.StepSeconds(1f);
         Assert.InRange(rect.AnchoredPosition.X, 49f, 51f);
         Assert.InRange(rect.SizeDelta.X, 149f, 151f);
 
-        rig.Seconds(2f);
+        rig.StepSeconds(2f);
         Assert.Equal(new Vector2(100f, 0f), rect.AnchoredPosition);
         Assert.Equal(new Vector2(200f, 100f), rect.SizeDelta);
         var mover = picture.GetComponent<MoveImage>()!;
@@ -108,7 +109,7 @@ public sealed class EffectTests
         int moves = 0;
         for (int i = 0; i < 20; i++)
         {
-            rig.Frames();
+            rig.StepFrames();
             float y = camera.Transform.Position.Y;
             Assert.True(MathF.Abs(y - last) <= 0.2f + 1e-5f);
             if (y != last) moves++;
@@ -116,10 +117,10 @@ public sealed class EffectTests
         }
         Assert.True(moves > 15);
 
-        rig.Seconds(0.3f);
+        rig.StepSeconds(0.3f);
         Assert.False(shaker.onShaking);
         float settled = camera.Transform.Position.Y;
-        rig.Seconds(0.5f);
+        rig.StepSeconds(0.5f);
         Assert.Equal(settled, camera.Transform.Position.Y);
     }
 
@@ -130,13 +131,13 @@ public sealed class EffectTests
         var camera = rig.CameraObject!;
         var shaker = camera.AddComponent<ShakeScreen>();
         shaker.Shake(1f, 5f);
-        rig.Frames(3);
+        rig.StepFrames(3);
 
         camera.SetActive(false);
         camera.SetActive(true);
         Assert.False(shaker.onShaking);
         float y = camera.Transform.Position.Y;
-        rig.Frames(3);
+        rig.StepFrames(3);
         Assert.Equal(y, camera.Transform.Position.Y);
 
         shaker.Shake(1f, 0.5f);

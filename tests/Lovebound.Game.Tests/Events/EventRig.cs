@@ -74,9 +74,15 @@ internal sealed class EventRig
         return o;
     }
 
-    public void Frames(int n = 1) => H.Frames(n);
+    public void StepFrames(int n = 1) => H.StepFrames(n);
 
-    public void Seconds(float s) => H.Seconds(s);
+    public void StepSeconds(float s) => H.StepSeconds(s);
+
+    public EventRig ExpectError(string fragment)
+    {
+        H.ExpectError(fragment);
+        return this;
+    }
 
     public bool Logged(string text) => H.Logged(text);
 

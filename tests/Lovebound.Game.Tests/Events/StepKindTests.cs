@@ -10,6 +10,7 @@ namespace Lovebound.Game.Tests.Events;
 
 /// <summary>Each instant step kind does its work and the chain runs to its end within the call that starts it.</summary>
 [Collection(StoryTables.Name)]
+[Trait("Tier", "scene")]
 public sealed class StepKindTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
@@ -33,7 +34,7 @@ public sealed class StepKindTests
                 return () =>
                 {
                     Assert.True(thing.IsAlive);
-                    rig.Frames();
+                    rig.StepFrames();
                     Assert.False(thing.IsAlive);
                 };
             case "SetObjectLocation":
@@ -219,7 +220,7 @@ public sealed class StepKindTests
                     Near(new Vector3(4f, 0f, 4f), rig.Player!.Transform.Position);
                     Near(-Vector3.UnitZ, rig.Player.Transform.Forward);
                     Assert.Equal(EventRig.Room, rig.Scene.Name);
-                    rig.Frames();
+                    rig.StepFrames();
                     Assert.Equal(EventRig.Other, rig.Scene.Name);
                 };
             case "BreakEvent":

@@ -6,6 +6,7 @@ namespace Lovebound.Game.Tests.Events;
 
 /// <summary>Story switches: objects copied, shown, hidden or removed as the story tables say.</summary>
 [Collection(StoryTables.Name)]
+[Trait("Tier", "scene")]
 public sealed class SwitchTests
 {
     [Theory]
@@ -23,7 +24,7 @@ public sealed class SwitchTests
             spot.AddComponent<SpawnCondition>().targetObject = ghost;
         });
 
-        rig.Frames(5);
+        rig.StepFrames(5);
 
         var found = rig.Scene.AllObjects().Where(o => o.Name == "Ghost").ToList();
         Assert.Equal(copies, found.Count);
@@ -47,10 +48,10 @@ public sealed class SwitchTests
         watcher.keepUpdate = true;
         watcher.destroyWhenPass = true;
 
-        rig.Frames(3);
+        rig.StepFrames(3);
         Assert.True(door.ActiveSelf);
         EventSetting.globalInt[4] = 3;
-        rig.Frames(2);
+        rig.StepFrames(2);
 
         Assert.False(door.ActiveSelf);
         Assert.Equal(["Ping"], door.GetComponent<Recorder>()!.Calls);
@@ -71,17 +72,17 @@ public sealed class SwitchTests
         sw.keepUpdate = true;
         sw.disableWhenFail = true;
 
-        rig.Frames(2);
+        rig.StepFrames(2);
         Assert.False(note.ActiveSelf);
 
         EventSetting.globalBoolean[9] = true;
-        rig.Frames();
+        rig.StepFrames();
         Assert.True(note.ActiveSelf);
         Assert.Equal(["Yes"], recorder.Calls);
         Assert.True(sw.stop);
 
         EventSetting.globalBoolean[9] = false;
-        rig.Frames(2);
+        rig.StepFrames(2);
         Assert.True(note.ActiveSelf);
     }
 
@@ -103,7 +104,7 @@ public sealed class SwitchTests
         sw.sendMsgPass = "Ping";
 
         sw.ConditionPass();
-        rig.Frames();
+        rig.StepFrames();
 
         string[] expected = heard == "" ? [] : [heard];
         Assert.Equal(expected, recorder.Calls);
@@ -119,7 +120,7 @@ public sealed class SwitchTests
         sw.varId = 1;
         EventSetting.globalInt[1] = 1;
 
-        rig.Frames(2);
+        rig.StepFrames(2);
 
         Assert.True(rig.Logged("You didn't assign Target Object yet"));
         Assert.True(sw.stop);

@@ -4,6 +4,7 @@ using Lovebound.Game.GameFlow;
 
 namespace Lovebound.Game.Tests.GameFlow;
 
+[Trait("Tier", "scene")]
 public sealed class GameControllTests
 {
     private sealed class ReviewProbe : Behaviour
@@ -24,7 +25,7 @@ public sealed class GameControllTests
     private static GameHarness Playing(Action<GameControll>? configure = null, Action<GameHarness>? before = null)
     {
         var h = Started(configure, before);
-        h.Seconds(1.1f);
+        h.StepSeconds(1.1f);
         return h;
     }
 
@@ -40,10 +41,10 @@ public sealed class GameControllTests
         Assert.False(h.Object("Enemy0").ActiveSelf);
         Assert.False(h.Object("Enemy1").ActiveSelf);
 
-        h.Seconds(0.95f);
+        h.StepSeconds(0.95f);
         Assert.True(h.Player().locked);
 
-        h.Seconds(0.1f);
+        h.StepSeconds(0.1f);
         Assert.False(h.Object("CutscenePanel").ActiveSelf);
         Assert.False(h.Player().locked);
         Assert.True(h.Object("Enemy0").ActiveSelf);
@@ -165,13 +166,13 @@ public sealed class GameControllTests
         // Paused during the opening: the player stays held until the opening ends.
         var h = Started();
         var gc = h.Game();
-        h.Frames(10);
+        h.StepFrames(10);
         gc.PauseGame();
-        h.Seconds(2f);
+        h.StepSeconds(2f);
         gc.PauseGame();
         Assert.True(h.Player().locked);
         Assert.False(h.World.Input.CursorLocked);
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.False(h.Player().locked);
 
         // Paused during a scripted stillness: still held after resuming.
@@ -209,14 +210,14 @@ public sealed class GameControllTests
         var h = Playing();
         var gc = h.Game();
         gc.ShowTip(0, 1);
-        h.Seconds(1.5f);
+        h.StepSeconds(1.5f);
         gc.ShowTip(0, 3);
         Assert.Equal("I need to find at least 10 clues", gc.m_TipText!.Text);
 
-        h.Seconds(1.5f);
+        h.StepSeconds(1.5f);
         Assert.True(h.Object("Tip").ActiveSelf);
 
-        h.Seconds(0.6f);
+        h.StepSeconds(0.6f);
         Assert.False(h.Object("Tip").ActiveSelf);
         Assert.Equal("", gc.m_TipText.Text);
     }
@@ -258,7 +259,7 @@ public sealed class GameControllTests
         gc.PauseGame();
 
         gc.MainMenuExit(type);
-        h.Frames();
+        h.StepFrames();
 
         Assert.Equal(next, h.Scene.Name);
         Assert.Equal(1f, h.World.Time.TimeScale);
@@ -281,12 +282,12 @@ public sealed class GameControllTests
         var gc = h.Game();
         gc.PauseGame();
         gc.MainMenuExit(4);
-        h.Frames();
+        h.StepFrames();
         Assert.Same(gc, h.Game());
         Assert.Empty(h.Store.Values);
 
         gc.ResetScene();
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(LevelFixture.Level, h.Scene.Name);
         Assert.NotSame(gc, h.Game());
         Assert.Equal(1f, h.World.Time.TimeScale);
@@ -336,9 +337,9 @@ public sealed class GameControllTests
         Assert.False(gc.fakeCamera!.ActiveSelf);
         Assert.False(gc.deadDialog!.ActiveSelf);
 
-        h.Seconds(1.6f);
+        h.StepSeconds(1.6f);
         Assert.False(h.Object("GameOverPanel").ActiveSelf);
-        h.Seconds(0.2f);
+        h.StepSeconds(0.2f);
         Assert.True(h.Object("GameOverPanel").ActiveSelf);
         Assert.Equal(1, h.Store.GetInt("GameOverCount"));
     }
@@ -367,11 +368,11 @@ public sealed class GameControllTests
         var gc = h.Game();
 
         gc.enemy[0].seePlayer = true;
-        h.Frames();
+        h.StepFrames();
         Assert.True(h.Player().m_enemySeePlayer);
 
         gc.enemy[0].seePlayer = false;
-        h.Frames();
+        h.StepFrames();
         Assert.False(h.Player().m_enemySeePlayer);
     }
 
@@ -397,7 +398,7 @@ public sealed class GameControllTests
         Assert.Equal(1, h.Store.GetInt("UsedPills"));
         gc.SetEyes();
         gc.AddEyePills(1);
-        h.Frames();
+        h.StepFrames();
 
         Assert.Equal(2, h.Store.GetInt("UsedPills"));
         Assert.Equal(1, gc.m_eyesCount);

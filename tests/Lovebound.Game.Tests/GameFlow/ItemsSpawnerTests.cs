@@ -4,6 +4,7 @@ using Lovebound.Game.GameFlow;
 
 namespace Lovebound.Game.Tests.GameFlow;
 
+[Trait("Tier", "scene")]
 public sealed class ItemsSpawnerTests
 {
     [Fact]
@@ -28,7 +29,7 @@ public sealed class ItemsSpawnerTests
                 }
             });
         h.Load(LevelFixture.Level);
-        h.Frames();
+        h.StepFrames();
 
         var filled = h.Scene.FindObjectsOfType<ItemSpawnPlace>().Where(p => p.Transform.ChildCount > 0).ToList();
         var pictures = filled.Where(p => p.m_paperSpawnPoint).Select(p => p.Transform.GetChild(0)).ToList();

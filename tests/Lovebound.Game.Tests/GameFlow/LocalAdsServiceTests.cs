@@ -4,6 +4,7 @@ using Lovebound.Engine.UI;
 
 namespace Lovebound.Game.Tests.GameFlow;
 
+[Trait("Tier", "scene")]
 public sealed class LocalAdsServiceTests
 {
     private static (GameHarness H, LocalAdsService Ads) Started()
@@ -27,17 +28,17 @@ public sealed class LocalAdsServiceTests
         Assert.NotNull(card);
         Assert.Equal(LocalAdsService.CardSortOrder, card.GetComponent<Canvas>()!.SortOrder);
         Assert.False(ads.IsRewardedVideoAvailable());
-        h.Frames();
+        h.StepFrames();
         Press(card.Button);
-        h.Frames(2);
+        h.StepFrames(2);
         Assert.Null(ads.Showing);
         Assert.False(card.IsAlive);
 
-        h.Seconds(30f);
+        h.StepSeconds(30f);
         ads.ShowInterstitial();
         Assert.Null(ads.Showing);
 
-        h.Seconds(60f);
+        h.StepSeconds(60f);
         ads.ShowInterstitial();
         Assert.NotNull(ads.Showing);
         Assert.Equal(0f, h.World.Time.TimeScale);
@@ -50,7 +51,7 @@ public sealed class LocalAdsServiceTests
         ads.ShowInterstitial();
         h.World.Input.CursorLocked = true;
         h.World.Input.CursorVisible = false;
-        h.Frames(2);
+        h.StepFrames(2);
         Assert.False(h.World.Input.CursorLocked);
 
         Press(ads.Showing!.Button);
@@ -70,16 +71,16 @@ public sealed class LocalAdsServiceTests
         ads.ShowRewardedVideo(results.Add);
         var card = ads.Showing!;
         Assert.Equal("Skip", card.Button!.SceneObject.Name);
-        h.Frames();
+        h.StepFrames();
         if (watch)
         {
-            h.Seconds(LocalAdsService.RewardedVideoSeconds);
+            h.StepSeconds(LocalAdsService.RewardedVideoSeconds);
             Assert.Equal("Close", card.Button.SceneObject.Name);
         }
 
         Press(card.Button);
         Assert.Empty(results);
-        h.Frames(2);
+        h.StepFrames(2);
 
         Assert.Equal([watch], results);
         Assert.True(ads.IsRewardedVideoAvailable());
@@ -93,7 +94,7 @@ public sealed class LocalAdsServiceTests
         ads.ShowInterstitial();
 
         ads.ShowRewardedVideo(results.Add);
-        h.Frames(2);
+        h.StepFrames(2);
 
         Assert.Equal([false], results);
         Assert.NotNull(ads.Showing);
@@ -105,7 +106,7 @@ public sealed class LocalAdsServiceTests
         var (h, ads) = Started();
         ads.ShowInterstitial();
         h.World.LoadScene("Other");
-        h.Frames(2);
+        h.StepFrames(2);
 
         Assert.Equal("Other", h.Scene.Name);
         Assert.NotNull(ads.Showing);

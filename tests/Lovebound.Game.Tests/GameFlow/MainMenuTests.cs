@@ -7,6 +7,7 @@ namespace Lovebound.Game.Tests.GameFlow;
 
 /// <summary>The menu's balance is process-wide, so the menu tests reset it and share a collection with the other tests that write it.</summary>
 [Collection(MenuBalanceCollection.Name)]
+[Trait("Tier", "scene")]
 public sealed class MainMenuTests
 {
     private const string Menu = "MainMenu";
@@ -195,14 +196,14 @@ public sealed class MainMenuTests
         var menu = h.Find<MainMenu>();
         menu.ChangeEnemy(1);
         menu.StartGame();
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(Menu, h.Scene.Name);
         Assert.False(h.Store.HasKey("GameLevel"));
 
         menu.ChangeEnemy(-1);
         menu.ChangeDifficulty(1);
         menu.StartGame();
-        h.Frames();
+        h.StepFrames();
 
         Assert.Equal(Loading, h.Scene.Name);
         Assert.Equal("Stage1", h.Store.GetString("GameLevel"));

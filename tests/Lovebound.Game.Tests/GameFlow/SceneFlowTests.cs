@@ -8,6 +8,7 @@ using Lovebound.Game.GameFlow;
 
 namespace Lovebound.Game.Tests.GameFlow;
 
+[Trait("Tier", "scene")]
 public sealed class SceneFlowTests
 {
     [Theory]
@@ -33,7 +34,7 @@ public sealed class SceneFlowTests
         h.Store.SetString("GameLevel", gameLevel);
         h.Load("Loader");
 
-        h.Frames(3);
+        h.StepFrames(3);
         Assert.Equal("Loader", h.Scene.Name);
         Assert.InRange(bar!.FillAmount, 0.01f, 1f);
         h.RunUntil(() => h.Scene.Name != "Loader", "the loader leaves");
@@ -59,7 +60,7 @@ public sealed class SceneFlowTests
             s.CreateObject("Crate").AddComponent<BoxCollider>();
         });
         h.Load(LevelFixture.Level);
-        h.Seconds(1.1f);
+        h.StepSeconds(1.1f);
         var end = h.Object("End");
         h.Game().m_currenPicturestCount = pictures;
 
@@ -84,11 +85,11 @@ public sealed class SceneFlowTests
         var gc = h.Game();
 
         gc.m_currenPicturestCount = 14;
-        h.Frames();
+        h.StepFrames();
         Assert.False(h.Object("Door").ActiveSelf);
 
         gc.m_currenPicturestCount = 16;
-        h.Frames();
+        h.StepFrames();
         Assert.True(h.Object("Door").ActiveSelf);
     }
 
@@ -105,15 +106,15 @@ public sealed class SceneFlowTests
         });
         h.Load("Menu");
 
-        h.Frames();
+        h.StepFrames();
         Assert.True(cutscene!.m_playing);
-        h.Seconds(1.05f);
+        h.StepSeconds(1.05f);
         Assert.Equal(1, cutscene.m_pictureID);
-        h.Seconds(0.9f);
+        h.StepSeconds(0.9f);
         Assert.True(cutscene.m_playing);
 
         h.RunUntil(() => cutscene.m_pictureID == 0, "the last picture has flown", 60 * 8);
-        h.Frames(2);
+        h.StepFrames(2);
         Assert.True(cutscene.m_playing);
         Assert.Equal(0, cutscene.m_pictureID);
     }
@@ -129,7 +130,7 @@ public sealed class SceneFlowTests
             marker.AddComponent<DisableOnGame>();
         });
         h.Load("Menu");
-        h.Frames(5);
+        h.StepFrames(5);
 
         Assert.DoesNotContain(h.World.Log.Recent, e => e.Level == LogLevel.Error);
         Assert.False(h.Find<MeshRenderer>().Enabled);

@@ -5,6 +5,7 @@ using Lovebound.Game.GameFlow;
 
 namespace Lovebound.Game.Tests.GameFlow;
 
+[Trait("Tier", "scene")]
 public sealed class SurveillanceViewTests
 {
     private static GameHarness Playing(Action<Scene>? extra = null)
@@ -12,7 +13,7 @@ public sealed class SurveillanceViewTests
         var h = LevelFixture.Harness(extra: extra);
         h.Store.SetInt("EnemyMode", 1);
         h.Load(LevelFixture.Level);
-        h.Seconds(1.1f);
+        h.StepSeconds(1.1f);
         return h;
     }
 
@@ -80,7 +81,7 @@ public sealed class SurveillanceViewTests
         Assert.False(h.Object("HeadCamera1").ActiveSelf);
         Assert.True(h.Player().locked);
 
-        h.Seconds(3.1f);
+        h.StepSeconds(3.1f);
         Assert.False(gc.m_isOnEnemyEyesView);
         Assert.False(h.Object("HeadCamera0").ActiveSelf);
         Assert.False(h.Player().locked);
@@ -96,14 +97,14 @@ public sealed class SurveillanceViewTests
         var h = LevelFixture.Harness();
         h.Store.SetInt("EnemyMode", 7);
         h.Load(LevelFixture.Level);
-        h.Seconds(1.1f);
+        h.StepSeconds(1.1f);
         var gc = h.Game();
         gc.m_eyesCount = 1;
 
         gc.SetSecurityCamerasChange(1);
         gc.SetSecurityCameras();
         gc.SetEnemyEyes();
-        h.Frames();
+        h.StepFrames();
 
         Assert.False(gc.m_isOnSecurityCamerasView);
         Assert.True(gc.m_isOnEnemyEyesView);

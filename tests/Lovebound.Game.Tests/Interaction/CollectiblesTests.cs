@@ -6,6 +6,7 @@ using Lovebound.Game.Pursuer;
 namespace Lovebound.Game.Tests.Interaction;
 
 /// <summary>The picture counter, paper effects on the pursuers, and where the spawner puts pictures and pills.</summary>
+[Trait("Tier", "scene")]
 public sealed class CollectiblesTests
 {
     [Theory]

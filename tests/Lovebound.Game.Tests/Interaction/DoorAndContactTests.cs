@@ -8,6 +8,7 @@ using Lovebound.Game.Pursuer;
 namespace Lovebound.Game.Tests.Interaction;
 
 /// <summary>Tapped doors, automatic doors with their two volumes, and the small contact components.</summary>
+[Trait("Tier", "scene")]
 public sealed class DoorAndContactTests
 {
     private sealed class AutoDoorRig
@@ -253,16 +254,16 @@ public sealed class DoorAndContactTests
         Assert.False(smoke.IsAlive);
 
         Enter(once, Body(f, "Enemy"));
-        f.Step();
+        f.StepFrames();
         Assert.True(wallA.IsAlive && once.IsAlive);
         var player = Body(f, "Player");
         Enter(once, player);
-        f.Step();
+        f.StepFrames();
         Assert.False(wallA.IsAlive || once.IsAlive);
         Enter(again, player);
-        f.Step();
+        f.StepFrames();
         Enter(again, player);
-        f.Step();
+        f.StepFrames();
         Assert.False(wallB.IsAlive);
         Assert.True(again.IsAlive);
         Assert.Empty(f.Faults());

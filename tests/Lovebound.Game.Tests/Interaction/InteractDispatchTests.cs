@@ -11,6 +11,7 @@ using Lovebound.Game.Story;
 namespace Lovebound.Game.Tests.Interaction;
 
 /// <summary>What one tap or drop does to an object, kind by kind, and what the crosshair shows.</summary>
+[Trait("Tier", "scene")]
 public sealed class InteractDispatchTests
 {
     [Fact]
@@ -62,7 +63,7 @@ public sealed class InteractDispatchTests
         Assert.Equal("I need Key", f.Tip.Text);
         Assert.Equal(2, f.World.Log.Recent.Count(e => e.Message == "Interacted with Activated"));
 
-        f.Step();
+        f.StepFrames();
         Assert.Equal(2, f.Journal.Count(l => l == "story:ActivateEvent"));
     }
 
@@ -170,14 +171,14 @@ public sealed class InteractDispatchTests
         var off = f.Scene.CreateObject("Crosshair off");
         f.Hand.interactUI = on;
         f.Hand.noInteractUI = off;
-        f.Step();
+        f.StepFrames();
         Assert.False(f.Hand.canInteract);
         Assert.False(on.ActiveSelf);
         Assert.True(off.ActiveSelf);
 
         f.Camera.SceneObject.SetActive(false);
         f.World.Input.SetButtonDown("Interact");
-        f.Step(2);
+        f.StepFrames(2);
         f.World.Input.SetButtonUp("Interact");
 
         Assert.False(f.Hand.canInteract);
@@ -194,22 +195,22 @@ public sealed class InteractDispatchTests
         f.Hand.interactUI = on;
         var paper = f.AddPaper("Drawing", new Vector3(0f, 1.6f, 1.5f));
         f.World.Input.Device.PointerPosition = new Vector2(640, 360);
-        f.Step(2);
+        f.StepFrames(2);
         Assert.True(f.Hand.canInteract);
         Assert.True(on.ActiveSelf);
 
         f.World.Input.SetButtonDown("Interact");
-        f.Step();
+        f.StepFrames();
         f.World.Input.SetButtonUp("Interact");
         Assert.Same(paper, f.Hand.m_paper);
         f.RunUntil(() => !f.Hand.m_readPaper);
-        f.Step();
+        f.StepFrames();
 
         // The drop goes where the drag ended, not where touch 0 or the mouse happens to be.
         f.Gc.m_mobileTouchInput = true;
         f.World.Input.Device.PointerPosition = new Vector2(20, 20);
         f.Inventory.AddItem(1, 1);
-        f.Step();
+        f.StepFrames();
         var chest = f.AddUsable("Chest", new Vector3(0f, 1.6f, 1.2f)).AddComponent<InteractObject>();
         chest.m_itemToInteractId = 1;
         chest.m_removeItemAfterUse = true;
@@ -232,11 +233,11 @@ public sealed class InteractDispatchTests
         // With the cursor captured the pointer is the crosshair, not a UI pointer: free it as the player's cursor toggle does.
         f.World.Input.CursorLocked = false;
         f.World.Input.Device.PointerPosition = new Vector2(640, 360);
-        f.Step();
+        f.StepFrames();
         var before = flying.Transform.Position;
 
         f.World.Input.SetButtonDown("Interact");
-        f.Step();
+        f.StepFrames();
         f.World.Input.SetButtonUp("Interact");
 
         Assert.True(f.Scene.Ui.IsPointerOverUI());

@@ -6,6 +6,7 @@ using Lovebound.Game.Player;
 namespace Lovebound.Game.Tests.Interaction;
 
 /// <summary>Slots per kind, counts, the "Used " tip, eye pills, and dragging an icon out of the bar.</summary>
+[Trait("Tier", "scene")]
 public sealed class InventoryTests
 {
     [Fact]
@@ -15,7 +16,7 @@ public sealed class InventoryTests
         f.Inventory.AddItem(1, 1);
         f.Inventory.AddItem(1, 1);
         f.Inventory.AddItem(2, 1);
-        f.Step();
+        f.StepFrames();
 
         Assert.Equal([1, 2], f.Inventory.m_slots.Select(s => s.m_itemID));
         var keys = f.SlotOf(1);
@@ -28,7 +29,7 @@ public sealed class InventoryTests
         Assert.Equal("Used Key", f.Tip.Text);
 
         f.Inventory.RemoveItem(1, 1);
-        f.Step(2);
+        f.StepFrames(2);
         Assert.False(keys.IsAlive);
         Assert.Equal([2], f.Inventory.m_slots.Select(s => s.m_itemID));
         Assert.Equal(0f, f.SlotOf(2).GetComponent<RectTransform>()!.AnchoredPosition.X);
@@ -80,7 +81,7 @@ public sealed class InventoryTests
     {
         var f = LevelFixture.Create();
         f.Inventory.AddItem(1, 1);
-        f.Step();
+        f.StepFrames();
         var drag = f.SlotOf(1).GetComponentInChildren<ItemDrag>()!;
         var icon = drag.GetComponent<RectTransform>()!;
         var home = drag.Transform.Parent;

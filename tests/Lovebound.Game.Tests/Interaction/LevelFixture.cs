@@ -19,14 +19,10 @@ namespace Lovebound.Game.Tests.Interaction;
 /// counters and slot bar, the player with a main camera and examine points, and the hand
 /// (<see cref="Game.Interaction.Interact"/>). The opening second is stepped past before a test starts.
 /// </summary>
-internal sealed class LevelFixture
+internal sealed class LevelFixture : Sim
 {
-    public const float Dt = 1f / 60f;
-
     public static readonly string[] ItemNames = ["Eye pill", "Key", "Doll", "Candle"];
 
-    public World World { get; }
-    public Scene Scene => World.Scene;
     public GameControll Gc { get; private set; } = null!;
     public PlayerController Player { get; private set; } = null!;
     public Game.Interaction.Interact Hand { get; private set; } = null!;
@@ -45,35 +41,17 @@ internal sealed class LevelFixture
 
     private LevelFixture(Action<LevelFixture, Scene>? extra, int seed)
     {
-        World = new World(new SceneCatalogue().Add("Level", s =>
+        Use(new World(new SceneCatalogue().Add("Level", s =>
         {
             Build(s);
             extra?.Invoke(this, s);
-        }), new WorldOptions { Seed = seed });
+        }), new WorldOptions { Seed = seed }));
         World.LoadSceneNow("Level");
-        Step(70);
+        StepFrames(70);
         Player.locked = false;
     }
 
     public static LevelFixture Create(Action<LevelFixture, Scene>? extra = null, int seed = 1) => new(extra, seed);
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Frame(Dt);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt - 1e-4f));
-
-    public int RunUntil(Func<bool> condition, int maxFrames = 600, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string? name = null)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return i;
-            World.Frame(Dt);
-        }
-        Assert.True(condition(), $"'{name}' did not hold within {maxFrames} frames");
-        return maxFrames;
-    }
 
     /// <summary>Faults that escaped a component into the engine's guard.</summary>
     public List<string> Faults() => World.Log.Recent.Where(e => e.Level >= LogLevel.Error && e.Message.Contains(" in ")).Select(e => e.Message).ToList();

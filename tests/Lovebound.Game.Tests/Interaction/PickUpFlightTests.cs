@@ -6,6 +6,7 @@ using Lovebound.Game.Interaction;
 namespace Lovebound.Game.Tests.Interaction;
 
 /// <summary>Papers and items flying to the examine point, shown there, then flown out and counted or stored.</summary>
+[Trait("Tier", "scene")]
 public sealed class PickUpFlightTests
 {
     [Fact]
@@ -41,7 +42,7 @@ public sealed class PickUpFlightTests
         Assert.Equal(1, f.Gc.m_currenPicturestCount);
         Assert.Same(paper.m_pictureIconUI, f.Gc.m_nextPicture);
         Assert.Equal(" 1 / 10  ", f.PicturesCounter.Text);
-        f.Step();
+        f.StepFrames();
         Assert.False(paper.IsAlive);
 
         f.Hand.CheckRaycastedObject(other.SceneObject, -1);
@@ -66,7 +67,7 @@ public sealed class PickUpFlightTests
 
         f.RunUntil(() => !f.Hand.m_takeItem);
         Assert.Equal(2, f.SlotOf(1).m_itemCount);
-        f.Step();
+        f.StepFrames();
         Assert.False(key.IsAlive);
     }
 
@@ -86,7 +87,7 @@ public sealed class PickUpFlightTests
         if (destroyInPhase == 1) f.RunUntil(() => (isPaper ? f.Hand.m_readState : f.Hand.m_itemTakeState) == 1);
 
         f.Scene.Destroy(first);
-        f.Step(2);
+        f.StepFrames(2);
 
         Assert.False(f.Hand.m_readPaper || f.Hand.m_takeItem);
         Assert.Null(f.Hand.m_paper);

@@ -5,6 +5,7 @@ using Lovebound.Game.GameFlow;
 namespace Lovebound.Game.Tests.Interaction;
 
 /// <summary>The security camera view and the view through the nearest pursuer's eyes.</summary>
+[Trait("Tier", "scene")]
 public sealed class SurveillanceViewTests
 {
     private static (LevelFixture F, List<Videcam> Cams) WithCameras(params string[] rooms)
@@ -157,7 +158,7 @@ public sealed class SurveillanceViewTests
         f.Gc.SetEnemyEyes();
         Assert.True(f.Gc.m_isOnEnemyEyesView);
         Assert.Equal(0, f.Gc.m_eyesCount);
-        f.Step();
+        f.StepFrames();
         Assert.Empty(f.Faults());
     }
 

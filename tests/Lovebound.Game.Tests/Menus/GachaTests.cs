@@ -1,24 +1,33 @@
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Diagnostics;
 using Lovebound.Game.Menus;
 
 namespace Lovebound.Game.Tests.Menus;
 
+[Trait("Tier", "scene")]
 public sealed class GachaTests
 {
-    private static readonly string[] Prizes =
-        ["Exp", "Dress", "Swimsuit", "Sport", "Bikini", "Maid", "Casual", "Tanktop", "Towel", "Sweater", "Ninja", "Underwear", "Jacket", "Glass", "Stocking", "Hair", "Hair2"];
+    // The seventeen prizes of the classic table, with their chances for a watched and a skipped video.
+    private static readonly (string Name, int Watched, int Skipped)[] Table =
+    [
+        ("Swimsuit", 5, 5), ("Bikini", 5, 5), ("Maid", 5, 5), ("Dress", 5, 5), ("Jacket", 8, 6), ("Glass", 6, 5),
+        ("Stocking", 8, 0), ("Tanktop", 5, 0), ("Towel", 3, 0), ("Hair", 7, 5), ("Sweater", 4, 0), ("Hair2", 7, 0),
+        ("Ninja", 3, 0), ("Casual", 6, 5), ("Sport", 2, 0), ("Underwear", 2, 0), ("Exp", 19, 59),
+    ];
 
-    private static (GameHarness H, ScriptedAds Ads, Gacha Gacha) Screen(int seed = 1)
+    private static readonly string[] Prizes = Table.Select(t => t.Name).ToArray();
+
+    private static (GameHarness H, ScriptedAds Ads, Gacha Gacha) Screen(int seed = 1, IEnumerable<(string Name, int Watched, int Skipped)>? table = null)
     {
         var h = new GameHarness(seed).With("Menu", s =>
         {
             var screen = s.CreateObject("GachaScreen");
             var g = screen.AddComponent<Gacha>();
-            foreach (var name in Prizes)
+            foreach (var (name, watched, skipped) in table ?? Table)
             {
                 var prize = s.CreateObject(name, screen.Transform);
                 prize.SetActive(false);
-                typeof(Gacha).GetField(name)!.SetValue(g, prize);
+                g.prizes.Add(new GachaPrize { prize = prize, watched = watched, skipped = skipped });
             }
         }).Load("Menu");
         var ads = new ScriptedAds();
@@ -62,6 +71,36 @@ public sealed class GachaTests
         Assert.True(h.Logged(watched ? "Give reward" : "Ad skipped -> no reward for you"));
     }
 
+    [Theory]
+    [InlineData("", "has no prizes")]
+    [InlineData("A:60:50 B:30:50", "add up to 90 % for a watched video and 100 % for a skipped one")]
+    [InlineData("A:50:100 B:50:0 C:0:0", null)]
+    [InlineData("A:110:50 B:-10:50", "with a negative chance")]
+    public void A_table_that_does_not_add_up_is_reported_once_and_draws_nothing(string rows, string? complaint)
+    {
+        var table = rows.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(r => r.Split(':')).Select(p => (p[0], int.Parse(p[1]), int.Parse(p[2])));
+        var (h, ads, gacha) = Screen(table: table.ToList());
+        if (complaint != null) h.ExpectError(complaint);
+        h.StepFrames();
+        for (int i = 0; i < 5; i++)
+        {
+            gacha.Reward();
+            ads.Finish(i % 2 == 0);
+        }
+
+        var errors = h.World.Log.Recent.Where(l => l.Level == LogLevel.Error).ToList();
+        var shown = gacha.Transform.Children.Count(c => c.SceneObject.ActiveSelf);
+        if (complaint == null)
+        {
+            Assert.Empty(errors);
+            Assert.InRange(shown, 1, 3);
+            return;
+        }
+        var error = Assert.Single(errors);
+        Assert.Contains(complaint, error.Message);
+        Assert.Equal(0, shown);
+    }
+
     [Fact]
     public void A_draw_asks_for_a_video_even_when_none_is_said_to_be_there()
     {
@@ -82,17 +121,17 @@ public sealed class GachaTests
 
         ads.Finish(true);
         var first = Assert.Single(Shown());
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         ads.Finish(true);
         var second = Assert.Single(Shown(), o => o != first);
         Assert.True(first.ActiveSelf);
 
         // Closing the gacha screen must not leave a prize up for the next time it opens.
         gacha.SceneObject.SetActive(false);
-        h.Seconds(1.05f);
+        h.StepSeconds(1.05f);
         Assert.False(first.ActiveSelf);
         Assert.True(second.ActiveSelf);
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.Empty(Shown());
     }
 }

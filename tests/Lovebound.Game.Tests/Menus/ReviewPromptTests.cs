@@ -6,6 +6,7 @@ using Lovebound.Game.Menus;
 
 namespace Lovebound.Game.Tests.Menus;
 
+[Trait("Tier", "scene")]
 public sealed class ReviewPromptTests
 {
     private const string StorePage = "https://store.example/app?id=lovebound";
@@ -39,7 +40,7 @@ public sealed class ReviewPromptTests
         var h = Level().Load("Level");
         var links = new RecordingLinks();
         h.World.Links = links;
-        h.Frames();
+        h.StepFrames();
         var prompt = h.Find<ReviewPrompt>();
         Assert.False(prompt.promptPanel!.ActiveSelf);
 
@@ -56,7 +57,7 @@ public sealed class ReviewPromptTests
 
         AskForReview(h);
         Assert.False(prompt.promptPanel.ActiveSelf);
-        h.Load("Level").Frames();
+        h.Load("Level").StepFrames();
         AskForReview(h);
         Assert.False(h.Find<ReviewPrompt>().promptPanel!.ActiveSelf);
     }
@@ -65,7 +66,7 @@ public sealed class ReviewPromptTests
     public void A_prompt_without_a_panel_keeps_its_one_chance()
     {
         var h = Level(withPanel: false).Load("Level");
-        h.Frames();
+        h.StepFrames();
         AskForReview(h);
         Assert.False(h.Store.HasKey("RateUs"));
         Assert.True(h.Logged("has no prompt panel"));
@@ -83,7 +84,7 @@ public sealed class ReviewPromptTests
                 prompt.promptPanel = s.CreateObject("Panel");
                 prompt.promptText = s.CreateObject("Text").AddComponent<Label>();
             }).Load("Level");
-            h.Frames();
+            h.StepFrames();
             var prompt = h.Find<ReviewPrompt>();
             prompt.ShowPrompt();
             seen.Add(prompt.promptText!.Text);
@@ -105,12 +106,12 @@ public sealed class ReviewPromptTests
         h.World.Links = links;
         var d = h.Find<InternetConnectionDetector>();
 
-        h.Frames();
+        h.StepFrames();
         Assert.True(d.adainternet!.ActiveSelf);
         Assert.False(d.takadainternet!.ActiveSelf);
 
         links.IsInternetReachable = false;
-        h.Frames();
+        h.StepFrames();
         Assert.False(d.adainternet.ActiveSelf);
         Assert.True(d.takadainternet.ActiveSelf);
     }

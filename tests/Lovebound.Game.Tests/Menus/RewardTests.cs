@@ -5,6 +5,7 @@ using Lovebound.Game.Menus;
 namespace Lovebound.Game.Tests.Menus;
 
 [Collection(MenuBalanceCollection.Name)]
+[Trait("Tier", "scene")]
 public sealed class RewardTests
 {
     private static (GameHarness H, ScriptedAds Ads) Menu(Action<Scene> build)
@@ -86,9 +87,9 @@ public sealed class RewardTests
         if (!paid) return;
 
         // The button hides itself; its own timer must not die with it.
-        h.Seconds(2.5f);
+        h.StepSeconds(2.5f);
         Assert.False(button.ActiveSelf);
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.True(button.ActiveSelf);
     }
 
@@ -106,12 +107,12 @@ public sealed class RewardTests
         ((ScriptedAds)h.World.Ads).Finish(true);
 
         h.World.Time.TimeScale = 0f;
-        h.Seconds(61f);
+        h.StepSeconds(61f);
         Assert.False(button.ActiveSelf);
         h.World.Time.TimeScale = 1f;
-        h.Seconds(59.5f);
+        h.StepSeconds(59.5f);
         Assert.False(button.ActiveSelf);
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.True(button.ActiveSelf);
     }
 
@@ -180,12 +181,12 @@ public sealed class RewardTests
 
         h.Find<UIButtonScenes>().LoadScene("");
         h.Find<ButtonScenez>().LoadScene("");
-        h.Frames();
+        h.StepFrames();
         Assert.Equal("Menu", h.Scene.Name);
         Assert.Equal(2, ads.Interstitials);
 
         h.Find<UIButtonScenes>().LoadScene("Other");
-        h.Frames();
+        h.StepFrames();
         Assert.Equal("Other", h.Scene.Name);
         Assert.Equal(2, ads.Interstitials);
     }
@@ -198,7 +199,7 @@ public sealed class RewardTests
             s.CreateObject("Consent").AddComponent<GDPRS>();
             s.CreateObject("Opening").AddComponent<Intersitial>();
         });
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(1, ads.Initialized);
         Assert.Equal(1, ads.Interstitials);
     }

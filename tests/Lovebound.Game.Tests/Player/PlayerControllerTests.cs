@@ -9,6 +9,7 @@ using Color = Lovebound.Engine.Math.Color;
 
 namespace Lovebound.Game.Tests.Player;
 
+[Trait("Tier", "scene")]
 public sealed class PlayerControllerTests
 {
     /// <summary>A level whose opening is over, so the player is free.</summary>
@@ -16,7 +17,7 @@ public sealed class PlayerControllerTests
     {
         var h = LevelFixture.Harness(extra: s => configure?.Invoke(s.FindObjectOfType<PlayerController>()!));
         h.Load(LevelFixture.Level);
-        h.Seconds(1.1f);
+        h.StepSeconds(1.1f);
         var p = h.Player();
         Assert.False(p.locked);
         return (h, p);
@@ -98,16 +99,16 @@ public sealed class PlayerControllerTests
         var camera = p.cameraTransform!;
 
         h.World.Input.ScriptAxis("Mouse Y", 30f);
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(80f, p.clampX);
         Assert.Equal(MathF.Sin(80f * MathEx.Deg2Rad), camera.Forward.Y, 3);
 
         h.World.Input.ScriptAxis("Mouse Y", -30f);
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(-20f, p.clampX, 3);
         Assert.Equal(-MathF.Sin(20f * MathEx.Deg2Rad), camera.Forward.Y, 3);
 
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(-80f, p.clampX);
         Assert.Equal(-MathF.Sin(80f * MathEx.Deg2Rad), camera.Forward.Y, 3);
     }
@@ -126,7 +127,7 @@ public sealed class PlayerControllerTests
         h.Game().enemy[0].Enabled = false;
         h.Game().enemy[0].seePlayer = true;
 
-        h.Seconds(0.5f);
+        h.StepSeconds(0.5f);
 
         Assert.Equal(40f, p.m_stamina);
         Assert.Equal(look, p.cameraTransform.Rotation);
@@ -134,7 +135,7 @@ public sealed class PlayerControllerTests
         Assert.InRange(p.m_breathAS.Volume, 0.73f, 0.751f);
 
         h.Game().enemy[0].seePlayer = false;
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.InRange(p.m_breathAS.Volume, 0.59f, 0.61f);
     }
 
@@ -190,7 +191,7 @@ public sealed class PlayerControllerTests
         ceiling.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 4f);
         p.obstacleLayers = LayerMask.Everything & ~LayerMask.Of(Layers.Player);
         h.Tap(Key.C);
-        h.Frames(30);
+        h.StepFrames(30);
 
         h.Tap(Key.C);
 
@@ -270,7 +271,7 @@ public sealed class PlayerControllerTests
             pc.dyingSound = new AudioClip("dying", [0f]);
         });
         h.Tap(Key.C);
-        h.Frames(20);
+        h.StepFrames(20);
 
         p.CatchPlayer(1);
 
@@ -286,7 +287,7 @@ public sealed class PlayerControllerTests
 
         p.CatchPlayer(2);
         Assert.Same(p.dyingSound, p.AS!.LastPlayed);
-        h.Seconds(1.8f);
+        h.StepSeconds(1.8f);
         Assert.True(h.Object("GameOverPanel").ActiveSelf);
     }
 }

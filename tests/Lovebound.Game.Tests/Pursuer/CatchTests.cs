@@ -5,6 +5,7 @@ using Lovebound.Game.Pursuer;
 
 namespace Lovebound.Game.Tests.Pursuer;
 
+[Trait("Tier", "scene")]
 public sealed class CatchTests
 {
     [Theory]
@@ -15,7 +16,7 @@ public sealed class CatchTests
         var rig = new PursuerRig();
         rig.Chase();
         rig.PlacePlayer(new Vector3(0f, 0f, distance));
-        rig.Step();
+        rig.StepFrames();
 
         Assert.Equal(caught ? 1 : 0, rig.Girl.killState);
         Assert.Equal(caught, rig.Player.locked && rig.Player.lockedByDying);
@@ -30,7 +31,7 @@ public sealed class CatchTests
         rig.Chase();
         var start = new Vector3(-1f, 0f, 0.8f);
         rig.PlacePlayer(start);
-        rig.Step();
+        rig.StepFrames();
 
         var expected = MathEx.Slerp(start, new Vector3(0f, 0f, 1f), 10f * PursuerRig.Frame);
         Assert.True(Vector3.Distance(expected, rig.Player.Transform.Position) < 1e-4f);
@@ -46,7 +47,7 @@ public sealed class CatchTests
         var rig = new PursuerRig(configure: (r, _) => r.Girl.playerLookSpeed = 0f);
         rig.Chase();
         rig.PlacePlayer(new Vector3(0f, 0f, 1f), playerYaw);
-        rig.Step();
+        rig.StepFrames();
         if (state == 1) rig.StepSeconds(3f);
 
         Assert.Equal(state, rig.Girl.killState);
@@ -74,7 +75,7 @@ public sealed class CatchTests
         rig.Chase();
         rig.PlacePlayer(new Vector3(0f, 0f, 1f));
         if (move == "pending Kalem") rig.Girl.Kalem();
-        rig.Step();
+        rig.StepFrames();
         Assert.Equal(1, rig.Girl.killState);
 
         switch (move)

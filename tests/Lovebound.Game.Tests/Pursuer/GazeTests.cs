@@ -5,6 +5,7 @@ using Lovebound.Game.Pursuer;
 
 namespace Lovebound.Game.Tests.Pursuer;
 
+[Trait("Tier", "scene")]
 public sealed class GazeTests
 {
     [Theory]
@@ -41,7 +42,7 @@ public sealed class GazeTests
             eyes.rightEye = right.Transform;
             eyes.followDistance = followDistance;
         });
-        for (int i = 0; i < 180; i++) world.Frame(PursuerRig.Frame);
+        world.StepFrames(180);
 
         Assert.Equal(eyeAngle, MathEx.Angle(Quaternion.Identity, eyes!.leftEye!.LocalRotation), 1);
         Assert.Equal(eyes.leftEye.LocalRotation, eyes.rightEye!.LocalRotation);
@@ -66,10 +67,10 @@ public sealed class GazeTests
             look.headBone = head;
         });
 
-        for (int i = 0; i < 15; i++) world.Frame(PursuerRig.Frame);
+        world.StepFrames(15);
         Assert.Equal(peak, MathEx.Angle(Quaternion.Identity, head!.LocalRotation), 1);
 
-        for (int i = 0; i < 30; i++) world.Frame(PursuerRig.Frame);
+        world.StepFrames(30);
         Assert.True(MathEx.Angle(Quaternion.Identity, head.LocalRotation) < 0.1f);
     }
 }

@@ -5,6 +5,7 @@ using Lovebound.Game.Pursuer;
 
 namespace Lovebound.Game.Tests.Pursuer;
 
+[Trait("Tier", "scene")]
 public sealed class InteractPointTests
 {
     private sealed class Rig
@@ -48,7 +49,7 @@ public sealed class InteractPointTests
         {
             Girl.ConsiderInteractPoint(Point.SceneObject);
             Assert.Same(Point, Girl.m_interactPoint);
-            Main.Step();
+            Main.StepFrames();
             Assert.True(Girl.m_enemyUsingPoint);
         }
     }
@@ -148,7 +149,7 @@ public sealed class InteractPointTests
         var rig = new Rig();
         rig.StartAction();
         rig.Main.Scene.Destroy(rig.Point.SceneObject);
-        rig.Main.Step(2);
+        rig.Main.StepFrames(2);
 
         Assert.False(rig.Girl.m_enemyUsingPoint);
         Assert.Null(rig.Girl.m_interactPoint);

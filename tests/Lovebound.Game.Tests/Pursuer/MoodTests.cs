@@ -6,6 +6,7 @@ using Lovebound.Game.Pursuer;
 
 namespace Lovebound.Game.Tests.Pursuer;
 
+[Trait("Tier", "scene")]
 public sealed class MoodTests
 {
     private static void Apply(Enemy girl, string op, int amount)
@@ -184,7 +185,7 @@ public sealed class MoodTests
         for (int round = 1; round <= 2; round++)
         {
             auto!.SetActive(true);
-            for (int i = 0; i < 12; i++) world.Frame(PursuerRig.Frame);
+            world.StepFrames(12);
             Assert.False(auto.ActiveSelf);
             if (girl != null) Assert.Equal(round, girl.sus);
         }
@@ -205,7 +206,7 @@ public sealed class MoodTests
         });
         rig.Girl.SceneObject.SetActive(true);
         rig.Girl.Tenang();
-        rig.Step();
+        rig.StepFrames();
 
         noise!.SendMessage("CallEnemy");
 

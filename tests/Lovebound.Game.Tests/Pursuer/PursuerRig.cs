@@ -16,11 +16,10 @@ namespace Lovebound.Game.Tests.Pursuer;
 /// A small level built in code: the girl at the origin facing +Z, the player five metres behind her
 /// (out of view, frozen), a route of waypoints far away. Steps frames at 1/60 s.
 /// </summary>
-internal sealed class PursuerRig
+internal sealed class PursuerRig : Sim
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = DefaultDt;
 
-    public World World { get; }
     public Enemy Girl { get; private set; } = null!;
     public PlayerController Player { get; private set; } = null!;
     public AudioSource GirlAudio { get; private set; } = null!;
@@ -33,7 +32,6 @@ internal sealed class PursuerRig
     public readonly AudioClip KillSound = new("kill", new float[4410]);
     public readonly AudioClip DyingSound = new("dying", new float[4410]);
 
-    public Scene Scene => World.Scene;
     public NavAgent Agent => Girl.agent!;
     public Animator Animator => Girl.animator!;
 
@@ -53,7 +51,7 @@ internal sealed class PursuerRig
     /// <param name="configure">Runs while the scene is built, before anything wakes.</param>
     public PursuerRig(int waypoints = 3, bool withPlayer = true, Action<PursuerRig, Scene>? configure = null)
     {
-        World = new World(new SceneCatalogue().Add("PursuerTest", scene => Build(scene, waypoints, withPlayer, configure)), new WorldOptions { Seed = 7 });
+        Use(new World(new SceneCatalogue().Add("PursuerTest", scene => Build(scene, waypoints, withPlayer, configure)), new WorldOptions { Seed = 7 }));
         World.LoadSceneNow("PursuerTest");
     }
 
@@ -133,13 +131,6 @@ internal sealed class PursuerRig
         configure?.Invoke(this, scene);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Frame(Frame);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
-
     public void PlacePlayer(Vector3 position, float yaw = 0f)
     {
         Player.Transform.Position = position;
@@ -154,16 +145,14 @@ internal sealed class PursuerRig
         Girl.m_currentFollowTime = 1000f;
     }
 
-    public IEnumerable<string> Errors => World.Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
-
     /// <summary>The collider on the girl's own object, as trigger volumes see her.</summary>
     public Collider GirlBody => Girl.GetComponent<Collider>()!;
 
     /// <summary>A world with only what <paramref name="build"/> creates.</summary>
-    public static World Bare(Action<Scene> build)
+    public static Sim Bare(Action<Scene> build)
     {
         var world = new World(new SceneCatalogue().Add("Bare", build), new WorldOptions { Seed = 7 });
         world.LoadSceneNow("Bare");
-        return world;
+        return new Sim(world);
     }
 }

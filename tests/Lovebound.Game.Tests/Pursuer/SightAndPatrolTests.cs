@@ -3,6 +3,7 @@ using Lovebound.Engine.Physics;
 
 namespace Lovebound.Game.Tests.Pursuer;
 
+[Trait("Tier", "scene")]
 public sealed class SightAndPatrolTests
 {
     // Her head is at (0, 1.6, 0) looking along +Z.
@@ -33,7 +34,7 @@ public sealed class SightAndPatrolTests
             r.Player.SceneObject.AddComponent<CapsuleCollider>().Kinematic = true;
         });
         rig.PlacePlayer(new Vector3(0f, 0f, distance));
-        rig.Step();
+        rig.StepFrames();
 
         Assert.Equal(seen, rig.Girl.PlayerRaycast());
         Assert.Equal(seen, rig.Girl.seePlayer);
@@ -58,7 +59,7 @@ public sealed class SightAndPatrolTests
         bool chased = false;
         for (int i = 0; i < 114; i++)
         {
-            rig.Step();
+            rig.StepFrames();
             chased |= rig.Girl.seePlayer;
         }
         Assert.True(rig.Girl.searchPlayer);
@@ -78,7 +79,7 @@ public sealed class SightAndPatrolTests
         rig.PlacePlayer(new Vector3(x, 0f, 0f));
         rig.Girl.Tenang();
         rig.Girl.PlayerSighted();
-        rig.Step();
+        rig.StepFrames();
 
         Assert.Equal(stillSearching, rig.Girl.searchPlayer);
     }
@@ -172,7 +173,7 @@ public sealed class SightAndPatrolTests
         if (waypoints < 0) Assert.True(rig.World.Log.Contains("No WayPoints object found in the scene!"));
 
         rig.Girl.CallMe(new Vector3(3f, 0f, 3f));
-        rig.Step();
+        rig.StepFrames();
         Assert.True(rig.Girl.searchPlayer);
         Assert.Equal(new Vector3(3f, 0f, 3f), rig.Girl.lastSawPoint);
     }
@@ -182,7 +183,7 @@ public sealed class SightAndPatrolTests
     {
         var rig = new PursuerRig(withPlayer: false);
         rig.Girl.alwaysSeePlayer = true;
-        rig.Step();
+        rig.StepFrames();
         rig.Girl.PlayerSighted();
         rig.Chase();
         rig.StepSeconds(1f);

@@ -8,6 +8,7 @@ using static Lovebound.Game.Tests.Shell.ShellFixture;
 
 namespace Lovebound.Game.Tests.Shell;
 
+[Trait("Tier", "scene")]
 public sealed class LoadingScreenTests
 {
     private static GameHarness Harness(Action<LoadingScreen>? configure = null) =>
@@ -25,7 +26,7 @@ public sealed class LoadingScreenTests
         var h = Harness();
         if (saved != null) h.Store.SetString("sceneToLoad", saved);
         h.Load(Loading);
-        h.Frames();
+        h.StepFrames();
         var loading = h.Find<LoadingScreen>();
 
         Assert.False(h.Store.HasKey("sceneToLoad"));
@@ -33,10 +34,10 @@ public sealed class LoadingScreenTests
         Assert.True(loading.circularIndicator!.ActiveSelf);
         Assert.Equal(warns, h.Logged("LoadingScreen: saved \"sceneToLoad\" 'Nowhere' is not a scene"));
 
-        h.Seconds(0.25f);
+        h.StepSeconds(0.25f);
         Assert.Equal("Fader In", h.Scene.Find("Fader")!.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(Loading, h.Scene.Name);
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.Equal(opened, h.Scene.Name);
     }
 
@@ -52,11 +53,11 @@ public sealed class LoadingScreenTests
         });
         h.Store.SetString("sceneToLoad", "Level2");
         h.Load(Loading);
-        h.Frames();
+        h.StepFrames();
         Assert.True(bar!.SceneObject.ActiveSelf);
         Assert.False(h.Find<LoadingScreen>().circularIndicator!.ActiveSelf);
 
-        h.Seconds(5.9f);
+        h.StepSeconds(5.9f);
         Assert.InRange(bar.Value, 1f, 99f);
         Assert.False(h.Logged("load scene"));
 
@@ -85,10 +86,10 @@ public sealed class LoadingScreenTests
         Assert.True(loading.PressAnyKeyToContinue!.ActiveSelf);
         Assert.False(loading.LoadingText!.ActiveSelf);
 
-        h.Seconds(2f);
+        h.StepSeconds(2f);
         Assert.Equal(Loading, h.Scene.Name);
         h.Tap(Key.K);
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.Equal("Level2", h.Scene.Name);
     }
 
@@ -107,22 +108,22 @@ public sealed class LoadingScreenTests
         });
         h.Store.SetString("sceneToLoad", "Level2");
         h.Load(Loading);
-        h.Frames();
+        h.StepFrames();
         var image = h.Find<LoadingScreen>().defaultLoadingScreenImage!;
         Assert.Same(own, image.Sprite);
         Assert.Equal(Color.White, image.Color);
 
         h.Load(Loading);
-        h.Frames();
+        h.StepFrames();
         var loading = h.Find<LoadingScreen>();
         Assert.Contains(loading.defaultLoadingScreenImage!.Sprite, pictures);
         Assert.Equal("Idle", loading.transitionFader!.CurrentState);
-        h.Seconds(0.6f);
+        h.StepSeconds(0.6f);
         Assert.Equal("Transition", loading.transitionFader.CurrentState);
         var shown = new List<Sprite?>();
         for (int n = 0; n < 6; n++)
         {
-            h.Seconds(1f);
+            h.StepSeconds(1f);
             shown.Add(loading.defaultLoadingScreenImage.Sprite);
         }
         Assert.True(shown.Distinct().Count() > 1);

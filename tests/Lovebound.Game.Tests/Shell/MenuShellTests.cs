@@ -9,6 +9,7 @@ using static Lovebound.Game.Tests.Shell.ShellFixture;
 
 namespace Lovebound.Game.Tests.Shell;
 
+[Trait("Tier", "scene")]
 public sealed class MenuShellTests
 {
     private const string Menu = "Menu";
@@ -78,7 +79,7 @@ public sealed class MenuShellTests
     public void A_panel_button_shows_its_panel_hides_its_group_and_plays_its_tween(string operation, string? shown, string state)
     {
         var h = Harness();
-        h.Frames();
+        h.StepFrames();
         var menu = h.Find<MainMenuController>();
 
         menu.SendMessage(operation);
@@ -97,7 +98,7 @@ public sealed class MenuShellTests
     public void A_level_entry_writes_its_scene_and_the_loading_screen_reads_deletes_and_opens_it()
     {
         var h = Harness((s, menu) => AddLevelList(s, menu));
-        h.Frames();
+        h.StepFrames();
         var entries = h.Scene.FindAny("Entries")!.Transform;
         var second = entries.GetChild(1).SceneObject.GetComponent<LevelSelectItem>()!;
 
@@ -105,10 +106,10 @@ public sealed class MenuShellTests
 
         Assert.Equal("Level2", h.Store.GetString("sceneToLoad"));
         Assert.Equal("Fader In", h.Scene.Find("Fader")!.GetComponent<Animator>()!.CurrentState);
-        h.Seconds(0.9f);
+        h.StepSeconds(0.9f);
         Assert.Equal(Menu, h.Scene.Name);
         h.RunUntil(() => h.Scene.Name == Loading, "the fade opens the loading screen");
-        h.Frames();
+        h.StepFrames();
         Assert.False(h.Store.HasKey("sceneToLoad"));
         Assert.Equal("Level2", h.Find<LoadingScreen>().sceneToLoad);
         h.RunUntil(() => h.Scene.Name != Loading, "the loading screen leaves");
@@ -119,7 +120,7 @@ public sealed class MenuShellTests
     public void The_level_list_numbers_its_entries_and_a_locked_one_shows_its_lock_and_ignores_presses()
     {
         var h = Harness((s, menu) => AddLevelList(s, menu));
-        h.Frames();
+        h.StepFrames();
         var entries = h.Scene.FindAny("Entries")!.Transform;
         var items = Enumerable.Range(0, entries.ChildCount).Select(i => entries.GetChild(i).SceneObject.GetComponent<LevelSelectItem>()!).ToList();
 
@@ -132,7 +133,7 @@ public sealed class MenuShellTests
         Assert.Same(items[0].SceneObject, h.Find<LevelSelectManager>().firstItem);
 
         items[2].loadThisLevel();
-        h.Seconds(1.5f);
+        h.StepSeconds(1.5f);
         Assert.False(h.Store.HasKey("sceneToLoad"));
         Assert.Equal(Menu, h.Scene.Name);
     }
@@ -147,7 +148,7 @@ public sealed class MenuShellTests
             menu.SceneObject.AddComponent<MainMenu_KeyboardController>();
             AddLevelList(s, menu, hasLevelSelection: withList);
         });
-        h.Frames(2);
+        h.StepFrames(2);
         h.Store.SetInt("slotLoaded_", 4);
 
         h.Find<MainMenuController>().newGame();
@@ -171,15 +172,15 @@ public sealed class MenuShellTests
     public void Start_game_changes_nothing_for_three_seconds_then_fades_into_the_loading_screen()
     {
         var h = Harness();
-        h.Frames();
+        h.StepFrames();
         h.Store.SetInt("slotLoaded_", 4);
 
         h.Find<MainMenuController>().startGame();
-        h.Seconds(2.9f);
+        h.StepSeconds(2.9f);
         Assert.False(h.Store.HasKey("sceneToLoad"));
         Assert.True(h.Store.HasKey("slotLoaded_"));
 
-        h.Seconds(0.2f);
+        h.StepSeconds(0.2f);
         Assert.Equal("Level1", h.Store.GetString("sceneToLoad"));
         Assert.False(h.Store.HasKey("slotLoaded_"));
         h.RunUntil(() => h.Scene.Name == Loading, "the fade opens the loading screen", 90);
@@ -191,15 +192,15 @@ public sealed class MenuShellTests
     public void Continue_opens_the_saved_scene_at_once_or_this_one_when_none_is_saved(string? saved, string opened)
     {
         var h = Harness();
-        h.Frames();
+        h.StepFrames();
         if (saved != null) h.Store.SetString("sceneName", saved);
 
         h.Find<MainMenuController>().loadingGame();
-        h.Frames();
+        h.StepFrames();
 
         Assert.Equal(opened, h.Scene.Name);
         Assert.Equal(saved ?? "", h.Store.GetString("sceneToLoad"));
-        h.Seconds(1.5f);
+        h.StepSeconds(1.5f);
         Assert.Equal(opened, h.Scene.Name);
     }
 
@@ -207,10 +208,10 @@ public sealed class MenuShellTests
     public void Without_a_fader_an_entry_still_opens_the_loading_screen_and_says_why()
     {
         var h = Harness((s, menu) => AddLevelList(s, menu), fader: false);
-        h.Frames();
+        h.StepFrames();
 
         h.Scene.FindAny("Entries")!.Transform.GetChild(0).SceneObject.GetComponent<LevelSelectItem>()!.loadThisLevel();
-        h.Frames();
+        h.StepFrames();
 
         Assert.Equal(Loading, h.Scene.Name);
         Assert.True(h.Logged("no Fader in the scene"));
@@ -231,13 +232,13 @@ public sealed class MenuShellTests
         var screen = h.Find<ScreenFader>();
         var image = screen.FadeImage!;
 
-        h.Seconds(0.75f);
+        h.StepSeconds(0.75f);
         Assert.InRange(image.Color.A, 0.4f, 0.6f);
-        h.Seconds(0.8f);
+        h.StepSeconds(0.8f);
         Assert.False(image.SceneObject.ActiveSelf);
         Assert.True(screen.sceneStarted);
 
-        h.Seconds(0.5f);
+        h.StepSeconds(0.5f);
         Assert.True(image.SceneObject.ActiveSelf);
         Assert.Equal("Splash", h.Scene.Name);
         h.RunUntil(() => h.Scene.Name == MainMenu, "the closing fade opens the menu", 100);
@@ -275,7 +276,7 @@ public sealed class MenuShellTests
             splash.levelToLoad = MainMenu;
         }).With(MainMenu, _ => { }).Load("Splash");
         var image = h.Find<ScreenFader>().FadeImage!;
-        h.Seconds(1.05f);
+        h.StepSeconds(1.05f);
 
         // The cut opening fade must not hide the picture halfway through the closing one.
         h.RunUntil(() => h.Scene.Name == MainMenu || !image.SceneObject.ActiveSelf, "the closing fade ends", 300);
@@ -320,7 +321,7 @@ public sealed class MenuShellTests
             s.CreateObject("Keeper").AddComponent<MainMenu_KeyboardController>();
         }).Load("Focus");
         var keeper = h.Find<MainMenu_KeyboardController>();
-        h.Frames();
+        h.StepFrames();
         keeper.SetNextSelectedGameobject(first!.SceneObject);
         Assert.Same(first.SceneObject, h.Scene.Ui.Selected);
 
@@ -336,9 +337,9 @@ public sealed class MenuShellTests
     {
         h.World.Input.Device.PointerPosition = at;
         h.World.Input.Device.SetMouse(MouseButton.Left, true);
-        h.Frames();
+        h.StepFrames();
         h.World.Input.Device.SetMouse(MouseButton.Left, false);
-        h.Frames();
+        h.StepFrames();
     }
 
     [Theory]

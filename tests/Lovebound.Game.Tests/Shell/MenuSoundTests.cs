@@ -6,6 +6,7 @@ using static Lovebound.Game.Tests.Shell.ShellFixture;
 namespace Lovebound.Game.Tests.Shell;
 
 /// <summary>The sound list is one per program (a static), so every test that makes one lives in this class and runs in turn.</summary>
+[Trait("Tier", "scene")]
 public sealed class MenuSoundTests
 {
     private const string Menu = "Menu";
@@ -54,12 +55,12 @@ public sealed class MenuSoundTests
         Assert.True(bank.Entry("BG")!.source!.IsPlaying);
 
         h.Load("Level2");
-        h.Frames();
+        h.StepFrames();
         Assert.Same(bank, Bank(h));
         Assert.True(bank.IsAlive);
 
         h.Load(Menu);
-        h.Frames();
+        h.StepFrames();
         Assert.Same(bank, Bank(h));
         Assert.Single(h.Scene.FindObjectsOfType<MenuSoundBank>());
     }
@@ -100,7 +101,7 @@ public sealed class MenuSoundTests
         h.Store.SetFloat("musicValue", 0.5f);
 
         h.Load(Loading);
-        h.Seconds(0.6f);
+        h.StepSeconds(0.6f);
         Assert.Equal(0f, bg.Volume);
 
         h.RunUntil(() => h.Scene.Name == "Level2", "the loading screen leaves", 120);
@@ -109,7 +110,7 @@ public sealed class MenuSoundTests
         Assert.True(h.Logged("BG audio replaced"));
         Assert.Same(Level2Music, bg.Clip);
         Assert.True(bg.IsPlaying);
-        h.Seconds(0.6f);
+        h.StepSeconds(0.6f);
         Assert.Equal(0.5f, bg.Volume);
     }
 
@@ -117,7 +118,7 @@ public sealed class MenuSoundTests
     public void The_music_slider_drives_the_background_and_the_sound_slider_only_the_menu_sounds()
     {
         var h = Harness().Load(Menu);
-        h.Frames();
+        h.StepFrames();
         var game = h.Find<OptionsController_Game>();
         var bank = Bank(h);
         Assert.Same(bank.Entry("BG")!.source, game.musicSource);

@@ -6,6 +6,7 @@ using static Lovebound.Game.Tests.Shell.ShellFixture;
 
 namespace Lovebound.Game.Tests.Shell;
 
+[Trait("Tier", "scene")]
 public sealed class OptionsTests
 {
     private const string Options = "Options";
@@ -37,7 +38,7 @@ public sealed class OptionsTests
     public void Game_options_start_from_their_absent_defaults_and_come_back_as_they_were_set()
     {
         var h = Harness().Load(Options);
-        h.Frames();
+        h.StepFrames();
         var game = h.Find<OptionsController_Game>();
         Assert.Equal("Off", game.HUD_text!.Text);
         Assert.All(new[] { game.contrast_slider, game.brightness_slider, game.music_slider, game.sound_slider }, s => Assert.Equal(1f, s!.Value));
@@ -58,7 +59,7 @@ public sealed class OptionsTests
         Assert.Equal((0.4f, 0.7f, 0.3f, 0.6f), (h.Store.GetFloat("contrastValue"), h.Store.GetFloat("brightnessValue"), h.Store.GetFloat("musicValue"), h.Store.GetFloat("soundValue")));
 
         h.Load(Options);
-        h.Frames();
+        h.StepFrames();
         game = h.Find<OptionsController_Game>();
         Assert.Equal("On", game.HUD_text!.Text);
         Assert.Equal((0.4f, 0.7f, 0.3f, 0.6f), (game.contrast_slider!.Value, game.brightness_slider!.Value, game.music_slider!.Value, game.sound_slider!.Value));
@@ -68,7 +69,7 @@ public sealed class OptionsTests
     public void Graphics_options_apply_their_absent_defaults_when_the_panel_starts()
     {
         var h = Harness().Load(Options);
-        h.Frames();
+        h.StepFrames();
 
         Assert.Equal(["Yes", "On", "2x", "On", "Hard", "Half", "1280 x 720"],
             new[] { "FullScreen", "Aniso", "AntiAlias", "Vsync", "Shadows", "Textures", "Resolution" }.Select(l => Caption(h, l)));
@@ -85,7 +86,7 @@ public sealed class OptionsTests
         h.World.Screen.Width = 1600;
         h.World.Screen.Height = 900;
         h.Load(Options);
-        h.Frames();
+        h.StepFrames();
 
         Assert.Equal(1, h.Find<OptionsController_Graphics>().currentScreenResolutionCount);
         Assert.Equal((1600, 900), h.World.Screen.RequestedResolution);
@@ -103,7 +104,7 @@ public sealed class OptionsTests
     public void Each_graphics_button_cycles_its_values_shows_and_stores_them(string button, string key, string label, string captions, string values)
     {
         var h = Harness().Load(Options);
-        h.Frames();
+        h.StepFrames();
         var gfx = h.Find<OptionsController_Graphics>();
         var expected = captions.Split(',');
 
@@ -131,7 +132,7 @@ public sealed class OptionsTests
         h.Store.SetInt("toggleTextureQuality", texture);
         h.Store.SetInt("currentScreenResolutionCount", 2);
         h.Load(Options);
-        h.Frames();
+        h.StepFrames();
 
         Assert.Equal((aaCaption, textureCaption), (Caption(h, "AntiAlias"), Caption(h, "Textures")));
         Assert.Equal(samples, h.World.Screen.AntiAliasing);

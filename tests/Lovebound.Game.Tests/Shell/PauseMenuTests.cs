@@ -7,6 +7,7 @@ using static Lovebound.Game.Tests.Shell.ShellLevel;
 
 namespace Lovebound.Game.Tests.Shell;
 
+[Trait("Tier", "scene")]
 public sealed class PauseMenuTests
 {
     private static GameHarness Level(Action<UIController>? configure = null)
@@ -16,7 +17,7 @@ public sealed class PauseMenuTests
             Canvas(s, "OffCanvas").Enabled = false;
             if (configure != null) configure(s.FindObjectOfType<UIController>()!);
         }).Load(Level1);
-        h.Frames();
+        h.StepFrames();
         return h;
     }
 
@@ -116,7 +117,7 @@ public sealed class PauseMenuTests
         h.Store.SetString("sceneToLoad", Level2);
 
         ui.goToMainMenu();
-        h.Frames();
+        h.StepFrames();
 
         Assert.Null(h.Scene.FindWithTag("Player"));
         Assert.Equal(1f, h.World.Time.TimeScale);

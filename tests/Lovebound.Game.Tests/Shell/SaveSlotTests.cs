@@ -9,6 +9,7 @@ using static Lovebound.Game.Tests.Shell.ShellLevel;
 
 namespace Lovebound.Game.Tests.Shell;
 
+[Trait("Tier", "scene")]
 public sealed class SaveSlotTests
 {
     private static GameHarness Level(Action<GameHarness>? store = null, Action<Engine.Core.Scene>? extra = null)
@@ -17,7 +18,7 @@ public sealed class SaveSlotTests
         h.Store.SetInt("quickSaveSlot", QuickSlot);
         store?.Invoke(h);
         h.Load(Level1);
-        h.Frames();
+        h.StepFrames();
         return h;
     }
 
@@ -30,7 +31,7 @@ public sealed class SaveSlotTests
         h.Slot<LoadSlotIdentifier>("LoadSlot" + slot).LoadSceneSaved();
         h.RunUntil(() => h.Scene.Name == Loading, "the fade opens the loading screen", 90);
         h.RunUntil(() => h.Scene.Name != Loading, "the loading screen leaves", 120);
-        h.Seconds(0.2f);
+        h.StepSeconds(0.2f);
     }
 
     [Fact]
@@ -61,7 +62,7 @@ public sealed class SaveSlotTests
 
         panel.closeSaveUI();
         Assert.Equal(1f, h.World.Time.TimeScale);
-        h.Seconds(0.3f);
+        h.StepSeconds(0.3f);
         Assert.False(panel.SceneObject.ActiveSelf);
 
         LoadFromPauseMenu(h, 2);
@@ -93,7 +94,7 @@ public sealed class SaveSlotTests
         Assert.False(h.Find<UIController>().isOpen);
 
         panel.closeSaveUI();
-        h.Seconds(0.3f);
+        h.StepSeconds(0.3f);
         LoadFromPauseMenu(h, QuickSlot);
         Assert.Equal(spot, h.PlayerObject().Transform.Position);
     }
@@ -126,7 +127,7 @@ public sealed class SaveSlotTests
     public void A_level_not_entered_from_one_of_its_own_slots_leaves_the_player_where_it_starts(string stale)
     {
         var h = Level(h => Arrange(h, stale));
-        h.Seconds(0.3f);
+        h.StepSeconds(0.3f);
         Assert.Equal(PlayerStart, h.PlayerObject().Transform.Position);
         Assert.False(h.Named("SavePanel").ActiveSelf);
     }
@@ -144,7 +145,7 @@ public sealed class SaveSlotTests
 
         h.UseSavePoint(5);
         h.Find<SaveGameUI>().closeSaveUI();
-        h.Seconds(0.5f);
+        h.StepSeconds(0.5f);
 
         Assert.Equal(spot, h.PlayerObject().Transform.Position);
     }
@@ -187,7 +188,7 @@ public sealed class SaveSlotTests
         Assert.Same(h.Named("SaveSlot1"), h.Scene.Ui.Selected);
 
         h.Slot<LoadSlotIdentifier>("LoadSlot0").LoadSceneSaved();
-        h.Seconds(1.5f);
+        h.StepSeconds(1.5f);
         Assert.Equal(Level1, h.Scene.Name);
         Assert.False(h.Store.HasKey("slotLoaded_"));
     }

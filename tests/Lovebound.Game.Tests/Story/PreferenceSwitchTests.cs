@@ -6,6 +6,7 @@ using Lovebound.Game.Story;
 
 namespace Lovebound.Game.Tests.Story;
 
+[Trait("Tier", "scene")]
 public sealed class PreferenceSwitchTests
 {
     [Fact]
@@ -23,18 +24,18 @@ public sealed class PreferenceSwitchTests
             button.setTo = 5;
             onShow = s.CreateObject("Retry").AddComponent<SetPrefEnable>();
         });
-        h.Frames();
+        h.StepFrames();
         Assert.Equal((1, 3, 0, 1), (h.Store.GetInt("Dress"), h.Store.GetInt("Act"), h.Store.GetInt("Outfit"), h.Store.GetInt("Retry")));
 
         button.SetPref();
         Assert.Equal(5, h.Store.GetInt("Outfit"));
 
-        h.Seconds(0.12f);
+        h.StepSeconds(0.12f);
         Assert.False(onShow.SceneObject.ActiveSelf);
         h.Store.DeleteKey("Retry");
         onShow.SceneObject.SetActive(true);
         Assert.Equal(1, h.Store.GetInt("Retry"));
-        h.Seconds(0.12f);
+        h.StepSeconds(0.12f);
         Assert.False(onShow.SceneObject.ActiveSelf);
     }
 
@@ -52,11 +53,11 @@ public sealed class PreferenceSwitchTests
             sw.level1 = s.CreateObject("Fancy");
         });
         if (saved is { } v) h.Store.SetInt("Outfit1", v);
-        h.Frames();
+        h.StepFrames();
         Assert.Equal((first, second), (h.Active("Plain"), h.Active("Fancy")));
 
         h.Store.SetInt("Outfit1", 1);
-        h.Frames();
+        h.StepFrames();
         Assert.Equal((false, true), (h.Active("Plain"), h.Active("Fancy")));
     }
 
@@ -73,7 +74,7 @@ public sealed class PreferenceSwitchTests
         });
         h.Store.SetInt("Outfit1", saved);
         h.Load("Story");
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(expected, string.Concat(Enumerable.Range(0, 4).Select(i => h.Active("R" + i) ? '1' : '0')));
     }
 
@@ -94,7 +95,7 @@ public sealed class PreferenceSwitchTests
         if (level != null) h.Store.SetString("GameLevel", level);
         h.Store.SetInt("EnemyMode", mode);
         h.Load("Story");
-        h.Frames();
+        h.StepFrames();
         Assert.Equal((stageShown, modeShown), (h.Active("StageSign"), h.Active("ModeSign")));
     }
 
@@ -106,7 +107,7 @@ public sealed class PreferenceSwitchTests
         var h = new GameHarness().With("Story", s => s.CreateObject("Continue").AddComponent<Continue>().targetObject = s.CreateObject("ContinueButton"));
         if (act is { } a) h.Store.SetInt("Act", a);
         h.Load("Story");
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(shown, h.Active("ContinueButton"));
         Assert.Contains(h.World.Log.Recent, e => e.Message == line);
     }
@@ -156,7 +157,7 @@ public sealed class PreferenceSwitchTests
         h.World.Screen.GraphicsMemorySize = memory;
         h.World.Screen.GraphicsShaderLevel = shader;
         h.Load("Story");
-        h.Frames();
+        h.StepFrames();
         Assert.Contains(h.World.Log.Recent, e => e.Message == "GPU Skinning: " + word);
     }
 
@@ -191,13 +192,13 @@ public sealed class PreferenceSwitchTests
             button = door.AddComponent<PlaySoundWithAnimation>();
             button.soundClip = clip;
         });
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(0, source.PlayCount);
 
         button.PlayAnimationWithSound();
         Assert.Equal(1, source.PlayCount);
         h.RunUntil(() => animator.IsInState("Swing"), "the door swings", 5);
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(2, source.PlayCount);
         Assert.Contains(h.World.Audio.PointSounds, p => p.Clip == clip && p.Point == new System.Numerics.Vector3(4f, 0f, 1f) && p.Volume == 0.5f);
     }

@@ -5,6 +5,7 @@ using Lovebound.Game.Pursuer.Stalking;
 
 namespace Lovebound.Game.Tests.Story;
 
+[Trait("Tier", "scene")]
 public sealed class ProximityTests
 {
     private sealed class Rig
@@ -28,7 +29,7 @@ public sealed class ProximityTests
                 Volume.idleEvents = [Idle];
                 Volume.leaveEvents = [Leave];
             });
-            H.Frames();
+            H.StepFrames();
         }
 
         public void Enter() => H.Enter(Volume, Body);
@@ -41,16 +42,16 @@ public sealed class ProximityTests
     {
         var r = new Rig();
         r.Enter();
-        r.H.Seconds(4.95f);
+        r.H.StepSeconds(4.95f);
         Assert.Equal(0, r.Idle.Calls);
-        r.H.Seconds(0.1f);
+        r.H.StepSeconds(0.1f);
         Assert.Equal(1, r.Idle.Calls);
         Assert.True(r.Volume.playerTalked);
 
-        r.H.Seconds(30f);
+        r.H.StepSeconds(30f);
         Assert.Equal(1, r.Idle.Calls);
         r.Exit();
-        r.H.Frames();
+        r.H.StepFrames();
         Assert.Equal(0, r.Leave.Calls);
     }
 
@@ -61,9 +62,9 @@ public sealed class ProximityTests
     {
         var r = new Rig();
         r.Enter();
-        r.H.Seconds(stay);
+        r.H.StepSeconds(stay);
         r.Exit();
-        r.H.Frames();
+        r.H.StepFrames();
         Assert.Equal(remarks, r.Leave.Calls);
         Assert.False(r.Volume.playerInside);
     }
@@ -73,22 +74,22 @@ public sealed class ProximityTests
     {
         var r = new Rig();
         r.Enter();
-        r.H.Seconds(2f);
+        r.H.StepSeconds(2f);
         r.Exit();
-        r.H.Frames();
+        r.H.StepFrames();
         Assert.Equal(1, r.Leave.Calls);
 
         // A second stay ending 24 s after that remark: held back.
-        r.H.Seconds(20f);
+        r.H.StepSeconds(20f);
         r.Enter();
-        r.H.Seconds(4f);
+        r.H.StepSeconds(4f);
         r.Exit();
-        r.H.Frames();
+        r.H.StepFrames();
         Assert.Equal(1, r.Leave.Calls);
 
         // The idle remark waits for the cooldown too, then comes on a later frame of the same stay.
         r.Enter();
-        r.H.Seconds(5.5f);
+        r.H.StepSeconds(5.5f);
         Assert.Equal(1, r.Idle.Calls);
     }
 
@@ -97,7 +98,7 @@ public sealed class ProximityTests
     {
         var r = new Rig();
         r.Enter();
-        r.H.Seconds(1f);
+        r.H.StepSeconds(1f);
         r.Volume.SceneObject.SendMessage("OnPlayerTalk");
         Assert.True(r.Volume.playerTalked);
         Assert.False(r.Volume.SceneObject.ActiveSelf);
@@ -139,14 +140,14 @@ public sealed class ProximityTests
         volume.leaveEvents = [leaveList];
 
         h.Enter(volume, body);
-        h.Seconds(5.1f);
+        h.StepSeconds(5.1f);
         Assert.Equal(1, idle);
         h.Exit(volume, body);
         Assert.Equal(0, leave);
 
-        h.Seconds(25f);
+        h.StepSeconds(25f);
         h.Enter(volume, body);
-        h.Seconds(2f);
+        h.StepSeconds(2f);
         h.Exit(volume, body);
         Assert.Equal(1, leave);
     }

@@ -6,6 +6,7 @@ using Lovebound.Game.Story;
 
 namespace Lovebound.Game.Tests.Story;
 
+[Trait("Tier", "scene")]
 public sealed class ShadowOutlineTests
 {
     /// <summary>A graphic whose stream is given by the test, so the outline's input is known exactly.</summary>
@@ -114,11 +115,11 @@ public sealed class ShadowOutlineTests
             label.Text = "ab";
             outline = o.AddComponent<ShadowOutline>();
         });
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(25 * 12, label.GetVertices(Area, 1f).Count);
 
         outline.thickness = 1;
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(9 * 12, label.GetVertices(Area, 1f).Count);
 
         outline.Enabled = false;

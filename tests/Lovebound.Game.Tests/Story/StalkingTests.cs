@@ -9,6 +9,7 @@ using Lovebound.Game.Pursuer.Stalking;
 
 namespace Lovebound.Game.Tests.Story;
 
+[Trait("Tier", "scene")]
 public sealed class StalkingTests
 {
     private static readonly Quaternion Turned = MathEx.Euler(0f, 90f, 0f);
@@ -57,7 +58,7 @@ public sealed class StalkingTests
         shunpo.SceneObject.SetActive(true);
         Assert.True(apparition.ActiveSelf);
         AssertAt(apparition, new Vector3(3f, 0f, 4f));
-        h.Seconds(0.12f);
+        h.StepSeconds(0.12f);
         Assert.False(shunpo.SceneObject.ActiveSelf);
         Assert.True(apparition.ActiveSelf);
 
@@ -89,9 +90,9 @@ public sealed class StalkingTests
         Assert.False(move.objectToMove!.ActiveSelf);
         AssertAt(move.objectToMove, new Vector3(5f, 0f, 0f));
 
-        h.Seconds(0.4f);
+        h.StepSeconds(0.4f);
         Assert.False(girl.searchPlayer);
-        h.Seconds(0.2f);
+        h.StepSeconds(0.2f);
         Assert.True(girl.searchPlayer);
         Assert.Equal(new Vector3(9f, 0f, 9f), girl.lastSawPoint);
         Assert.False(move.SceneObject.ActiveSelf);
@@ -118,7 +119,7 @@ public sealed class StalkingTests
             }
         });
         h.Scene.Find("Host")!.SendMessage("Scare");
-        h.Frames(2);
+        h.StepFrames(2);
 
         Assert.Contains(h.World.Log.Recent, e => e.Level == LogLevel.Warning && e.Message == "ObjectToMove or DesignatedPosition is not assigned.");
         Assert.True(h.Object("Host").ActiveSelf);
@@ -135,7 +136,7 @@ public sealed class StalkingTests
             move.objectToMove = s.CreateObject("Thing");
             move.designatedPosition = Spot(s, new Vector3(2f, 0f, 2f));
         });
-        h.Seconds(0.2f);
+        h.StepSeconds(0.2f);
 
         AssertAt(move.objectToMove!, new Vector3(2f, 0f, 2f));
         Assert.False(move.SceneObject.ActiveSelf);
@@ -154,17 +155,17 @@ public sealed class StalkingTests
             scare.animName = "Scream";
         });
         var girl = scare.objectToMove!;
-        h.Frames();
+        h.StepFrames();
 
         scare.Scare();
         Assert.True(girl.ActiveSelf);
         Assert.True(girl.GetComponent<Animator>()!.IsInState("Scream"));
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         scare.designatedPosition!.Position = new Vector3(0f, 0f, 5f);
         scare.Scare();
         AssertAt(girl, new Vector3(0f, 0f, 5f));
 
-        h.Seconds(0.55f);
+        h.StepSeconds(0.55f);
         Assert.False(girl.ActiveSelf);
     }
 
@@ -180,14 +181,14 @@ public sealed class StalkingTests
             scare.animName = "Scream";
         });
         var girl = scare.objectToMove!;
-        h.Frames();
+        h.StepFrames();
         Assert.True(girl.ActiveSelf);
         Assert.True(girl.GetComponent<Animator>()!.IsInState("Scream"));
         AssertAt(girl, new Vector3(1f, 0f, 1f));
 
-        h.Seconds(1.45f);
+        h.StepSeconds(1.45f);
         Assert.True(girl.ActiveSelf);
-        h.Seconds(0.1f);
+        h.StepSeconds(0.1f);
         Assert.False(girl.ActiveSelf);
     }
 
@@ -220,7 +221,7 @@ public sealed class StalkingTests
                 anchor = a;
             }
         });
-        h.Frames();
+        h.StepFrames();
 
         Assert.True(Vector3.Distance(anchor.Transform.Position, player.Position + new Vector3(x, y, z)) < 1e-3f, $"anchor at {anchor.Transform.Position}");
         Assert.True(MathEx.Angle(anchor.Transform.Rotation, player.Rotation) < 0.01f);
@@ -261,7 +262,7 @@ public sealed class StalkingTests
         var times = new List<float>();
         for (int i = 0; i < 60 * 31; i++)
         {
-            h.Frames();
+            h.StepFrames();
             if (girl.Position != Vector3.Zero)
             {
                 times.Add(h.World.Time.TimeSinceStart);
@@ -295,11 +296,11 @@ public sealed class StalkingTests
         h.Enter(behind, body);
         Assert.False(girl.searchPlayer);
         Assert.Equal(0, target.Calls);
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(1, target.Calls);
-        h.Seconds(0.9f);
+        h.StepSeconds(0.9f);
         Assert.False(girl.searchPlayer);
-        h.Seconds(0.15f);
+        h.StepSeconds(0.15f);
         Assert.True(girl.searchPlayer);
     }
 }

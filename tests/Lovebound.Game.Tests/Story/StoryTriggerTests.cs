@@ -5,6 +5,7 @@ using Lovebound.Game.Story;
 
 namespace Lovebound.Game.Tests.Story;
 
+[Trait("Tier", "scene")]
 public sealed class StoryTriggerTests
 {
     private static Recorder[] Targets(Scene s, int n)
@@ -29,7 +30,7 @@ public sealed class StoryTriggerTests
         });
         h.Object("Table").BroadcastMessage("Activated");
         Assert.Equal(0, t[0].Calls);
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(1, t[0].Calls);
 
         // Another method name, and one the target lacks: the latter is ignored.
@@ -38,7 +39,7 @@ public sealed class StoryTriggerTests
         trigger.Activated();
         trigger.methodName = "NoSuchEvent";
         trigger.Activated();
-        h.Frames();
+        h.StepFrames();
         Assert.Equal((1, 1), (t[0].Calls, t[0].Other));
     }
 
@@ -65,7 +66,7 @@ public sealed class StoryTriggerTests
         if (saved is { } v) h.Store.SetInt(key, v);
 
         trigger.Activated();
-        h.Frames();
+        h.StepFrames();
 
         Assert.Equal(Enumerable.Range(0, 2).Select(i => i == expected ? 1 : 0), Calls(t));
     }
@@ -90,12 +91,12 @@ public sealed class StoryTriggerTests
             (trigger.targetScript, trigger.targetScript1, trigger.targetScript2, trigger.targetScript3, trigger.targetScript4) = (t[0], t[1], t[2], t[3], t[4]);
         });
         trigger.Activated();
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(Enumerable.Range(0, 5).Select(i => i == expected ? 1 : 0), Calls(t));
 
         trigger.musuh = null;
         trigger.Activated();
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(1, Calls(t).Sum());
     }
 
@@ -118,11 +119,11 @@ public sealed class StoryTriggerTests
             var o = names.Select(n => s.CreateObject(n)).ToArray();
             (sw.targetScript, sw.targetScript1, sw.targetScript2, sw.targetScript3) = (o[0], o[1], o[2], o[3]);
         });
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(names.Select(n => n == "Happy"), names.Select(h.Active));
 
         girl.sus = sus;
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(names.Select(n => n == shown), names.Select(h.Active));
     }
 
@@ -139,12 +140,12 @@ public sealed class StoryTriggerTests
             sw.targetScript = s.CreateObject("Happy");
             sw.targetScript3 = s.CreateObject("Wary");
         });
-        h.Frames();
+        h.StepFrames();
         Assert.False(h.Active("Happy"));
         Assert.False(h.Active("Wary"));
 
         girl.sus = 4;
-        h.Frames();
+        h.StepFrames();
         Assert.True(h.Active("Wary"));
         Assert.DoesNotContain(h.World.Log.Recent, e => e.Level == Lovebound.Engine.Diagnostics.LogLevel.Error);
     }
@@ -162,7 +163,7 @@ public sealed class StoryTriggerTests
         }, seed: 42);
         const int uses = 600;
         for (int i = 0; i < uses; i++) trigger.Activated();
-        h.Frames();
+        h.StepFrames();
 
         int empty = uses - t[0].Calls - t[1].Calls;
         Assert.All(new[] { t[0].Calls, t[1].Calls, empty }, n => Assert.InRange(n, 150, 250));
@@ -171,7 +172,7 @@ public sealed class StoryTriggerTests
 
         trigger.targetScripts = [];
         trigger.Activated();
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(uses - empty, t[0].Calls + t[1].Calls);
     }
 
@@ -192,7 +193,7 @@ public sealed class StoryTriggerTests
         });
         h.Store.SetInt("Bahasa", saved);
         trigger.Activated();
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(Enumerable.Range(0, 2).Select(i => i == expected ? 1 : 0), Calls(t));
     }
 
@@ -235,9 +236,9 @@ public sealed class StoryTriggerTests
         h.Enter(trigger, body);
         Assert.Equal((showing, showing), (h.Active("Lamp"), h.Active("Vase")));
 
-        h.Seconds(1.45f);
+        h.StepSeconds(1.45f);
         Assert.True(trigger.IsAlive);
-        h.Seconds(0.1f);
+        h.StepSeconds(0.1f);
         Assert.False(trigger.IsAlive);
     }
 
@@ -266,9 +267,9 @@ public sealed class StoryTriggerTests
     private static void Press(GameHarness h)
     {
         h.World.Input.ScriptButton("Interact", true);
-        h.Frames();
+        h.StepFrames();
         h.World.Input.ScriptButton("Interact", false);
-        h.Frames(2);
+        h.StepFrames(2);
     }
 
     [Fact]
@@ -327,7 +328,7 @@ public sealed class StoryTriggerTests
 
         h.Enter(trigger, body);
         h.Scene.Destroy(trigger.targetObject);
-        h.Frames();
+        h.StepFrames();
         h.Exit(trigger, body);
         Press(h);
         Assert.Equal(0, t[0].Calls);

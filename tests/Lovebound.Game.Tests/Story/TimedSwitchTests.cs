@@ -7,6 +7,7 @@ using Lovebound.Game.Story;
 
 namespace Lovebound.Game.Tests.Story;
 
+[Trait("Tier", "scene")]
 public sealed class TimedSwitchTests
 {
     /// <summary>The level fixture past its opening second, with <paramref name="extra"/> built in.</summary>
@@ -19,7 +20,7 @@ public sealed class TimedSwitchTests
             gc.inv2 = gc.SceneObject.Scene!.CreateObject("InventoryOpen");
         }, extra);
         h.Load(LevelFixture.Level);
-        h.Seconds(1.1f);
+        h.StepSeconds(1.1f);
         return h;
     }
 
@@ -44,12 +45,12 @@ public sealed class TimedSwitchTests
         Assert.Equal((false, true), (h.Active("Hud"), h.Active("Dialog")));
 
         // Hidden early, the timer stops; the next showing starts a fresh one.
-        h.Seconds(3f);
+        h.StepSeconds(3f);
         sw.SceneObject.SetActive(false);
         sw.SceneObject.SetActive(true);
-        h.Seconds(5.9f);
+        h.StepSeconds(5.9f);
         Assert.Equal((false, true, true), (h.Active("Hud"), h.Active("Dialog"), h.Active("Swap")));
-        h.Seconds(0.15f);
+        h.StepSeconds(0.15f);
         Assert.Equal((true, false, false), (h.Active("Hud"), h.Active("Dialog"), h.Active("Swap")));
     }
 
@@ -70,12 +71,12 @@ public sealed class TimedSwitchTests
         foreach (var n in new[] { "Fade", "Black", "Switch", "Objective" }) h.Object(n).SetActive(true);
         Assert.Equal((false, true, true), (h.Active("Lamp"), h.Active("Candle"), h.Active("ObjectiveText")));
 
-        h.Seconds(6.05f);
+        h.StepSeconds(6.05f);
         Assert.Equal((false, true), (h.Active("Fade"), h.Active("Black")));
         Assert.Equal((true, false, true), (h.Active("Lamp"), h.Active("Candle"), h.Active("Switch")));
-        h.Seconds(2f);
+        h.StepSeconds(2f);
         Assert.Equal((false, false), (h.Active("ObjectiveText"), h.Active("Objective")));
-        h.Seconds(2.5f);
+        h.StepSeconds(2.5f);
         Assert.False(h.Active("Black"));
     }
 
@@ -98,13 +99,13 @@ public sealed class TimedSwitchTests
         if (touch) Assert.True(h.Active("InventoryOpen"));
         else Assert.False(h.Player().locked);
 
-        h.Seconds(2f);
+        h.StepSeconds(2f);
         Assert.InRange(bar.slider.Value, 2.95f, 3.05f);
         h.World.Time.TimeScale = 0f;
-        h.Seconds(3f);
+        h.StepSeconds(3f);
         Assert.InRange(bar.currentTime, 2.95f, 3.05f);
         h.World.Time.TimeScale = 1f;
-        h.Seconds(3.1f);
+        h.StepSeconds(3.1f);
         Assert.False(bar.SceneObject.ActiveSelf);
         Assert.Equal(0f, bar.currentTime);
     }
@@ -115,7 +116,7 @@ public sealed class TimedSwitchTests
         var h = StoryRig.Load(s => Hidden(s, "Countdown").AddComponent<CountdownBar>().countdownTime = 1f);
         var bar = h.Find<CountdownBar>();
         bar.SceneObject.SetActive(true);
-        h.Seconds(1.1f);
+        h.StepSeconds(1.1f);
         Assert.False(bar.SceneObject.ActiveSelf);
         Assert.DoesNotContain(h.World.Log.Recent, e => e.Level == LogLevel.Error);
         Assert.Contains(h.World.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("CountdownBar"));
@@ -134,9 +135,9 @@ public sealed class TimedSwitchTests
         Assert.Equal(!touch, !h.Player().locked);
         Assert.Equal(!touch, h.World.Input.CursorLocked);
         Assert.Equal(touch, h.Active("InventoryOpen"));
-        h.Seconds(4.9f);
+        h.StepSeconds(4.9f);
         Assert.True(panel.ActiveSelf);
-        h.Seconds(0.15f);
+        h.StepSeconds(0.15f);
         Assert.False(panel.ActiveSelf);
     }
 
@@ -191,18 +192,18 @@ public sealed class TimedSwitchTests
         var gc = h.Game();
         var watcher = h.Find<PictureWatcher>();
         gc.m_currenPicturestCount = 9;
-        h.Frames();
+        h.StepFrames();
         Assert.Equal((false, true, true), (h.Active("Reward"), h.Active("Locked"), h.Active("Watcher")));
 
         gc.m_currenPicturestCount = 10;
-        h.Frames();
+        h.StepFrames();
         Assert.Equal((true, false, false, true), (h.Active("Reward"), h.Active("Locked"), h.Active("Watcher"), watcher.hasSpawned));
         Assert.Single(h.World.Log.Recent, e => e.Message == "Watcher detected 10 pictures. Reward object appeared!");
 
         h.Object("Reward").SetActive(false);
         h.Object("Watcher").SetActive(true);
         gc.m_currenPicturestCount = 12;
-        h.Frames();
+        h.StepFrames();
         Assert.Equal((false, true), (h.Active("Reward"), h.Active("Watcher")));
     }
 
@@ -224,14 +225,14 @@ public sealed class TimedSwitchTests
             follower.offset = new Vector3(0f, 1f, 0f);
             s.CreateObject("Link").AddComponent<ActiveLink>().otherObject = Hidden(s, "Partner");
         });
-        h.Frames();
+        h.StepFrames();
         mover.ChangePosition();
         Assert.Equal(new Vector2(-300f, 20f), mover.uiElement!.AnchoredPosition);
         mover.ChangeBackToOriginalPosition();
         Assert.Equal(new Vector2(10f, 20f), mover.uiElement.AnchoredPosition);
 
         target.Position = new Vector3(3f, 0f, 2f);
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(new Vector3(3f, 1f, 2f), h.Object("Glow").Transform.Position);
         Assert.True(h.Active("Partner"));
     }

@@ -6,6 +6,7 @@ using static Lovebound.Game.Tests.Touch.TouchRig;
 
 namespace Lovebound.Game.Tests.Touch;
 
+[Trait("Tier", "scene")]
 public sealed class JoystickTests
 {
     private static (GameHarness H, JoystickController Stick) Smoothed()
@@ -26,7 +27,7 @@ public sealed class JoystickTests
     public void A_press_gives_the_input_within_range_and_past_the_dead_zone_and_the_axes_ease_towards_it(float dx, float dy, float x, float y)
     {
         var (h, stick) = Smoothed();
-        h.Frames();
+        h.StepFrames();
 
         stick.OnPointerDown(At(1, dx, dy));
 
@@ -34,10 +35,10 @@ public sealed class JoystickTests
         Assert.Equal(y, stick.inputVector.Y, 4);
         var knob = stick.joystickCircle!.Rect!.AnchoredPosition;
         Assert.Equal(new Vector2(x * 100f, -y * 100f), knob, new Vector2Comparer(1e-3f));
-        h.Frames();
+        h.StepFrames();
         // 15 per second over a 1/60 s frame covers a quarter of the way.
         Assert.Equal(new Vector2(x, y) * 0.25f, Axes(h), new Vector2Comparer(1e-4f));
-        h.Seconds(1f);
+        h.StepSeconds(1f);
         Assert.Equal(new Vector2(x, y), Axes(h), new Vector2Comparer(1e-3f));
         Assert.True(h.Logged("Touchpad pressed"));
     }
@@ -46,15 +47,15 @@ public sealed class JoystickTests
     public void A_finger_resting_in_the_dead_zone_lets_the_axes_decay_smoothly_to_zero()
     {
         var (h, stick) = Smoothed();
-        h.Frames();
+        h.StepFrames();
         stick.OnPointerDown(At(1, 60f, 0f));
-        h.Seconds(1f);
+        h.StepSeconds(1f);
 
         stick.OnDrag(At(1, 5f, 0f));
         var values = new List<float>();
         for (int i = 0; i < 60; i++)
         {
-            h.Frames();
+            h.StepFrames();
             values.Add(Axes(h).X);
         }
 
@@ -69,15 +70,15 @@ public sealed class JoystickTests
     public void The_finger_that_pressed_owns_the_stick_until_it_lifts(int owner)
     {
         var (h, stick) = Smoothed();
-        h.Frames();
+        h.StepFrames();
         stick.OnPointerDown(At(owner, 60f, 0f));
-        h.Seconds(0.5f);
+        h.StepSeconds(0.5f);
         var held = Axes(h);
 
         stick.OnPointerDown(At(7, -60f, 0f));
         stick.OnDrag(At(7, -80f, 40f));
         stick.OnPointerUp(At(7, -80f, 40f));
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(owner, stick.activeFingerId);
         Assert.Equal(new Vector2(0.6f, 0f), stick.inputVector);
         Assert.True(Axes(h).X >= held.X);
@@ -110,11 +111,11 @@ public sealed class JoystickTests
             Stick(s, switcher.level1).AddComponent<JoystickController>();
         });
         h.Store.SetInt("Touchscreen", layout);
-        h.Load("Level").Frames();
+        h.Load("Level").StepFrames();
         var shown = h.Scene.FindAny("Layout" + layout)!.GetComponentInChildren<JoystickController>()!;
 
         shown.OnPointerDown(At(1, 0f, -100f));
-        h.Seconds(1f);
+        h.StepSeconds(1f);
 
         Assert.Equal(1f, Axes(h).Y, 2);
     }
@@ -123,17 +124,17 @@ public sealed class JoystickTests
     public void Hiding_a_held_stick_lets_go_of_it()
     {
         var (h, stick) = Smoothed();
-        h.Frames();
+        h.StepFrames();
         stick.OnPointerDown(At(1, 100f, 0f));
-        h.Seconds(0.5f);
+        h.StepSeconds(0.5f);
 
         stick.SceneObject.SetActive(false);
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(0f, Axes(h).X);
         Assert.False(h.World.Input.AxisExists("Horizontal"));
 
         stick.SceneObject.SetActive(true);
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(-1, stick.activeFingerId);
         Assert.Equal(0f, Axes(h).X);
         stick.OnPointerDown(At(2, 100f, 0f));
@@ -145,7 +146,7 @@ public sealed class JoystickTests
     {
         var h = new GameHarness().With("Level", s => Stick(s, Canvas(s)).AddComponent<JoystickControll>()).Load("Level");
         var stick = h.Find<JoystickControll>();
-        h.Frames();
+        h.StepFrames();
 
         stick.OnPointerDown(At(1, 100f, 0f));
         Assert.Equal(new Vector2(0.5f, 0f), Axes(h));
@@ -173,7 +174,7 @@ public sealed class JoystickTests
             handle.AddComponent<Image>();
             handle.AddComponent<VarnekJoystick>().axesToUse = axes;
         }).Load("Level");
-        h.Frames();
+        h.StepFrames();
         return (h, h.Find<VarnekJoystick>());
     }
 

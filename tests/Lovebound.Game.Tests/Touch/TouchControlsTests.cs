@@ -8,6 +8,7 @@ using static Lovebound.Game.Tests.Touch.TouchRig;
 
 namespace Lovebound.Game.Tests.Touch;
 
+[Trait("Tier", "scene")]
 public sealed class TouchControlsTests
 {
     [Fact]
@@ -22,27 +23,27 @@ public sealed class TouchControlsTests
         }).Load("Level");
         var input = h.World.Input;
         var button = h.Find<ButtonControll>();
-        h.Frames();
+        h.StepFrames();
 
         button.OnPointerDown(At(1, 0f, 0f));
-        h.Frames();
+        h.StepFrames();
         Assert.True(input.GetButtonDown("Run"));
         Assert.True(input.GetButton("Run"));
         button.OnPointerDown(At(2, 0f, 0f));
         button.OnPointerUp(At(2, 0f, 0f));
-        h.Frames();
+        h.StepFrames();
         Assert.False(input.GetButtonDown("Run"));
         Assert.True(input.GetButton("Run"));
 
         button.OnPointerUp(At(1, 0f, 0f));
-        h.Frames();
+        h.StepFrames();
         Assert.True(input.GetButtonUp("Run"));
         Assert.False(input.GetButton("Run"));
 
         button.OnPointerDown(At(1, 0f, 0f));
-        h.Frames();
+        h.StepFrames();
         button.SceneObject.SetActive(false);
-        h.Frames();
+        h.StepFrames();
         Assert.False(input.GetButton("Run"));
     }
 
@@ -61,7 +62,7 @@ public sealed class TouchControlsTests
             c.level1 = s.CreateObject("Layout1");
         });
         if (stored is { } v) h.Store.SetInt("Touchscreen", v);
-        h.Load("Level").Frames();
+        h.Load("Level").StepFrames();
 
         Assert.Equal(first, h.Scene.FindAny("Layout0")!.ActiveSelf);
         Assert.Equal(second, h.Scene.FindAny("Layout1")!.ActiveSelf);
@@ -78,22 +79,22 @@ public sealed class TouchControlsTests
         }).Load("Level");
         var look = h.Find<MobileLook>();
         var touches = h.World.Input.Device.Touches;
-        h.Frames();
+        h.StepFrames();
         // Tilted up by 10°, the camera stays so; it does not drop to the clamp.
         Assert.Equal(-10f, look.rotX, 3);
 
         touches.Add(new Lovebound.Engine.Input.Touch { FingerId = 0, Phase = TouchPhase.Moved, Delta = new Vector2(20f, -30f) });
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(-13f, look.rotX, 3);
         Assert.Equal(32f, look.rotY, 3);
 
         touches[0] = touches[0] with { Delta = new Vector2(0f, -2000f) };
-        h.Frames();
+        h.StepFrames();
         Assert.Equal(-80f, look.rotX, 3);
 
         touches.Clear();
         look.Transform.Rotation = Quaternion.Identity;
-        h.Frames();
+        h.StepFrames();
         Assert.True(MathEx.Angle(MathEx.Euler(-80f, 32f, 0f), look.Transform.Rotation) < 0.01f);
     }
 }

@@ -149,6 +149,12 @@ public static class Doors
         c.Kinematic = true;
         c.NavObstacle = false;
         b.Kit.Box(leaf.Transform, "Panel", center, size, b.Palette.Door, solid: false, layer: Layers.Door);
+        if (!slide)
+        {
+            var guard = leaf.AddComponent<LeafGuard>();
+            guard.width = w;
+            guard.reach = reach;
+        }
         var knob = new Vector3(reach * (w - 0.09f), 1.0f, 0f);
         b.Kit.Box(leaf.Transform, "Knob", knob, new Vector3(0.05f, 0.05f, LeafThickness + 0.1f), b.Palette.Metal, solid: false, layer: Layers.Door);
         return (root, leaf, w);

@@ -23,13 +23,13 @@ public static class HouseProps
     {
         var props = b.Kit.Group("Props", b.Level).Transform;
 
-        // Doors swing into the rooms off the corridor (side B of their wall), except where furniture is in the way.
+        // Every door swings into its room, never into the corridor, so an open one leaves the corridor
+        // its full width. The rooms north of the corridor are side B of their wall, those south side A.
         Doors.Tap(b, "Her door", hingeRight: false, towardsB: true);
         Doors.Tap(b, "Bathroom door", hingeRight: false, towardsB: true);
         Doors.Tap(b, "Bedroom door", hingeRight: true, towardsB: true);
         Doors.Tap(b, "Kitchen door", hingeRight: false, towardsB: true);
-        // Into the corridor: on the living room side the TV stand is in the way.
-        Doors.Tap(b, "Living room door", hingeRight: false, towardsB: true);
+        Doors.Tap(b, "Living room door", hingeRight: false, towardsB: false);
 
         Doors.Automatic(b, "Study door", LeafMotion.Swing, hingeRight: true, locked: true, keyId: ItemIds.BrassKey);
         if (Doors.Automatic(b, "Study side door", LeafMotion.Swing, jammed: true) is { } side) Bolt(b, side);
@@ -239,6 +239,7 @@ public static class HouseProps
         var body = o.AddComponent<Rigidbody>();
         body.Mass = 0.6f;
         body.Continuous = true;
+        o.AddComponent<FallGuard>();
         o.AddComponent<CollideEvent>().collideSound = PropSounds.PorcelainCrash;
         o.AddComponent<EnemyCall>();
         var knock = o.AddComponent<KnockOver>();

@@ -40,6 +40,8 @@ public static class PlayerHand
         lamp.Color = new Color(1f, 0.93f, 0.82f);
         lamp.Intensity = 0.9f;
         lamp.Range = 0.9f;
+        // It lights only what is held up; the flashlight leaves that alone, so no beam edge crosses a page.
+        lamp.CullingMask = 1 << Layers.Examine;
         var overlay = s.CreateObject("ExamineCamera", view);
         var cam = overlay.AddComponent<Camera>();
         var main = view.SceneObject.GetComponent<Camera>();

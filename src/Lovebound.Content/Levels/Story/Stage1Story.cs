@@ -1,0 +1,229 @@
+using System.Numerics;
+using Lovebound.Engine.Math;
+using Lovebound.Engine.Animation;
+using Lovebound.Engine.Audio;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Physics;
+using Lovebound.Engine.Rendering;
+using Lovebound.Game.Events;
+using Lovebound.Game.Pursuer;
+using Lovebound.Game.Pursuer.Stalking;
+using Lovebound.Game.Story;
+
+namespace Lovebound.Content.Levels.Story;
+
+/// <summary>
+/// The first house: she greets the player from the study doorway (and remembers them when they come
+/// back), her diary, the corridor where she calls out by how she feels, her night light, the music box
+/// that plays when she is in her room, the bathroom she cannot bear, and her remarks up close.
+/// </summary>
+public static class Stage1Story
+{
+    public static TriggerEventLang Build(StoryKit k, Haunting h)
+    {
+        var opening = Opening(k, h);
+        Diary(k, h);
+        Corridor(k, h);
+        NightLight(k, h);
+        MusicBox(k);
+        Bathroom(k);
+        Remarks(k, h);
+        h.BehindVolume(k, "Corridor, by her door", new Vector3(3f, 1f, 8.25f), new Vector3(1.6f, 2f, 2.2f));
+        h.FaceVolume(k, "Kitchen dark", new Vector3(22f, 1f, 12.75f), new Vector3(3.6f, 2f, 6f), 3);
+        return opening;
+    }
+
+    private static TriggerEventLang Opening(StoryKit k, Haunting h)
+    {
+        // She stands in the study's side door, looking into the hall at the player.
+        var doorway = k.Spot("Study side doorway", new Vector3(6.15f, 0f, 3.5f), 90f);
+        var look = k.Spot("Her eyes in the doorway", new Vector3(6.15f, 1.5f, 3.5f));
+        var placeObj = k.Scene.CreateObject("In the study doorway", k.Root);
+        var place = placeObj.AddComponent<Shunpo>();
+        place.objectToMove = h.Lurker;
+        place.designatedPosition = doorway;
+        placeObj.SetActive(false);
+        var hall = LevelStory.Lamp(k, "Hall");
+        var objEn = LevelStory.Objective(k, "Objective (English)", "Find ten of her drawings. Then the front door.", 40f);
+        var objId = LevelStory.Objective(k, "Objective (Indonesian)", "Temukan sepuluh gambarnya. Lalu pintu depan.", 40f);
+
+        return k.Scene2("Opening", c =>
+        {
+            c.Exclusive(StoryKit.Talking)
+                .Count(StoryKit.Visits, IntValueSet.Plus, 1)
+                .Fog(new Color(0.03f, 0.008f, 0.015f), 0.12f)
+                .Enable(placeObj)
+                .TurnPlayerTo(look);
+            if (hall != null) c.Light(hall, new Color(1f, 0.25f, 0.3f), 0.45f);
+            c.Sound(Sounds.Humming, h.Lurker).Shake(0.1f, 0.5f);
+            int branch = c.Next;
+            int first = branch + 1;
+            int back = first + 4;
+            int after = back + 3;
+            c.IfCount(StoryKit.Visits, ConditionChecker.Greater, 1, back, first)
+                .Her("There you are. I was so scared you'd be gone when I woke up.",
+                     "Itu kamu. Aku takut sekali kamu sudah pergi waktu aku bangun.")
+                .Her("I locked all the doors. Now nobody can take you away from me.",
+                     "Semua pintu sudah kukunci. Sekarang tidak ada yang bisa merebutmu dariku.")
+                .Her("Stay where I can see you. I'll be watching. Always.",
+                     "Tetaplah di tempat aku bisa melihatmu. Aku akan selalu mengawasimu.")
+                .GoTo(after)
+                .Her("You came back to me.", "Kamu kembali padaku.")
+                .Her("I knew you would. Nobody else looks at you the way I do.",
+                     "Aku tahu kamu akan kembali. Tidak ada yang menatapmu seperti aku.")
+                .GoTo(after);
+            c.Fade(new Color(0f, 0f, 0f, 1f), new Color(0f, 0f, 0f, 0f), 1.2f)
+                .Place(h.Lurker.Transform, k.Nowhere)
+                .StopTurning();
+            if (hall != null) c.Light(hall, new Color(1f, 0.72f, 0.45f), 0.7f);
+            c.Fog(LevelStory.BaseFog, LevelStory.BaseFogDensity)
+                .You("She's gone. Her drawings are all over the house... ten of them, then the front door.",
+                     "Dia menghilang. Gambar-gambarnya tersebar di seluruh rumah... sepuluh, lalu pintu depan.")
+                .Enable(c.Indonesian ? objId : objEn)
+                .Release(StoryKit.Talking);
+        }, holdPlayer: true);
+    }
+
+    private static void Diary(StoryKit k, Haunting h)
+    {
+        var diary = k.Usable("Her diary", new Vector3(4.35f, 0.745f, 10.75f), new Vector3(0.18f, 0.04f, 0.24f),
+            new Material { Name = "DiaryCover", Color = new Color(0.55f, 0.12f, 0.25f) }, yaw: 12f);
+        // Reading it does not go unnoticed.
+        var noticed = k.Scene.CreateObject("She feels it", k.Root);
+        noticed.AddComponent<AutoSus>().musuh = h.Her;
+        noticed.SetActive(false);
+        var t = k.Scene2("Reading her diary", c =>
+        {
+            int again = 7;
+            c.Exclusive(StoryKit.Talking)
+                .IfFlag(StoryKit.ReadDiary, again, 4)
+                .Say("Diary", "Buku harian", "\"Day 41. He smiled at the girl in the shop. I will not let that happen again.\"",
+                     "\"Hari ke-41. Dia tersenyum pada gadis di toko. Aku tidak akan membiarkan itu terjadi lagi.\"")
+                .Say("Diary", "Buku harian", "\"I drew him sleeping. He looks so peaceful when he can't leave.\"",
+                     "\"Aku menggambarnya saat tidur. Dia terlihat begitu tenang saat tidak bisa pergi.\"")
+                .GoTo(9)
+                .You("I shouldn't read it again. She'll know.", "Sebaiknya aku tidak membacanya lagi. Dia akan tahu.")
+                .GoTo(10)
+                .Flag(StoryKit.ReadDiary, true)
+                .Enable(noticed)
+                .Release(StoryKit.Talking);
+        });
+        diary.GetComponent<Lovebound.Game.Interaction.Interactable>()!.interactEvent.Add(t, nameof(TriggerEventLang.Activated));
+    }
+
+    private static void Corridor(StoryKit k, Haunting h)
+    {
+        // Halfway down the corridor she calls out, and what she says depends on how she feels.
+        var chooser = k.Scene.CreateObject("Her call, by her mood", k.Root);
+        var mood = chooser.AddComponent<TriggerEventMood>();
+        mood.musuh = h.Her;
+        mood.methodName = "Activated";
+        var corridorLamp = LevelStory.Lamp(k, "Corridor");
+        mood.targetScript = k.Scene2("Call: happy", c => c.Exclusive(StoryKit.Talking)
+            .Her("I made your favourite. Come and eat with me when you're hungry.",
+                 "Aku masak makanan kesukaanmu. Datang dan makan bersamaku kalau kamu lapar.")
+            .Release(StoryKit.Talking));
+        mood.targetScript1 = k.Scene2("Call: playful", c => c.Exclusive(StoryKit.Talking)
+            .Her("Do you want to play hide and seek? I'll find you. I always find you.",
+                 "Mau main petak umpet? Aku akan menemukanmu. Aku selalu menemukanmu.")
+            .Release(StoryKit.Talking));
+        mood.targetScript2 = k.Scene2("Call: uneasy", c => c.Exclusive(StoryKit.Talking)
+            .Her("Who were you talking to just now?", "Barusan kamu bicara dengan siapa?")
+            .Release(StoryKit.Talking));
+        mood.targetScript3 = k.Scene2("Call: cautious", c =>
+        {
+            c.Exclusive(StoryKit.Talking);
+            if (corridorLamp != null) c.Light(corridorLamp, new Color(1f, 0.2f, 0.2f), 0.5f);
+            c.Her("Don't make me come looking for you.", "Jangan buat aku mencarimu.");
+            if (corridorLamp != null) c.Light(corridorLamp, new Color(1f, 0.72f, 0.45f), 0.7f);
+            c.Release(StoryKit.Talking);
+        });
+        mood.targetScript4 = k.Scene2("Call: dangerous", c => c.Exclusive(StoryKit.Talking)
+            .Sound(Sounds.Heartbeat, k.Voice)
+            .Shake(0.2f, 0.8f)
+            .Her("I can hear you breathing.", "Aku bisa mendengar napasmu.")
+            .Release(StoryKit.Talking));
+        var v = k.Volume("Corridor middle", new Vector3(13f, 1f, 8.25f), new Vector3(1f, 2f, 2.3f));
+        var relay = v.AddComponent<EventActivator>();
+        relay.startCondition = StartConditions.TriggerEnter;
+        var step = v.AddComponent<EventSetting>();
+        step.type = ParametersType.SendMessage;
+        step.target = chooser.Transform;
+        step.msgString = "Activated";
+    }
+
+    private static void NightLight(StoryKit k, Haunting h)
+    {
+        // Her night light shows how she feels about the player: pink, warm, pale, then red.
+        var root = k.Scene.CreateObject("Her night light", k.Root).Transform;
+        var at = new Vector3(1.2f, 0.9f, 15.3f);
+        var kit = k.B.Kit;
+        var happy = kit.Lamp(root, "Night light happy", at, new Color(1f, 0.4f, 0.7f), 0.9f, 4.5f);
+        var playful = kit.Lamp(root, "Night light playful", at, new Color(1f, 0.8f, 0.4f), 0.9f, 4.5f);
+        var uneasy = kit.Lamp(root, "Night light uneasy", at, new Color(0.7f, 0.8f, 1f), 0.7f, 4.5f);
+        var cautious = kit.Lamp(root, "Night light wary", at, new Color(1f, 0.05f, 0.05f), 1.1f, 5f);
+        var m = root.SceneObject.AddComponent<TriggerObjectMood>();
+        m.musuh = h.Her;
+        m.targetScript = happy;
+        m.targetScript1 = playful;
+        m.targetScript2 = uneasy;
+        m.targetScript3 = cautious;
+    }
+
+    private static void MusicBox(StoryKit k)
+    {
+        // On her dresser a music box opens and plays while she is in her room.
+        var box = k.B.Kit.Box(k.Root, "Music box", new Vector3(4.95f, 0.79f, 10.75f), new Vector3(0.16f, 0.09f, 0.12f),
+            new Material { Name = "MusicBox", Color = new Color(0.35f, 0.18f, 0.12f) }, solid: false, layer: Layers.Props);
+        var lid = k.B.Kit.Box(box.Transform, "Lid", new Vector3(0f, 0.05f, 0f), new Vector3(0.16f, 0.012f, 0.12f),
+            new Material { Name = "MusicBoxLid", Color = new Color(0.45f, 0.25f, 0.16f) }, solid: false, layer: Layers.Props);
+        var anim = box.AddComponent<ClipAnimation>();
+        anim.PlayAutomatically = false;
+        anim.AddClip(new AnimationClip { Name = "Closed" }.Add("Lid", AnimProperty.LocalEuler, AnimationClip.Key(0f, 0, 0, 0)));
+        anim.AddClip(new AnimationClip { Name = "Open" }.Add("Lid", AnimProperty.LocalEuler, AnimationClip.Key(0f, 0, 0, 0), AnimationClip.Key(0.6f, -70f, 0, 0)));
+        var audio = box.AddComponent<AudioSource>();
+        audio.SpatialBlend = 1f;
+        audio.Loop = true;
+        audio.Volume = 0.7f;
+        var room = k.Volume("Her room, as she is in it", new Vector3(3f, 1f, 12.75f), new Vector3(5.6f, 2f, 6.1f));
+        var r = room.AddComponent<EnemyReactionTrigger>();
+        r.m_reactor = [anim];
+        r.m_idleAnimationName = "Closed";
+        r.m_reactionAnimationName = "Open";
+        r.m_reactionSound = Sounds.Humming;
+        r.m_AS = audio;
+        r.m_animationFade = 0.3f;
+        _ = lid;
+    }
+
+    private static void Bathroom(StoryKit k)
+    {
+        // She cannot bear the bathroom mirror: in there she is angry.
+        k.Volume("Bathroom, where she hates herself", new Vector3(8f, 1f, 12.75f), new Vector3(3.6f, 2f, 6f))
+            .AddComponent<EnemyTrigger>();
+    }
+
+    private static void Remarks(StoryKit k, Haunting h)
+    {
+        var near = h.ProximityAround(k, 2.6f);
+        var p = near.AddComponent<EnemyProximity>();
+        p.idleCheckTime = 5f;
+        p.cooldownTime = 30f;
+        p.methodName = "Activated";
+        p.idleEvents =
+        [
+            k.Scene2("Lingering: stare", c => c.Exclusive(StoryKit.Talking)
+                .Her("You're staring. Do you like what you see?", "Kamu menatapku. Kamu suka yang kamu lihat?")
+                .Release(StoryKit.Talking)),
+            k.Scene2("Lingering: stay", c => c.Exclusive(StoryKit.Talking)
+                .Her("Stay a little longer. Just like this.", "Tinggallah sebentar lagi. Seperti ini saja.")
+                .Release(StoryKit.Talking)),
+        ];
+        p.leaveEvents =
+        [
+            k.Scene2("Walking off", c => c.Exclusive(StoryKit.Talking)
+                .Her("Where are you going? I wasn't finished.", "Mau ke mana? Aku belum selesai.")
+                .Release(StoryKit.Talking)),
+        ];
+    }
+}

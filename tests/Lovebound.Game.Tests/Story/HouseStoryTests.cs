@@ -1,0 +1,206 @@
+using System.Numerics;
+using Lovebound.Content;
+using Lovebound.Content.Levels.Story;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.UI;
+using Lovebound.Game.Events;
+using Lovebound.Game.GameFlow;
+using Lovebound.Game.Player;
+using Lovebound.Game.Pursuer;
+using Lovebound.Game.Pursuer.Stalking;
+
+namespace Lovebound.Game.Tests.Story;
+
+/// <summary>
+/// Her story as a player meets it in the shipped houses: the openings in both languages, the branch a
+/// second visit takes, her call chosen by how she feels, and the figure of her that comes and goes.
+/// </summary>
+public sealed class HouseStoryTests
+{
+    private const float Dt = 1f / 60f;
+
+    private sealed class Run
+    {
+        public readonly World World;
+        public readonly List<string> Pages = new();
+
+        public Run(string scene, int language = 0, int seed = 1, bool fresh = true)
+        {
+            if (fresh)
+            {
+                EventSetting.ResetShared();
+                EventActivator.ResetShared();
+            }
+            World = new World(ContentCatalogue.Create(), new WorldOptions { Seed = seed });
+            World.Ads = new RecordingAds();
+            World.Store.SetInt(SavedState.EnemyMode, 0);
+            World.Store.SetInt("Bahasa", language);
+            Assert.True(World.LoadSceneNow(scene));
+            Sim = Sim.Of(World);
+        }
+
+        public readonly Sim Sim;
+
+        public Scene Scene => World.Scene;
+        public PlayerController Player => Scene.FindObjectOfType<PlayerController>(includeInactive: true)!;
+        public Enemy Her => Scene.FindAny("Girl")!.GetComponent<Enemy>()!;
+        public EventActivator Event(string name) => Scene.FindAny(name)!.GetComponent<EventActivator>()!;
+        public Label Line => Scene.FindAny("Line")!.GetComponent<Label>()!;
+
+        public void Frame()
+        {
+            Sim.StepFrames(1);
+            var line = Line;
+            if (line.SceneObject.ActiveInHierarchy && line.Text.Length > 0 && (Pages.Count == 0 || !line.Text.StartsWith(Pages[^1], StringComparison.Ordinal)))
+                Pages.Add(line.Text);
+            else if (Pages.Count > 0 && line.Text.Length > Pages[^1].Length && line.Text.StartsWith(Pages[^1], StringComparison.Ordinal))
+                Pages[^1] = line.Text;
+        }
+
+        public void Seconds(float s)
+        {
+            for (int i = 0; i < (int)MathF.Ceiling(s / Dt); i++) Frame();
+        }
+
+        public void Until(Func<bool> condition, string what, float seconds = 60f)
+        {
+            for (int i = 0; i < (int)(seconds / Dt); i++)
+            {
+                if (condition()) return;
+                Frame();
+            }
+            Assert.Fail($"'{what}' did not happen within {seconds} s");
+        }
+
+        public bool Said(string text) => Pages.Any(p => p.Contains(text, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Stage1", 0, "There you are.", "Itu kamu.")]
+    [InlineData("Stage1", 1, "Itu kamu.", "There you are.")]
+    [InlineData("Stage2", 0, "Do you like our new home?", "Kamu suka rumah baru kita?")]
+    [InlineData("Stage2", 1, "Kamu suka rumah baru kita?", "Do you like our new home?")]
+    public void The_opening_holds_the_player_speaks_the_chosen_language_and_lets_them_go(string scene, int language, string heard, string notHeard)
+    {
+        var run = new Run(scene, language);
+        var chosen = run.Event(language == 1 ? "Opening (Indonesian)" : "Opening (English)");
+        var other = run.Event(language == 1 ? "Opening (English)" : "Opening (Indonesian)");
+
+        run.Until(() => chosen.eventRunning, "the opening starts");
+        run.Seconds(1f);
+        Assert.True(run.Player.locked, "the player is held while she speaks");
+        Assert.True(run.Scene.FindAny("Held still")!.ActiveSelf);
+
+        run.Until(() => !chosen.eventRunning, "the opening ends");
+        Assert.True(run.Said(heard), string.Join(" | ", run.Pages));
+        Assert.False(run.Said(notHeard));
+        Assert.False(other.eventRunning);
+        Assert.False(run.Player.locked);
+        Assert.True(run.Player.lockmouse);
+        Assert.False(EventActivator.globalFreeze);
+        Assert.Equal(LevelStory.BaseFogDensity, run.Scene.Render.FogDensity);
+        // The figure she showed is gone again, and the objective is up in the same language.
+        Assert.True(run.Scene.FindAny("Her shadow")!.Transform.Position.Y < -10f);
+        Assert.True(run.Scene.FindAny(language == 1 ? "Objective (Indonesian)" : "Objective (English)")!.ActiveSelf);
+        run.Sim.AssertNoUnexpectedErrors();
+    }
+
+    [Fact]
+    public void A_second_visit_and_a_read_diary_take_other_branches()
+    {
+        var first = new Run("Stage1");
+        first.Until(() => first.Event("Opening (English)").eventRunning, "the first opening");
+        first.Until(() => !first.Event("Opening (English)").eventRunning, "the first opening ends");
+        Assert.True(first.Said("There you are."));
+
+        // Her diary: read once it raises her suspicion and is remembered.
+        int sus = first.Her.sus;
+        first.Scene.FindAny("Her diary")!.BroadcastMessage("Activated");
+        first.Until(() => first.Said("I drew him sleeping"), "the diary's second page");
+        first.Until(() => !first.Event("Reading her diary (English)").eventRunning, "the diary closes");
+        Assert.True(EventSetting.globalBoolean[StoryKit.ReadDiary]);
+        Assert.Equal(sus + 1, first.Her.sus);
+
+        var again = new Run("Stage1", fresh: false);
+        again.Until(() => again.Event("Opening (English)").eventRunning, "the second opening");
+        again.Until(() => !again.Event("Opening (English)").eventRunning, "the second opening ends");
+        Assert.True(again.Said("You came back to me."));
+        Assert.False(again.Said("There you are."));
+
+        var cottage = new Run("Stage2", fresh: false);
+        cottage.Until(() => !cottage.Event("Opening (English)").eventRunning && cottage.Pages.Count > 0, "the cottage opening", 90f);
+        Assert.True(cottage.Said("You read my diary."));
+        Assert.False(cottage.Said("Do you like our new home?"));
+    }
+
+    [Theory]
+    [InlineData(0, "Call: happy (English)")]
+    [InlineData(1, "Call: playful (English)")]
+    [InlineData(2, "Call: uneasy (English)")]
+    [InlineData(3, "Call: cautious (English)")]
+    [InlineData(4, "Call: dangerous (English)")]
+    public void Her_call_in_the_corridor_follows_her_suspicion(int sus, string chain)
+    {
+        var run = new Run("Stage1");
+        run.Until(() => run.Event("Opening (English)").eventRunning, "the opening");
+        run.Until(() => !run.Event("Opening (English)").eventRunning, "the opening ends");
+        run.Her.sus = sus;
+
+        run.Scene.FindAny("Corridor middle")!.GetComponent<EventActivator>()!.ActivateEvent();
+        run.Seconds(0.1f);
+
+        var calls = run.Scene.FindObjectsOfType<EventActivator>().Where(a => a.SceneObject.Name.StartsWith("Call: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10, calls.Count);
+        Assert.Equal([chain], calls.Where(a => a.eventRunning).Select(a => a.SceneObject.Name));
+    }
+
+    [Fact]
+    public void Her_night_light_shows_how_she_feels()
+    {
+        var run = new Run("Stage1");
+        (int Sus, string Lit)[] cases = [(0, "Night light happy"), (1, "Night light playful"), (2, "Night light uneasy"), (3, "Night light wary"), (4, "Night light wary")];
+        foreach (var (sus, lit) in cases)
+        {
+            run.Her.sus = sus;
+            run.Frame();
+            var on = run.Scene.FindAny("Her night light")!.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.Name);
+            Assert.Equal([lit], on);
+        }
+    }
+
+    [Fact]
+    public void Her_face_comes_and_goes_and_no_scare_lands_on_another()
+    {
+        var run = new Run("Stage1");
+        run.Until(() => !run.Event("Opening (English)").eventRunning && run.Pages.Count > 0, "the opening ends");
+        var face = run.Scene.FindAny("Her face")!;
+        var shadow = run.Scene.FindAny("Her shadow")!;
+        Assert.False(face.ActiveSelf);
+
+        run.Event("Her face lunges").ActivateEvent();
+        run.Frame();
+        Assert.True(face.ActiveSelf);
+        var eyes = run.Player.cameraTransform!.Position;
+        Assert.InRange(Vector3.Distance(face.Transform.Position + new Vector3(0f, 1.5f, 0f), eyes), 0.3f, 1f);
+        run.Seconds(1.2f);
+        Assert.False(face.ActiveSelf);
+
+        // During the quiet after it, the humming behind the player does not come.
+        run.Event("Humming behind you").ActivateEvent();
+        run.Seconds(0.5f);
+        Assert.True(shadow.Transform.Position.Y < -10f);
+
+        run.Seconds(Haunting.Quiet);
+        run.Event("Humming behind you").ActivateEvent();
+        run.Frame();
+        var player = run.Player.Transform;
+        var behind = shadow.Transform.Position - player.Position;
+        Assert.True(Vector3.Dot(behind, player.Forward) < -1f, $"she stands behind the player ({behind})");
+
+        // Backing into her: she is gone.
+        run.Scene.FindAny("Her shadow")!.GetComponentInChildren<EventActivator>()!.SceneObject.SendMessage("OnTriggerEnter", player.SceneObject.GetComponent<Lovebound.Engine.Physics.CharacterMover>());
+        run.Seconds(0.2f);
+        Assert.True(shadow.Transform.Position.Y < -10f);
+        Assert.True(EventSetting.globalInt[StoryKit.Scares] >= 2);
+    }
+}
