@@ -8,7 +8,7 @@ namespace Lovebound.Content;
 /// <summary>Every scene the game ships, by name; the program and the content tests load from here.</summary>
 public static class ContentCatalogue
 {
-    /// <summary>A new catalogue holding one builder per content scene, each with the input overlay on top.</summary>
+    /// <summary>A new catalogue holding one builder per content scene, and the input overlay over each.</summary>
     public static SceneCatalogue Create()
     {
         var catalogue = new SceneCatalogue();
@@ -24,7 +24,7 @@ public static class ContentCatalogue
             new PhysicsLabScene(),
             new RenderLabScene(),
         ];
-        foreach (var s in scenes) catalogue.Add(new InputOverlay.Overlaid(s));
-        return catalogue;
+        foreach (var s in scenes) catalogue.Add(s);
+        return catalogue.AddToEveryScene(InputOverlay.Build);
     }
 }

@@ -12,15 +12,28 @@ namespace Lovebound.Content.Menus;
 public static class AccountMenus
 {
     /// <summary>
-    /// The badge under the title (who plays, a button to the account window) and the window itself,
-    /// closed; opening it closes every other window in <paramref name="others"/>, closing it goes back to <paramref name="backTo"/>.
+    /// The badge under the title: who plays, and the button to the account window. It is a small
+    /// window that is always open and leaves the focus to the others.
     /// </summary>
-    public static AccountScreen BuildAccounts(UiKit ui, Transform root, Vector2 badgeAt, SceneObject backTo, IEnumerable<SceneObject> others)
+    public static SceneObject Badge(UiKit ui, Transform root, Vector2 at)
     {
-        var badge = ui.Rect(root, "Accounts", TopLeft, V(440, 40), badgeAt);
+        var badge = ui.Rect(root, "Accounts", TopLeft, V(440, 40), at);
+        var w = badge.AddComponent<MenuWindow>();
+        var open = ui.Button(badge.Transform, "AccountButton", "Account", Left, V(150, 36), V(276, 0), fontSize: 19f, color: UiStyle.ButtonDim);
+        w.firstSelected = open.SceneObject;
+        w.focusOnOpen = false;
+        return badge;
+    }
+
+    /// <summary>
+    /// Fills the badge and builds the account window, closed; opening it closes every window in
+    /// <paramref name="others"/>, closing it goes back to <paramref name="backTo"/>.
+    /// </summary>
+    public static AccountScreen BuildAccounts(UiKit ui, Transform root, SceneObject badge, SceneObject backTo, IEnumerable<SceneObject> others)
+    {
         var screen = badge.AddComponent<AccountScreen>();
         screen.whoText = ui.Label(badge.Transform, "Who", "Playing as guest", Left, V(270, 36), V(0, 0), 19f, TextAlign.Left, UiStyle.TextDim);
-
+        var open = badge.Transform.Find("AccountButton")!.SceneObject.GetComponent<Button>()!;
         screen.noticeText = ui.Label(badge.Transform, "Notice", "", TopLeft, V(600, 28), V(0, 40), 18f, TextAlign.Left, UiStyle.Love);
         screen.noticeText.SceneObject.AddComponent<AutoHide>().seconds = 5f;
         screen.noticeText.SceneObject.SetActive(false);
@@ -28,7 +41,6 @@ public static class AccountMenus
         var window = ui.Panel(root, "AccountWindow", Center, V(560, 520), V(0, 30), UiStyle.Panel);
         var w = window.SceneObject.AddComponent<MenuWindow>();
         window.SceneObject.SetActive(false);
-        var open = ui.Button(badge.Transform, "AccountButton", "Account", Left, V(150, 36), V(276, 0), fontSize: 19f, color: UiStyle.ButtonDim);
         foreach (var other in others) open.OnClick.Add(other, "SetActive", false);
         open.OnClick.Add(window.SceneObject, "SetActive", true);
         w.onCancel.Add(window.SceneObject, "SetActive", false);

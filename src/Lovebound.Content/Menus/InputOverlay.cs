@@ -1,7 +1,6 @@
 using Lovebound.Content.Ui;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
-using Lovebound.Engine.Scenes;
 using Lovebound.Engine.UI;
 using Lovebound.Game.Menus.Overlay;
 using static Lovebound.Content.Ui.UiKit;
@@ -42,19 +41,5 @@ public static class InputOverlay
         l.Wrap = true;
         l.RaycastTarget = false;
         return l;
-    }
-
-    /// <summary>A scene builder that adds the overlay after the scene's own objects.</summary>
-    public sealed class Overlaid(ISceneBuilder inner) : ISceneBuilder
-    {
-        public ISceneBuilder Inner => inner;
-
-        public string Name => inner.Name;
-
-        public void Build(Scene scene)
-        {
-            inner.Build(scene);
-            InputOverlay.Build(scene);
-        }
     }
 }

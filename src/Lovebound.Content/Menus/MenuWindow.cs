@@ -12,13 +12,16 @@ namespace Lovebound.Content.Menus;
 public sealed class MenuWindow : Behaviour
 {
     public SceneObject? firstSelected;
+
+    /// <summary>False for a window that is always open beside the others (it must not take their focus when the scene starts).</summary>
+    public bool focusOnOpen = true;
     public SceneEvent onCancel = new();
 
     private void OnEnable()
     {
         Input.CursorLocked = false;
         Input.CursorVisible = true;
-        if (SceneObject.Exists(firstSelected)) Scene?.Ui.SetSelected(firstSelected);
+        if (focusOnOpen && SceneObject.Exists(firstSelected)) Scene?.Ui.SetSelected(firstSelected);
     }
 
     private void Update()

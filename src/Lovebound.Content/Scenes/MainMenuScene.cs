@@ -53,6 +53,7 @@ public sealed class MainMenuScene : ISceneBuilder
         var xp = ui.Label(balance.Transform, "Amount", "0 LOVE", Right, V(230, 44), V(0, 0), 30f, TextAlign.Right, UiStyle.Text);
         xp.Bold = true;
 
+        var badge = AccountMenus.Badge(ui, root, V(40, 92));
         var start = Window(ui, root, "StartWindow", V(420, 580), true);
         var setup = Window(ui, root, "SetupWindow", V(940, 600), false);
         var settings = Window(ui, root, "SettingsWindow", V(560, 460), false);
@@ -80,7 +81,7 @@ public sealed class MainMenuScene : ISceneBuilder
         var controls = BuildControls(ui, root, settings);
         SceneObject[] windows = [start.SceneObject, setup.SceneObject, settings.SceneObject, clear.SceneObject, returned.SceneObject, controls,
             scene.FindAny("WardrobeWindow")!, scene.FindAny("GachaWindow")!];
-        AccountMenus.BuildAccounts(ui, root, V(40, 92), start.SceneObject, windows);
+        AccountMenus.BuildAccounts(ui, root, badge, start.SceneObject, windows);
     }
 
     // Reached from the settings window; the list fills the window above its back button.

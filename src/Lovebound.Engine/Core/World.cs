@@ -142,6 +142,17 @@ public sealed partial class World
         {
             Log.Error($"Scene '{builder.Name}' failed to build: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
+        foreach (var extra in Catalogue.EveryScene)
+        {
+            try
+            {
+                extra(scene);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Scene '{builder.Name}': a build every scene runs failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
         foreach (var k in kept) scene.TakeKept(k);
         scene.EndBuild();
         scene.Navigation.BakeIfNeeded();

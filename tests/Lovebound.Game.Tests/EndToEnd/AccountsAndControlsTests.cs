@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Lovebound.Automation;
 using Lovebound.Content;
+using Lovebound.Engine.Core;
 using Lovebound.Engine.Input;
 using Lovebound.Game.GameFlow;
 using Lovebound.Game.Menus.Overlay;
@@ -70,31 +71,33 @@ public sealed class AccountsAndControlsTests : IDisposable
     [Fact]
     public void Every_shipped_scene_carries_the_counter_and_the_input_window_which_show_live_values()
     {
-        var content = ContentCatalogue.Create();
-        foreach (var name in content.Names)
+        foreach (var name in ContentCatalogue.Create().Names)
         {
-            var h = new GameHarness();
-            h.World.Ads = new RecordingAds();
-            foreach (var n in content.Names)
-                if (content.TryGet(n, out var b)) h.Catalogue.Add(b);
-            h.Load(name);
-            Assert.True(h.Scene.FindObjectOfType<FrameRateCounter>(true) != null, name);
-            Assert.True(h.Scene.FindObjectOfType<InputDebugWindow>(true) != null, name);
+            var world = new World(ContentCatalogue.Create());
+            world.Ads = new RecordingAds();
+            world.LoadSceneNow(name);
+            Assert.True(world.Scene.FindObjectOfType<FrameRateCounter>(true) != null, name);
+            Assert.True(world.Scene.FindObjectOfType<InputDebugWindow>(true) != null, name);
         }
 
-        var m = new GameHarness();
-        m.World.Ads = new RecordingAds();
-        foreach (var n in content.Names)
-            if (content.TryGet(n, out var b)) m.Catalogue.Add(b);
-        m.Load("MainMenu");
+        MainMenu.m_XP = 0;
+        var menu = new World(ContentCatalogue.Create());
+        menu.Ads = new RecordingAds();
+        var m = new Sim(menu);
+        menu.LoadSceneNow("MainMenu");
         m.StepFrames();
-        m.Tap(Key.F3);
-        m.Tap(Key.F2);
-        var counter = m.Find<FrameRateCounter>();
-        var window = m.Find<InputDebugWindow>();
+        foreach (var key in new[] { Key.F3, Key.F2 })
+        {
+            menu.Input.Device.SetKey(key, true);
+            m.StepFrames();
+            menu.Input.Device.SetKey(key, false);
+            m.StepFrames();
+        }
+        var counter = menu.Scene.FindObjectOfType<FrameRateCounter>()!;
+        var window = menu.Scene.FindObjectOfType<InputDebugWindow>()!;
         Assert.True(counter.visible && counter.panel!.ActiveInHierarchy);
         Assert.True(window.visible && window.panel!.ActiveInHierarchy);
-        m.World.Input.Device.SetKey(Key.W, true);
+        menu.Input.Device.SetKey(Key.W, true);
         m.StepSeconds(1f);
         Assert.InRange(counter.fps, 59f, 61f);
         Assert.Contains("FPS", counter.text!.Text);
@@ -102,9 +105,9 @@ public sealed class AccountsAndControlsTests : IDisposable
         Assert.Contains("KEYS\nW", window.shown);
 
         // Both are options: the next scene opens with them shown.
-        m.Load("MainMenu");
+        menu.LoadSceneNow("MainMenu");
         m.StepFrames();
-        Assert.True(m.Find<FrameRateCounter>().panel!.ActiveInHierarchy);
-        Assert.True(m.Find<InputDebugWindow>().panel!.ActiveInHierarchy);
+        Assert.True(menu.Scene.FindObjectOfType<FrameRateCounter>()!.panel!.ActiveInHierarchy);
+        Assert.True(menu.Scene.FindObjectOfType<InputDebugWindow>()!.panel!.ActiveInHierarchy);
     }
 }
