@@ -3,6 +3,7 @@ using Lovebound.Engine.Store;
 
 namespace Lovebound.Engine.Tests.Input;
 
+[Trait("Tier", "unit")]
 public sealed class InputBindingsTests
 {
     [Theory]

@@ -7,6 +7,7 @@ using Lovebound.Engine.Scenes;
 
 namespace Lovebound.Engine.Tests.Platform;
 
+[Trait("Tier", "unit")]
 public sealed class LocalAccountsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "lovebound-accounts-" + Guid.NewGuid().ToString("N"));

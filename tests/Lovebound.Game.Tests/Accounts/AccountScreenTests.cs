@@ -8,6 +8,7 @@ using Lovebound.Game.Menus.Accounts;
 namespace Lovebound.Game.Tests.Accounts;
 
 /// <summary>The account window of the real menu, typed into as a player would (accounts and stores in memory).</summary>
+[Trait("Tier", "content")]
 public sealed class AccountScreenTests
 {
     private static GameHarness Menu()

@@ -8,6 +8,7 @@ using Lovebound.Game.Menus.Accounts;
 namespace Lovebound.Game.Tests.Accounts;
 
 /// <summary>The controls list as the menu builds it, on a bare canvas.</summary>
+[Trait("Tier", "scene")]
 public sealed class ControlsMenuTests
 {
     private static (GameHarness H, ControlsMenu Menu) Open()

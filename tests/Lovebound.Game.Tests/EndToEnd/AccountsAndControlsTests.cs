@@ -10,6 +10,7 @@ using Lovebound.Game.Menus.Overlay;
 namespace Lovebound.Game.Tests.EndToEnd;
 
 /// <summary>Accounts, bindings and the overlay in the shipped scenes, across restarts of the program.</summary>
+[Trait("Tier", "program")]
 public sealed class AccountsAndControlsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lovebound-accounts-").FullName;
