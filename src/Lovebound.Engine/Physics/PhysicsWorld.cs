@@ -56,7 +56,6 @@ public sealed partial class PhysicsWorld
             _collisionMask[a] = LayerMask.Everything;
         }
         WarmUp();
-        FreeAbandoned();
         _world = new JWorld { Gravity = _gravity };
         _world.BroadPhaseFilter = new LayerFilter(this);
         GC.AddMemoryPressure(NativeBytesEstimate);
@@ -70,25 +69,7 @@ public sealed partial class PhysicsWorld
         _onBeginCollide = OnBeginCollide;
     }
 
-    // A simulation nobody disposed is freed on the game's thread when the next one starts: freeing
-    // it on the finalizer thread while another simulation steps changes that one's results.
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<JWorld> s_abandoned = new();
-
-    ~PhysicsWorld()
-    {
-        if (_disposed || _world is null) return;
-        _disposed = true;
-        s_abandoned.Enqueue(_world);
-    }
-
-    private static void FreeAbandoned()
-    {
-        while (s_abandoned.TryDequeue(out var w))
-        {
-            w.Dispose();
-            GC.RemoveMemoryPressure(NativeBytesEstimate);
-        }
-    }
+    ~PhysicsWorld() => ReleaseNative();
 
     public Scene Scene => _scene;
 
