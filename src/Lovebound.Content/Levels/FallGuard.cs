@@ -19,6 +19,9 @@ public sealed class FallGuard : Behaviour
     // Slower than this (m/s), a body lies at rest.
     private const float RestSpeed = 0.05f;
 
+    // How far a character's feet may be from the walkable surface and still stand on a safe spot.
+    private const float OnSurface = 0.3f;
+
     [NonSerialized] private CharacterMover? _mover;
     [NonSerialized] private Rigidbody? _body;
     [NonSerialized] private Vector3 _safe;
@@ -44,7 +47,7 @@ public sealed class FallGuard : Behaviour
         }
         if (_mover != null)
         {
-            if (_mover.IsGrounded && _mover.Enabled) _safe = pos;
+            if (_mover.IsGrounded && _mover.Enabled && OnWalkableSurface(pos)) _safe = pos;
         }
         else if (_body != null)
         {
@@ -54,6 +57,14 @@ public sealed class FallGuard : Behaviour
                 _safeRotation = Transform.Rotation;
             }
         }
+    }
+
+    private bool OnWalkableSurface(Vector3 pos)
+    {
+        var nav = Scene!.Navigation;
+        if (!nav.IsBaked) return true;
+        var feet = pos - new Vector3(0f, _mover!.Height * 0.5f * MathF.Abs(Transform.LossyScale.Y), 0f);
+        return nav.SamplePosition(feet, OnSurface, out _);
     }
 
     private void PutBack(Vector3 fellTo)

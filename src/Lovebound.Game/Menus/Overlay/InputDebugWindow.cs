@@ -23,7 +23,7 @@ public sealed class InputDebugWindow : Behaviour
     /// <summary>The text of both columns as last shown (what a test or a script reads).</summary>
     public string shown = "";
 
-    private readonly StringBuilder _sb = new();
+    [NonSerialized] private StringBuilder? _sb;
 
     private void Start()
     {
@@ -53,7 +53,7 @@ public sealed class InputDebugWindow : Behaviour
     private void Refresh()
     {
         var input = Input;
-        var sb = _sb.Clear();
+        var sb = (_sb ??= new StringBuilder()).Clear();
         sb.Append("AXES\n");
         foreach (var name in input.Map.AxisNames.Concat(["Mouse ScrollWheel"]).Distinct())
             sb.Append(name).Append("  ").Append(F(input.GetAxis(name))).Append('\n');
