@@ -79,6 +79,43 @@ public sealed class Harness
         return (after - before) / (double)count;
     }
 
+    public static double Median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n == 0 ? double.NaN : n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) * 0.5;
+    }
+
+    /// <summary>
+    /// Starts this bench program again with <paramref name="probe"/> as its only argument and answers the
+    /// first line it prints (null when it prints none). <paramref name="started"/> is the moment the
+    /// child was started, for probes that time a fresh process from its start.
+    /// </summary>
+    public static string? RunSelf(string probe) => RunSelf(probe, out _);
+
+    public static string? RunSelf(string probe, out Stopwatch started)
+    {
+        started = new Stopwatch();
+        var self = Environment.ProcessPath;
+        if (self == null) return null;
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.FileName = self;
+        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(typeof(Harness).Assembly.Location);
+        psi.ArgumentList.Add(probe);
+        started.Start();
+        using var p = Process.Start(psi);
+        if (p == null) return null;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLine();
+        started.Stop();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10000);
+        if (line == null) Console.Error.WriteLine($"bench: the probe {probe} printed nothing");
+        return line;
+    }
+
     private static void Settle()
     {
         GC.Collect();

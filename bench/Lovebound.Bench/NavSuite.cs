@@ -54,6 +54,44 @@ public static class NavSuite
         report("nav.path_corners", corners.Count, "count");
 
         AgentsFrame(world, report);
+        ShortPath(report);
+    }
+
+    /// <summary>A path of a few metres in the first level's house: from the player's start to the nearest patrol point 3–8 m away.</summary>
+    private static void ShortPath(Action<string, double, string> report)
+    {
+        var world = new World(Lovebound.Content.ContentCatalogue.Create());
+        world.LoadSceneNow("Stage1");
+        var scene = world.Scene;
+        var nav = scene.Navigation;
+        var from = scene.FindObjectOfType<Lovebound.Game.Player.PlayerController>()!.Transform.Position;
+        from.Y = 0f;
+        var points = scene.Find("WayPoints")!.Transform;
+        var to = from;
+        float best = float.MaxValue;
+        for (int i = 0; i < points.ChildCount; i++)
+        {
+            var p = points.GetChild(i).Position;
+            float d = Vector3.Distance(new Vector3(p.X, 0f, p.Z), from);
+            if (d >= 3f && d <= 8f && d < best)
+            {
+                best = d;
+                to = new Vector3(p.X, 0f, p.Z);
+            }
+        }
+        var corners = new List<Vector3>();
+        if (best == float.MaxValue || !nav.CalculatePath(from, to, corners))
+        {
+            report("nav.short_path_us", double.NaN, "us");
+            return;
+        }
+        for (int i = 0; i < 200; i++) nav.CalculatePath(from, to, corners);
+        const int runs = 2000;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < runs; i++) nav.CalculatePath(from, to, corners);
+        sw.Stop();
+        report("nav.short_path_us", sw.Elapsed.TotalMilliseconds * 1000.0 / runs, "us");
+        report("nav.short_path_length_m", Length(corners), "m");
     }
 
     private static void AgentsFrame(World world, Action<string, double, string> report)

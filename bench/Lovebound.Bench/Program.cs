@@ -3,6 +3,9 @@ namespace Lovebound.Bench;
 public static class Program
 {
     public static int Main(string[] args) =>
-        // The render suite times a fresh process to its first frame by starting this program again.
-        args.Contains(RenderSuite.FirstFrameProbe) ? RenderSuite.Probe() : Harness.Run(args, Suites.All);
+        // Figures of a fresh process (first frame, first level load) come from this program started again.
+        args.Contains(RenderSuite.FirstFrameProbe) ? RenderSuite.Probe()
+        : args.Contains(StageSuite.ColdLoadProbe) ? StageSuite.ColdLoad(direct: false)
+        : args.Contains(StageSuite.DirectLoadProbe) ? StageSuite.ColdLoad(direct: true)
+        : Harness.Run(args, Suites.All);
 }

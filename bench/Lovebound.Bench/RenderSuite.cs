@@ -18,11 +18,12 @@ using RlColor = Raylib_cs.Color;
 namespace Lovebound.Bench;
 
 /// <summary>
-/// The window and renderer on the RenderLab scene at 1280×720 (needs a display: run under Xvfb).
-/// <c>render.fps</c> is the host at the default quality, vsync off and no cap. For the ratio the
-/// host and a plain raylib loop do the same work, one camera, no shadow maps, the same forward
-/// program and lights: the raw loop draws every mesh renderer with raylib's DrawMesh, no batching,
-/// no culling. <c>startup.first_frame_ms</c> is a fresh process up to its first presented frame.
+/// The window and renderer at 1280×720 (needs a display: run under Xvfb). <c>render.fps</c> is the
+/// RenderLab scene at the default quality, vsync off and no cap; <c>render.lab_ratio_vs_raw</c> compares
+/// it, shadows off, with a raylib loop that draws every mesh renderer with no culling and all lights on
+/// every draw (more work than the host does, so it is a floor, not a baseline). The first level's
+/// figures, the fair ratio among them, are <see cref="RenderStage1"/>'s. <c>startup.first_frame_ms</c> is
+/// a fresh process up to the first presented frame of the Start scene the player sees.
 /// </summary>
 public static class RenderSuite
 {
@@ -74,8 +75,10 @@ public static class RenderSuite
                 ratios.Add(h / r);
                 rawTimes.Add(r);
             }
-            report("render.raw_fps", 1000.0 / Median(rawTimes), "fps");
-            report("render.ratio_vs_raw", Median(ratios), "ratio");
+            report("render.lab_raw_fps", 1000.0 / Median(rawTimes), "fps");
+            report("render.lab_ratio_vs_raw", Median(ratios), "ratio");
+            host.Detach();
+            RenderStage1.Run(host, report);
         }
         finally
         {
@@ -247,7 +250,7 @@ public static class RenderSuite
         RL.SetShaderValue(sh, p.SunColor, sc, ShaderUniformDataType.Vec3);
     }
 
-    private static unsafe Raylib_cs.Mesh Upload(EngineMesh src)
+    internal static unsafe Raylib_cs.Mesh Upload(EngineMesh src)
     {
         var m = new Raylib_cs.Mesh(src.Vertices.Length, src.Indices.Length / 3);
         m.AllocVertices();
@@ -273,7 +276,7 @@ public static class RenderSuite
         return m;
     }
 
-    private static unsafe Raylib_cs.Material MakeMaterial(EngineMaterial src, Shader shader)
+    internal static unsafe Raylib_cs.Material MakeMaterial(EngineMaterial src, Shader shader)
     {
         var mat = RL.LoadMaterialDefault();
         mat.Shader = shader;
@@ -318,15 +321,14 @@ public static class RenderSuite
         return -1;
     }
 
-    /// <summary>Runs in the child process: opens the window, builds RenderLab, presents one frame, reports.</summary>
+    /// <summary>Runs in the child process: opens the window, builds the Start scene, presents one frame, reports.</summary>
     public static int Probe()
     {
-        var log = new Log();
-        var world = NewWorld(log);
+        var world = new World(Lovebound.Content.ContentCatalogue.Create());
         using var host = RaylibHost.TryCreate(new RaylibHostOptions { Width = Width, Height = Height, Audio = false }, world.Log);
         if (host == null) return 2;
         host.Attach(world);
-        world.LoadSceneNow("RenderLab");
+        world.LoadSceneNow("Start");
         float dt = host.BeginFrame(world);
         world.Frame(dt);
         host.EndFrame(world);

@@ -4,44 +4,119 @@ using Lovebound.Content;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
 using Lovebound.Game.Player;
+using Lovebound.Game.Pursuer;
 
 namespace Lovebound.Bench;
 
 /// <summary>
-/// The first level headless with both girls patrolling and the player walking a loop through the
-/// hall and corridor: per-frame cost, per-frame allocation and the time to build the level.
+/// The first level headless. The walk: the player goes on foot, steered along navigation paths, to
+/// every patrol point and every drawing of the house in turn (each room of the house holds one or the
+/// other), while both girls patrol and use their interact points and, every twenty seconds, chase him
+/// for eight (called off when one comes within two metres, so the walk is never ended by a catch).
+/// <c>stage1.frame_ms</c> and <c>stage1.frame_alloc_bytes</c> are that walk; <c>stage1.load_ms</c> a
+/// warm reload; <c>stage1.cold_load_ms</c> the first load in a fresh process as a player meets it, after
+/// the splash with the program's warm-up running, and <c>stage1.cold_load_direct_ms</c> the same with the
+/// level built at once and nothing warmed (each the median of three processes);
+/// <c>pursuers32.frame_ms</c> the same level with 32 girls chasing the player.
 /// </summary>
 public static class StageSuite
 {
+    /// <summary>Arguments that make the bench process load Stage1 once, print the milliseconds and exit.</summary>
+    public const string ColdLoadProbe = "--stage-cold-load-probe", DirectLoadProbe = "--stage-direct-load-probe";
+
     private const float Dt = 1f / 60f;
 
     public static void Run(Harness h)
     {
-        // The first load pays for compiling the level's code paths; the figure is a warm reload.
-        var first = NewWorld();
-        first.LoadSceneNow("Stage1");
+        ReportFreshProcess(h, "stage1.cold_load_ms", ColdLoadProbe);
+        ReportFreshProcess(h, "stage1.cold_load_direct_ms", DirectLoadProbe);
+
+        // The first load in this process pays for compiling the level's code paths; the figure is a warm reload.
+        NewWorld().LoadSceneNow("Stage1");
         var world = NewWorld();
         var sw = Stopwatch.StartNew();
         world.LoadSceneNow("Stage1");
-        double loadMs = sw.Elapsed.TotalMilliseconds;
+        h.Report("stage1.load_ms", sw.Elapsed.TotalMilliseconds, "ms");
 
-        var player = world.Scene.FindObjectOfType<PlayerController>()!;
-        int frame = 0;
-        Action step = () =>
-        {
-            // Walk forward, turning slowly, so the route sweeps the hall and the corridor.
-            world.Input.ScriptAxis("Vertical", 1f);
-            world.Input.ScriptAxis("Mouse X", (frame / 240) % 2 == 0 ? 3f : -3f);
-            world.Frame(Dt);
-            frame++;
-            if (frame % 900 == 0) player.Transform.Position = new Vector3(9f, 0.92f, 1.6f);
-        };
-        for (int i = 0; i < 240; i++) step();
-        double ms = Harness.MeanMilliseconds(step, warmup: 600, count: 3000);
-        double bytes = Harness.AllocatedBytesPerCall(step, warmup: 120, count: 3000);
+        var walk = new Walk(world);
+        for (int i = 0; i < 600; i++) walk.Step();
+        double ms = Harness.MeanMilliseconds(walk.Step, warmup: 600, count: 6000);
+        double bytes = Harness.AllocatedBytesPerCall(walk.Step, warmup: 120, count: 6000);
         h.Report("stage1.frame_ms", ms, "ms");
         h.Report("stage1.frame_alloc_bytes", bytes, "bytes");
-        h.Report("stage1.load_ms", loadMs, "ms");
+        h.Report("stage1.walk_targets_reached", walk.Reached, "count");
+        h.Report("stage1.walk_chases", walk.Chases, "count");
+
+        h.Report("pursuers32.frame_ms", Pursuers32(), "ms");
+    }
+
+    /// <summary>
+    /// Runs in the child process: one load of Stage1 in a fresh process. As the player meets it, the program
+    /// starts its warm-up when the window opens and the level is asked for after the splash (about two
+    /// seconds); with <paramref name="direct"/> the level is built at once with nothing warmed.
+    /// </summary>
+    public static int ColdLoad(bool direct)
+    {
+        if (!direct)
+        {
+            ContentWarmUp.Start();
+            Thread.Sleep(TimeSpan.FromSeconds(Lovebound.Content.Scenes.StartScene.HoldSeconds + 0.5f));
+        }
+        var world = NewWorld();
+        var sw = Stopwatch.StartNew();
+        world.LoadSceneNow("Stage1");
+        Console.Out.WriteLine(sw.Elapsed.TotalMilliseconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>The median of three fresh processes.</summary>
+    private static void ReportFreshProcess(Harness h, string metric, string probe)
+    {
+        var ms = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var line = Harness.RunSelf(probe);
+            if (line != null && double.TryParse(line, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)) ms.Add(v);
+        }
+        if (ms.Count > 0) h.Report(metric, Harness.Median(ms), "ms");
+    }
+
+    private static double Pursuers32()
+    {
+        var world = NewWorld();
+        world.LoadSceneNow("Stage1");
+        var scene = world.Scene;
+        var player = scene.FindObjectOfType<PlayerController>()!;
+        var girls = scene.FindObjectsOfType<Enemy>(includeInactive: true).ToList();
+        var nav = scene.Navigation;
+        var places = scene.Find("WayPoints")!.Transform;
+        int shipped = girls.Count;
+        for (int i = shipped; i < 32; i++)
+        {
+            var at = places.GetChild(i % places.ChildCount).Position;
+            girls.Add(scene.Instantiate(girls[i % shipped], at));
+        }
+        foreach (var g in girls) g.SceneObject.SetActive(true);
+        var walk = new Walk(world, chase: false);
+        void Frame()
+        {
+            foreach (var g in girls)
+            {
+                g.angry = true;
+                g.seePlayer = true;
+                g.m_currentFollowTime = 1000f;
+            }
+            walk.Step();
+            // Kept chasing but never allowed to finish a catch, so every frame is a chase frame.
+            foreach (var g in girls)
+                if (Vector3.Distance(g.Transform.Position, player.Transform.Position) < 2.5f)
+                {
+                    var back = places.GetChild(world.Random.Range(0, places.ChildCount)).Position;
+                    if (nav.SamplePosition(back, 1f, out var p)) g.agent!.Warp(p);
+                }
+        }
+        for (int i = 0; i < 300; i++) Frame();
+        return Harness.MeanMilliseconds(Frame, warmup: 300, count: 1200);
     }
 
     private static World NewWorld()

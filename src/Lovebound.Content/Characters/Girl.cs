@@ -36,8 +36,7 @@ public static class Girl
             Height = sister ? 1.5f : Height,
             Skin = skin,
             Dress = dress,
-            // Her hair is worn from the wardrobe; her sister keeps her own.
-            Hair = sister ? new Material { Name = "Hair", Color = new Color(0.02f, 0.015f, 0.02f) } : null,
+            Hair = new Material { Name = "Hair", Color = new Color(0.02f, 0.015f, 0.02f) },
             Eyes = new Material { Name = "Eyes", Color = new Color(0.05f, 0f, 0f), Emission = new Color(0.55f, 0.02f, 0.04f) },
             Shoes = new Material { Name = "Shoes", Color = new Color(0.08f, 0.05f, 0.05f) },
         };
@@ -78,6 +77,8 @@ public static class Girl
     {
         var s = b.Scene;
         var look = Look(sister);
+        // Her hair is worn from the wardrobe; her sister keeps her own.
+        if (!sister) look.Hair = null;
         var o = s.CreateObject(name);
         o.Tag = "Enemy";
         o.Layer = Layers.Enemy;

@@ -19,9 +19,6 @@ public sealed class FallGuard : Behaviour
     // Slower than this (m/s), a body lies at rest.
     private const float RestSpeed = 0.05f;
 
-    // How far a character's feet may be from the walkable surface and still stand on a safe spot.
-    private const float OnSurface = 0.3f;
-
     [NonSerialized] private CharacterMover? _mover;
     [NonSerialized] private Rigidbody? _body;
     [NonSerialized] private Vector3 _safe;
@@ -47,7 +44,7 @@ public sealed class FallGuard : Behaviour
         }
         if (_mover != null)
         {
-            if (_mover.IsGrounded && _mover.Enabled && OnWalkableSurface(pos)) _safe = pos;
+            if (_mover.IsGrounded && _mover.Enabled && FloorUnder(_mover)) _safe = pos;
         }
         else if (_body != null)
         {
@@ -59,12 +56,14 @@ public sealed class FallGuard : Behaviour
         }
     }
 
-    private bool OnWalkableSurface(Vector3 pos)
+    // Standing on a rim with the middle over the drop, a capsule slides off again: only a place with
+    // floor under its middle is safe to come back to.
+    private bool FloorUnder(CharacterMover m)
     {
-        var nav = Scene!.Navigation;
-        if (!nav.IsBaked) return true;
-        var feet = pos - new Vector3(0f, _mover!.Height * 0.5f * MathF.Abs(Transform.LossyScale.Y), 0f);
-        return nav.SamplePosition(feet, OnSurface, out _);
+        // From just under the capsule, so the ray cannot meet the capsule itself.
+        var below = Transform.Position + Transform.TransformVector(m.Center) - new Vector3(0f, m.Height * 0.5f + 0.01f, 0f);
+        int mask = LayerMask.Everything & ~(1 << Layers.IgnoreRaycast);
+        return Scene != null && Scene.Physics.Raycast(below, -Vector3.UnitY, out _, m.StepOffset + 0.05f, mask);
     }
 
     private void PutBack(Vector3 fellTo)

@@ -120,8 +120,8 @@ public static class HouseBuilder
         kit.Wall(walls, "StudyHall", new Vector3(6, 0, 0), new Vector3(6, 0, 7), h, Wall, p.Wallpaper, new Opening(3.5f, 1.1f));
         kit.Wall(walls, "HallLiving", new Vector3(12, 0, 0), new Vector3(12, 0, 7), h, Wall, p.Wallpaper, new Opening(3.5f, 1.6f));
         kit.Wall(walls, "LivingSecurity", new Vector3(20, 0, 0), new Vector3(20, 0, 7), h, Wall, p.Wallpaper);
-        kit.Wall(walls, "HerBath", new Vector3(6, 0, 9.5f), new Vector3(6, 0, 16), h, Wall, p.WallpaperHer);
-        kit.Wall(walls, "BathBed", new Vector3(10, 0, 9.5f), new Vector3(10, 0, 16), h, Wall, p.Tiles);
+        kit.Wall(walls, "HerBath", new Vector3(6, 0, 9.5f), new Vector3(6, 0, 16), h, Wall, p.WallpaperHer, p.Tiles);
+        kit.Wall(walls, "BathBed", new Vector3(10, 0, 9.5f), new Vector3(10, 0, 16), h, Wall, p.Tiles, p.Wallpaper);
         kit.Wall(walls, "BedDining", new Vector3(16, 0, 9.5f), new Vector3(16, 0, 16), h, Wall, p.Wallpaper);
         kit.Wall(walls, "DiningKitchen", new Vector3(20, 0, 9.5f), new Vector3(20, 0, 16), h, Wall, p.Wallpaper, new Opening(3.25f, 1.4f));
 
@@ -142,7 +142,7 @@ public static class HouseBuilder
         s.PlayerStart = new Vector3(9f, 0f, 1.6f);
         s.PlayerStartYaw = 0f;
         s.ExitPoint = new Vector3(9f, 1.1f, -0.9f);
-        s.ExitSize = new Vector3(1.6f, 2.2f, 1.0f);
+        s.ExitSize = new Vector3(HouseOutside.PorchWidth, 2.2f, 1.0f);
         s.EnemyStart = s.Rooms["Her room"].At(0.5f, 0.45f);
 
         // Patrol: one stop per room, on open floor clear of the furniture (she must be able to stand at
@@ -171,6 +171,11 @@ public static class HouseBuilder
         s.Lamps.Add(new HouseLamp("Lamp Kitchen", s.Rooms["Kitchen"].At(0.5f, 0.5f, ceil), new Color(0.75f, 0.9f, 0.85f), 0.4f, 5f, LampFault.Stutter, Hum: true));
         s.Lamps.Add(new HouseLamp("Night light", s.Rooms["Her room"].At(0.12f, 0.62f, 0.35f), new Color(1f, 0.45f, 0.6f), 0.3f, 3f, Hanging: false));
         s.Lamps.Add(new HouseLamp("Television", s.Rooms["Living room"].At(0.25f, 0.8f, 1.0f), new Color(0.5f, 0.62f, 1f), 0.3f, 4f, LampFault.Stutter, Hanging: false));
+        s.Sounds.Add(new HouseSound("Wind", new Vector3(9f, 1.5f, -2f), () => HouseSounds.Wind, 0.45f, 16f));
+        s.Sounds.Add(new HouseSound("Clock", new Vector3(23.7f, 1.6f, 8.25f), () => HouseSounds.ClockTick, 0.5f, 9f));
+        s.Sounds.Add(new HouseSound("Pipes", s.Rooms["Bathroom"].At(0.5f, 0.9f, 2f), () => HouseSounds.PipeKnock, 0.7f, 14f, Loop: false, MinGap: 14f, MaxGap: 35f));
+        s.Sounds.Add(new HouseSound("Creaks", Vector3.Zero, () => HouseSounds.DistantCreak, 0.5f, 18f, Loop: false, MinGap: 9f, MaxGap: 25f,
+            Spots: [new(2f, 2.5f, 14f), new(14f, 2.5f, 3f), new(22f, 2.5f, 12f), new(6f, 2.5f, 8.25f)]));
         s.Lamps.Add(new HouseLamp("Lamp Security room", s.Rooms["Security room"].At(0.5f, 0.5f, ceil), new Color(0.55f, 0.65f, 1f), 0.5f, 5f, Hum: true));
         return s;
     }
@@ -201,7 +206,7 @@ public static class HouseBuilder
             new Opening(2.5f, 1.1f), new Opening(7.5f, 1.8f, 2.4f), new Opening(12.5f, 1.1f));
         kit.Wall(walls, "ParlourHall", new Vector3(5, 0, 0), new Vector3(5, 0, 6), h, Wall, p.Wallpaper, new Opening(3f, 1.1f));
         kit.Wall(walls, "HallKitchen", new Vector3(10, 0, 0), new Vector3(10, 0, 6), h, Wall, p.Wallpaper, new Opening(3f, 1.1f));
-        kit.Wall(walls, "NurseryBack", new Vector3(5, 0, 6), new Vector3(5, 0, 12), h, Wall, p.WallpaperHer, new Opening(3f, 1.1f));
+        kit.Wall(walls, "NurseryBack", new Vector3(5, 0, 6), new Vector3(5, 0, 12), h, Wall, p.WallpaperHer, p.Wallpaper, new Opening(3f, 1.1f));
         kit.Wall(walls, "BackBedroom", new Vector3(10, 0, 6), new Vector3(10, 0, 12), h, Wall, p.Wallpaper, new Opening(3f, 1.1f));
 
         s.Doorways.Add((new Vector3(7.5f, 0, 0), true, 1.4f, "Front door"));
@@ -249,7 +254,7 @@ public static class HouseBuilder
 
         s.PlayerStart = new Vector3(7.5f, 0f, 1.4f);
         s.ExitPoint = new Vector3(7.5f, 1.1f, -0.9f);
-        s.ExitSize = new Vector3(1.6f, 2.2f, 1.0f);
+        s.ExitSize = new Vector3(HouseOutside.PorchWidth, 2.2f, 1.0f);
         s.EnemyStart = rooms["Nursery"].At(0.5f, 0.4f);
         // One stop per room on open floor (in front of the tables, not under them) and three along the middle.
         s.PatrolPoints.Add(new Vector3(7.5f, 0f, 9f));
@@ -265,6 +270,11 @@ public static class HouseBuilder
         // The cottage lives by candle and one failing bulb; the nursery keeps a sickly green night light.
         s.Lamps.Add(new HouseLamp("Candle", pa.At(0.5f, 0.45f, 0.62f), new Color(1f, 0.58f, 0.28f), 0.35f, 3.5f, LampFault.Candle, Hanging: false));
         s.Lamps.Add(new HouseLamp("Lamp Back hall", bh.At(0.5f, 0.5f, WallHeight - 0.25f), new Color(1f, 0.75f, 0.5f), 0.5f, 5.5f, LampFault.Dying));
+        s.Sounds.Add(new HouseSound("Wind", new Vector3(7.5f, 1.5f, -2f), () => HouseSounds.Wind, 0.6f, 16f));
+        s.Sounds.Add(new HouseSound("Clock", bh.At(0.9f, 0.92f, 1.6f), () => HouseSounds.ClockTick, 0.55f, 8f));
+        s.Sounds.Add(new HouseSound("Pipes", kt.At(0.9f, 0.5f, 1f), () => HouseSounds.PipeKnock, 0.7f, 12f, Loop: false, MinGap: 12f, MaxGap: 30f));
+        s.Sounds.Add(new HouseSound("Creaks", Vector3.Zero, () => HouseSounds.DistantCreak, 0.55f, 16f, Loop: false, MinGap: 8f, MaxGap: 22f,
+            Spots: [new(2.5f, 2.5f, 10f), new(12.5f, 2.5f, 10f), new(2.5f, 2.5f, 2f)]));
         s.Lamps.Add(new HouseLamp("Night light", nu.At(0.85f, 0.85f, 0.3f), new Color(0.55f, 1f, 0.6f), 0.22f, 2.8f, Hanging: false));
         return s;
     }
@@ -287,6 +297,7 @@ public static class HouseBuilder
         var ceiling = kit.Box(shell, "Ceiling", new Vector3(width / 2f, WallHeight + 0.05f, depth / 2f), new Vector3(width + 0.4f, 0.1f, depth + 0.4f),
             p.Ceiling, navObstacle: false);
         ceiling.GetComponent<MeshRenderer>()!.CastShadows = false;
+        HouseOutside.Build(kit, shell, p, porchX, width, depth);
         return shell;
     }
 

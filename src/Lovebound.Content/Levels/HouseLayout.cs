@@ -20,6 +20,13 @@ public sealed record Room(string Name, float X0, float Z0, float X1, float Z1, s
 public sealed record HouseLamp(string Name, Vector3 Position, Engine.Math.Color Color, float Intensity, float Range,
     LampFault? Fault = null, bool Hum = false, bool Hanging = true);
 
+/// <summary>
+/// A sound of the house: where, what, how loud and how far it carries; a looping one plays all the
+/// time, the others now and then (every <c>MinGap</c>..<c>MaxGap</c> seconds) from one of <c>Spots</c>.
+/// </summary>
+public sealed record HouseSound(string Name, Vector3 Position, Func<Lovebound.Engine.Audio.AudioClip> Clip, float Volume, float Reach,
+    bool Loop = true, float MinGap = 0f, float MaxGap = 0f, Vector3[]? Spots = null);
+
 /// <summary>Where the built house put the things a level wires up.</summary>
 public sealed class HouseSites
 {
@@ -28,6 +35,9 @@ public sealed class HouseSites
 
     /// <summary>The lights that burn; every other room is dark until the player lights it.</summary>
     public readonly List<HouseLamp> Lamps = new();
+
+    /// <summary>What the house sounds like: wind, a clock, pipes, old wood.</summary>
+    public readonly List<HouseSound> Sounds = new();
     public readonly List<Vector3> PicturePlaces = new();
     public readonly List<Vector3> PillPlaces = new();
 

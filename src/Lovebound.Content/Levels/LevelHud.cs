@@ -59,7 +59,7 @@ public static class LevelHud
 
         var pillsPanel = ui.Panel(h, "Pills", UiKit.TopRight, new Vector2(120, 54), new Vector2(-20, 84), UiStyle.Panel);
         pillsPanel.RaycastTarget = false;
-        ui.Label(pillsPanel.Transform, "Icon", "◉", UiKit.Left, new Vector2(40, 40), new Vector2(10, 0), 28f, TextAlign.Center, new Color(0.6f, 0.85f, 1f), UiKit.Left);
+        ui.Picture(pillsPanel.Transform, "Icon", Interactables.ItemArt.Pill(), UiKit.Left, new Vector2(40, 40), new Vector2(10, 0)).RaycastTarget = false;
         p.PillsText = ui.Label(pillsPanel.Transform, "Count", "0", UiKit.Right, new Vector2(60, 44), new Vector2(-12, 0), 28f, TextAlign.Right, UiStyle.Text, UiKit.Right);
         gc.m_eyesPillsCountText = p.PillsText;
         var pillsAnim = pillsPanel.SceneObject.AddComponent<ClipAnimation>();
@@ -71,11 +71,25 @@ public static class LevelHud
         p.StaminaFill.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Pivot = UiKit.BottomLeft;
         var run = ui.Label(h, "Run", "»", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(290, -14), 34f, TextAlign.Center, UiStyle.Accent, UiKit.BottomLeft);
         p.RunArrow = run.SceneObject;
-        var flash = ui.Label(h, "Flashlight", "◉", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(24, -52), 30f, TextAlign.Center, new Color(1f, 0.95f, 0.7f), UiKit.BottomLeft);
+        var flash = ui.Picture(h, "Flashlight", Interactables.ItemArt.Torch(), UiKit.BottomLeft, new Vector2(44, 44), new Vector2(22, -48), pivot: UiKit.BottomLeft);
+        flash.RaycastTarget = false;
         p.FlashlightIcon = flash.SceneObject;
+        // Her mood words keep their colours (black among them): a grey backing and a dark rim keep
+        // every one readable on a lit wall or a black ceiling.
+        var back = ui.Panel(h, "SuspicionBack", UiKit.Top, new Vector2(300, 42), new Vector2(0, 23), new Color(0.5f, 0.5f, 0.53f, 0.62f), UiKit.Top);
+        back.RaycastTarget = false;
         p.SusLabel = ui.Label(h, "Suspicion", "", UiKit.Top, new Vector2(600, 40), new Vector2(0, 24), 30f, TextAlign.Center, Color.White, UiKit.Top);
-        p.KeysHint = ui.Label(h, "Keys", "WASD move · Shift run · C crouch · F light · E / click use · Q her eyes · M mission · Tab cursor · Esc pause",
-            UiKit.BottomRight, new Vector2(900, 24), new Vector2(-16, -10), 15f, TextAlign.Right, UiStyle.TextDim, UiKit.BottomRight).SceneObject;
+        var rim = p.SusLabel.SceneObject.AddComponent<Outline>();
+        rim.EffectColor = new Color(0f, 0f, 0f, 0.6f);
+        rim.EffectDistance = new Vector2(1.5f, 1.5f);
+        var backing = back.SceneObject.AddComponent<Interactables.ShowWhenNeeded>();
+        backing.label = p.SusLabel;
+        backing.backing = back;
+        // In the corner right of the inventory bar, a few lines deep: in one long line it ran over the bar.
+        var keys = ui.Label(h, "Keys", "WASD move · Shift run · C crouch · F light · E / click use · Q her eyes · M mission · Tab cursor · Esc pause",
+            UiKit.BottomRight, new Vector2(310, 66), new Vector2(-14, -10), 14f, TextAlign.BottomRight, UiStyle.TextDim, UiKit.BottomRight);
+        keys.Wrap = true;
+        p.KeysHint = keys.SceneObject;
         gc.gameControllPanel = hud;
 
         // Opening panel.
@@ -100,6 +114,10 @@ public static class LevelHud
         ui.Button(pp, "Restart", "Restart", UiKit.Center, new Vector2(320, 56), new Vector2(0, 170), gc, nameof(GameControll.ResetScene));
         ui.Button(pp, "MainMenu", "Main menu", UiKit.Center, new Vector2(320, 56), new Vector2(0, 236), gc, nameof(GameControll.MainMenuExit), 0);
         gc.pausePanel = pause.SceneObject;
+        // Paused, only the pause menu is drawn: the HUD, the inventory, the camera and eyes views and
+        // her words wait under it unseen and untouchable.
+        var cover = pause.SceneObject.AddComponent<CoverWhileShown>();
+        cover.canvasNames.AddRange(["HUD Canvas", "Views Canvas", "Story Canvas"]);
 
         // Game over.
         var over = ui.FullPanel(screens, "GameOver", new Color(0.08f, 0f, 0.01f, 0.92f));
@@ -108,6 +126,7 @@ public static class LevelHud
         ui.Label(op, "Sub", "“Why did you try to leave me?”", UiKit.Center, new Vector2(900, 40), new Vector2(0, -60), 26f, TextAlign.Center, UiStyle.TextDim);
         ui.Button(op, "Restart", "Try again", UiKit.Center, new Vector2(320, 56), new Vector2(0, 30), gc, nameof(GameControll.ResetScene));
         ui.Button(op, "MainMenu", "Main menu", UiKit.Center, new Vector2(320, 56), new Vector2(0, 100), gc, nameof(GameControll.MainMenuExit), 0);
+        over.SceneObject.AddComponent<CoverWhileShown>().canvasNames.AddRange(["HUD Canvas", "Views Canvas", "Story Canvas"]);
         over.SceneObject.SetActive(false);
         gc.gameOverPanel = over.SceneObject;
 
@@ -116,9 +135,14 @@ public static class LevelHud
         var wp = win.Transform;
         ui.Label(wp, "Title", "You got out", UiKit.Center, new Vector2(900, 90), new Vector2(0, -170), 64f, TextAlign.Center, UiStyle.Love);
         ui.Label(wp, "Sub", "The night air is cold. Behind you, a window lights up.", UiKit.Center, new Vector2(900, 40), new Vector2(0, -100), 24f, TextAlign.Center, UiStyle.TextDim);
+        var earned = ui.Label(wp, "Earned", "", UiKit.Center, new Vector2(1000, 36), new Vector2(0, -58), 24f, TextAlign.Center, UiStyle.Love);
+        var reward = win.SceneObject.AddComponent<WinReward>();
+        reward.game = gc;
+        reward.label = earned;
         ui.Button(wp, "Exit1", "Go home", UiKit.Center, new Vector2(360, 56), new Vector2(0, -10), gc, nameof(GameControll.MainMenuExit), 1);
         ui.Button(wp, "Exit2", "Run and never stop", UiKit.Center, new Vector2(360, 56), new Vector2(0, 56), gc, nameof(GameControll.MainMenuExit), 2);
         ui.Button(wp, "Exit3", "Look back one last time", UiKit.Center, new Vector2(360, 56), new Vector2(0, 122), gc, nameof(GameControll.MainMenuExit), 3);
+        win.SceneObject.AddComponent<CoverWhileShown>().canvasNames.AddRange(["HUD Canvas", "Views Canvas", "Story Canvas"]);
         win.SceneObject.SetActive(false);
         gc.gameWinPanel = win.SceneObject;
 

@@ -16,10 +16,11 @@ public static class LevelInteractables
 {
     public static void Add(LevelScene.Built b)
     {
-        // Her action points are tagged for her own search; on her layer they neither light up the
-        // crosshair nor stand between the hand and a drawing.
+        // Her action points are tagged for her own search; on a layer of their own they neither light
+        // up the crosshair, nor stand between the hand and a drawing, nor bump the player walking by.
         foreach (var point in b.Scene.FindObjectsOfType<EnemyInteractPoint>(includeInactive: true))
-            point.SceneObject.Layer = Layers.Enemy;
+            point.SceneObject.Layer = Layers.TransparentFX;
+        b.Scene.Physics.SetLayerCollision(Layers.Player, Layers.TransparentFX, false);
 
         PlayerHand.Build(b);
         var gc = b.Game.SceneObject;

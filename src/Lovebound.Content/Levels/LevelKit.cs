@@ -63,8 +63,24 @@ public sealed class LevelKit
     /// An axis-aligned wall from <paramref name="a"/> to <paramref name="b"/> (on the floor, y ignored)
     /// with openings; the part above each opening is filled up to <paramref name="height"/>.
     /// </summary>
-    public void Wall(Transform parent, string name, Vector3 a, Vector3 b, float height, float thickness, Material material, params Opening[] openings)
+    public void Wall(Transform parent, string name, Vector3 a, Vector3 b, float height, float thickness, Material material, params Opening[] openings) =>
+        Wall(parent, name, a, b, height, thickness, material, null, openings);
+
+    /// <summary>
+    /// A wall between two different rooms: <paramref name="front"/> faces −z (a wall along x) or −x
+    /// (a wall along z), <paramref name="back"/> the other side, so each room sees its own finish.
+    /// </summary>
+    public void Wall(Transform parent, string name, Vector3 a, Vector3 b, float height, float thickness, Material front, Material? back, params Opening[] openings)
     {
+        if (back != null)
+        {
+            bool x = MathF.Abs(b.X - a.X) >= MathF.Abs(b.Z - a.Z);
+            var half = x ? new Vector3(0f, 0f, thickness * 0.25f) : new Vector3(thickness * 0.25f, 0f, 0f);
+            Wall(parent, name + " front", a - half, b - half, height, thickness * 0.5f, front, null, openings);
+            Wall(parent, name + " back", a + half, b + half, height, thickness * 0.5f, back, null, openings);
+            return;
+        }
+        var material = front;
         bool alongX = MathF.Abs(b.X - a.X) >= MathF.Abs(b.Z - a.Z);
         float length = alongX ? MathF.Abs(b.X - a.X) : MathF.Abs(b.Z - a.Z);
         Vector3 dir = alongX ? new Vector3(MathF.Sign(b.X - a.X), 0, 0) : new Vector3(0, 0, MathF.Sign(b.Z - a.Z));

@@ -42,10 +42,12 @@ public static class LevelRewards
             panel.SceneObject.SetActive(false);
             targets.Add(panel.SceneObject);
         }
-        var button = ui.Button(b.Hud.HudRoot, "HintButton", "Hint ▶", UiKit.TopRight, new Vector2(120, 54), new Vector2(-20, 276), fontSize: 22f, color: UiStyle.ButtonDim);
+        var slot = ui.Rect(b.Hud.HudRoot, "HintSlot", UiKit.TopRight, new Vector2(120, 54), new Vector2(-20, 276));
+        var button = ui.Button(slot.Transform, "HintButton", "Hint ▶", UiKit.TopLeft, new Vector2(120, 54), Vector2.Zero, fontSize: 22f, color: UiStyle.ButtonDim);
         var reward = button.SceneObject.AddComponent<RewardHint>();
         reward.targetObjects = targets.ToArray();
         button.OnClick.Add(reward, nameof(RewardHint.Reward));
+        hints.AddComponent<Menus.VideoReady>().button = slot;
     }
 
     private static void Review(LevelScene.Built b)

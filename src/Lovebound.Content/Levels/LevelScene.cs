@@ -108,6 +108,7 @@ public sealed class LevelScene : ISceneBuilder
         gc.m_maxWatchTime = 8f;
         Ambience(b);
         LevelPursuers.Add(b);
+        Dread(b);
         LevelInteractables.Add(b);
         Story.LevelStory.Add(b);
         Extend?.Invoke(b);
@@ -147,8 +148,39 @@ public sealed class LevelScene : ISceneBuilder
         var a = o.AddComponent<AudioSource>();
         a.Clip = Sounds.Drone;
         a.Loop = true;
-        a.Volume = 0.35f;
+        a.Volume = 0.22f;
         a.PlayOnAwake = true;
+        foreach (var sound in b.Sites.Sounds)
+        {
+            var so = b.Scene.CreateObject(sound.Name, o.Transform);
+            so.Transform.Position = sound.Position;
+            var src = so.AddComponent<AudioSource>();
+            src.Clip = sound.Clip();
+            src.Volume = sound.Volume;
+            src.SpatialBlend = 1f;
+            src.MinDistance = 1f;
+            src.MaxDistance = sound.Reach;
+            src.Rolloff = AudioRolloff.Linear;
+            src.Loop = sound.Loop;
+            src.PlayOnAwake = sound.Loop;
+            if (sound.Loop) continue;
+            var noise = so.AddComponent<HouseNoise>();
+            noise.source = src;
+            noise.minGap = sound.MinGap;
+            noise.maxGap = sound.MaxGap;
+            if (sound.Spots != null) noise.spots.AddRange(sound.Spots);
+        }
+    }
+
+    /// <summary>Her humming on her rounds, and the player's heartbeat when she comes near.</summary>
+    private static void Dread(Built b)
+    {
+        foreach (var e in b.Scene.FindObjectsOfType<Game.Pursuer.Enemy>(includeInactive: true))
+            e.SceneObject.AddComponent<HerHumming>().enemy = e;
+        var heart = b.Scene.CreateObject("Heartbeat", b.Player.Transform);
+        var src = heart.AddComponent<AudioSource>();
+        src.Clip = Sounds.Heartbeat;
+        b.Player.SceneObject.AddComponent<Heartbeat>().source = src;
     }
 
     private static void BuildPlayer(Built b)
@@ -298,6 +330,41 @@ public sealed class LevelScene : ISceneBuilder
         ge.endObject = porch;
     }
 
+    private static readonly Lazy<Mesh> LensBarrel = new(() => Procedural.Meshes.Combine(
+        [(Procedural.Meshes.Cylinder(0.035f, 0.05f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2f))], "Lens"));
+    private static readonly Lazy<Mesh> LedDot = new(() => Procedural.Meshes.Sphere(0.008f, 8, 6));
+
+    /// <summary>
+    /// A security camera as the player spots it up in a corner: a bracket on the wall, a pale body,
+    /// a dark lens with a glint, and a red light that blinks while it records.
+    /// </summary>
+    private static void CameraBody(Built b, Transform cam)
+    {
+        var kit = b.Kit;
+        int layer = Layers.Props;
+        var shell = new Material { Name = "CameraShell", Color = new Color(0.78f, 0.78f, 0.76f) };
+        kit.Box(cam, "Bracket", new Vector3(0f, 0.07f, -0.24f), new Vector3(0.03f, 0.1f, 0.14f), b.Palette.Metal, solid: false, layer: layer);
+        kit.Box(cam, "Body", new Vector3(0f, 0f, -0.1f), new Vector3(0.11f, 0.1f, 0.22f), shell, solid: false, layer: layer);
+        kit.Box(cam, "Hood", new Vector3(0f, 0.058f, -0.06f), new Vector3(0.13f, 0.015f, 0.28f), shell, solid: false, layer: layer);
+        var lens = b.Scene.CreateObject("Lens", cam);
+        lens.Layer = layer;
+        lens.Transform.LocalPosition = new Vector3(0f, 0f, -0.005f);
+        var lr = lens.AddComponent<MeshRenderer>();
+        lr.Mesh = LensBarrel.Value;
+        lr.Material = new Material { Name = "CameraLens", Color = new Color(0.03f, 0.03f, 0.05f), Emission = new Color(0.02f, 0.03f, 0.06f) };
+        lr.CastShadows = false;
+        var led = b.Scene.CreateObject("Red light", cam);
+        led.Layer = layer;
+        led.Transform.LocalPosition = new Vector3(0.04f, 0.03f, -0.012f);
+        var ledr = led.AddComponent<MeshRenderer>();
+        ledr.Mesh = LedDot.Value;
+        ledr.Material = new Material { Name = "CameraLed", Color = new Color(1f, 0.1f, 0.08f), Emission = new Color(1.6f, 0.1f, 0.06f), Lit = false };
+        ledr.CastShadows = false;
+        var blink = cam.SceneObject.AddComponent<Sandbox.Blinker>();
+        blink.target = led;
+        blink.interval = 0.8f;
+    }
+
     private static void BuildCameras(Built b)
     {
         var root = b.Scene.CreateObject("SecurityCameras").Transform;
@@ -307,7 +374,7 @@ public sealed class LevelScene : ISceneBuilder
             var o = b.Scene.CreateObject($"Videcam{i++}", root);
             o.Transform.Position = pos;
             o.Transform.Rotation = MathEx.Euler(pitch, yaw, 0f);
-            b.Kit.Box(o.Transform, "Housing", new Vector3(0, 0, -0.1f), new Vector3(0.14f, 0.12f, 0.24f), b.Palette.Black, solid: false, layer: Layers.Props);
+            CameraBody(b, o.Transform);
             var cam = b.Scene.CreateObject("Camera", o.Transform);
             var c = cam.AddComponent<Camera>();
             c.FieldOfView = 75f;

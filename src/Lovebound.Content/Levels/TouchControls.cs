@@ -29,6 +29,7 @@ public static class TouchControls
         var ui = b.Ui;
         var canvas = ui.Canvas("Touch Canvas", 12);
         var layout = ui.Full(canvas.Transform, "TouchControls");
+        layout.AddComponent<StickAxesCheck>();
         var t = layout.Transform;
         var ring = new Sprite(Disc(128, new Color(1f, 1f, 1f, 0.10f), new Color(1f, 0.8f, 0.85f, 0.45f)), "StickRing");
         var knob = new Sprite(Disc(64, new Color(1f, 0.85f, 0.9f, 0.45f), new Color(1f, 0.9f, 0.95f, 0.8f)), "StickKnob");
@@ -66,7 +67,7 @@ public static class TouchControls
         Button(ui, t, "CrouchButton", "Crouch", "Crouch", UiKit.BottomRight, new Vector2(-330, -130));
         Button(ui, t, "FlashlightButton", "Light", "Flashlight", UiKit.BottomLeft, new Vector2(300, -250));
         Button(ui, t, "PauseButton", "II", "Pause", UiKit.TopLeft, new Vector2(24, 20), new Vector2(64, 54));
-        ui.Label(t, "TapHint", "tap what you want to use", UiKit.Bottom, new Vector2(500, 22), new Vector2(0, -104), 15f, TextAlign.Center, UiStyle.TextDim, UiKit.Bottom);
+        ui.Label(t, "TapHint", "tap what you want to use", UiKit.Bottom, new Vector2(500, 22), new Vector2(0, -150), 15f, TextAlign.Center, UiStyle.TextDim, UiKit.Bottom);
 
         b.Game.mobileContrl = layout;
         var choice = canvas.AddComponent<SetControl>();

@@ -64,12 +64,16 @@ public static class MenuRewards
         var lamp = new LevelKit(scene).Lamp(preview.Transform, "WardrobeLamp", new Vector3(-0.6f, 1.9f, 1.1f), new Color(1f, 0.8f, 0.75f), 1.6f, 4.5f, bulb: false);
         lamp.SetActive(false);
         wardrobe.AddComponent<ShownWith>().target = lamp;
+        var close = wardrobe.AddComponent<PreviewCamera>();
+        close.view = scene.FindAny("MainCamera")?.Transform;
+        (close.position, close.euler) = (new Vector3(0.55f, 1.2f, 0.75f), new Vector3(7f, 12f, 0f));
         BuildGacha(ui, root, gacha, windows.Start, menu);
     }
 
     private static GirlWardrobe.Dressed Preview(Scene scene, SceneObject preview, SceneObject herSlot, SceneObject sisterSlot)
     {
         var herLook = Girl.Look(sister: false);
+        herLook.Hair = null;
         Humanoid.Build(scene, herSlot.Transform, herLook, 0);
         var dressed = GirlWardrobe.Dress(scene, herSlot.Transform, herLook.Height, 0);
         herSlot.AddComponent<Animator>().Controller = Girl.Controller(herLook.Height);
@@ -169,7 +173,9 @@ public static class MenuRewards
             Top, V(540, 80), V(0, 80), 19f, TextAlign.Top, UiStyle.TextDim);
         var sprite = new Sprite(CrayonDrawings.Draw(CrayonSubject.Heart, 1460, 128), "GiftHeart");
         ui.Picture(t, "Heart", sprite, Top, V(110, 110), V(0, 170));
-        var drawButton = ui.Button(t, "Draw", "Open her gift ▶", BottomRight, V(280, 60), V(-24, -22), fontSize: 24f);
+        // The button sits in a slot of its own, which is what hides while no video is ready.
+        var drawSlot = ui.Rect(t, "DrawSlot", BottomRight, V(280, 60), V(-24, -22));
+        var drawButton = ui.Button(drawSlot.Transform, "Draw", "Open her gift ▶", TopLeft, V(280, 60), V(0, 0), fontSize: 24f);
 
         // Prizes show over everything, so one drawn just as the window closes is still seen.
         var prizes = ui.Rect(root, "Prizes", Left, V(520, 220), V(70, 10));
@@ -199,12 +205,15 @@ public static class MenuRewards
             g.prizes.Add(new GachaPrize { prize = panel.SceneObject, watched = watched, skipped = skipped });
         }
         drawButton.OnClick.Add(g, nameof(Gacha.Reward));
+        window.AddComponent<VideoReady>().button = drawSlot;
         Back(ui, window, start, drawButton);
     }
 
     private static void LoveForVideo(UiKit ui, Transform root, Transform side, MainMenu menu)
     {
-        var button = ui.Button(side, "WatchForLove", $"Watch ▶  +{RewardLove.Amount} LOVE", Top, V(300, 54), V(0, 294), fontSize: 22f, color: UiStyle.ButtonDim);
+        // The reward rests the button itself; the slot around it is what hides while no video is ready.
+        var slot = ui.Rect(side, "WatchForLoveSlot", Top, V(300, 54), V(0, 294));
+        var button = ui.Button(slot.Transform, "WatchForLove", $"Watch ▶  +{RewardLove.Amount} LOVE", TopLeft, V(300, 54), V(0, 0), fontSize: 22f, color: UiStyle.ButtonDim);
         var gift = ui.Panel(root, "LoveGift", Top, V(420, 70), V(0, 96), new Color(0.12f, 0.02f, 0.06f, 0.95f));
         gift.RaycastTarget = false;
         var label = ui.Label(gift.Transform, "Text", $"❤ +{RewardLove.Amount} LOVE. “For watching me.”", Center, V(400, 60), Vector2.Zero, 24f, TextAlign.Center, UiStyle.Love);
@@ -217,6 +226,7 @@ public static class MenuRewards
         reward.target = button.SceneObject;
         reward.delay = 60f;
         button.OnClick.Add(reward, nameof(RewardLove.Reward));
+        side.SceneObject.AddComponent<VideoReady>().button = slot;
     }
 
     private static void Online(UiKit ui, Transform root)

@@ -37,5 +37,7 @@ public sealed class FinishScene : ISceneBuilder
         screen.mainMenuSceneName = MainMenuScene.SceneName;
         var back = ui.Button(t, "BackToMenu", "Back to the menu", Bottom, V(320, 60), V(0, -70), screen, nameof(FinishScreen.BackToMenu));
         panel.AddComponent<MenuWindow>().firstSelected = back.SceneObject;
+        // The night is over: an interstitial, spaced by the ads service from the one the win showed.
+        panel.AddComponent<Lovebound.Game.Menus.Intersitial>();
     }
 }

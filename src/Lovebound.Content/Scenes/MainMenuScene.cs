@@ -8,6 +8,7 @@ using Lovebound.Engine.Math;
 using Lovebound.Engine.Scenes;
 using Lovebound.Engine.UI;
 using Lovebound.Game.GameFlow;
+using Lovebound.Game.Menus;
 using Lovebound.Game.Story;
 using static Lovebound.Content.Ui.UiKit;
 
@@ -228,6 +229,9 @@ public sealed class MainMenuScene : ISceneBuilder
 
         var back = ui.Button(t, "Back", "Back", BottomLeft, V(200, 56), V(30, -30), color: UiStyle.ButtonDim);
         Switch(back.OnClick, window.SceneObject, start.SceneObject);
+        // Backing out of the night's choice pays its way, once a run has ended.
+        var ad = back.SceneObject.AddComponent<IntersitialAds>();
+        back.OnClick.Add(ad, nameof(IntersitialAds.Ads));
         var play = ui.Button(t, "StartGame", "Go inside", BottomRight, V(300, 64), V(-30, -26), menu, nameof(MainMenu.StartGame), fontSize: 30f);
         menu.m_playButton = play;
         var padlock = new Sprite(CrayonDrawings.Draw(CrayonSubject.Padlock, Seed + 50, 96, paper: false), "Padlock");

@@ -11,14 +11,13 @@ namespace Lovebound.Engine.Core;
 public abstract class Component
 {
     [NonSerialized] internal SceneObject _object = null!;
-    [NonSerialized] internal bool _awoken;
-    [NonSerialized] internal bool _started;
+    [NonSerialized] internal ComponentPlan? _plan;
+
+    // Lifecycle bookkeeping: only ComponentLifecycle changes these.
+    [NonSerialized] internal LifecycleState _life;
     [NonSerialized] internal bool _startQueued;
-    [NonSerialized] internal bool _enabledCalled;
-    [NonSerialized] internal bool _destroyed;
     [NonSerialized] internal int _updateSlot = -1;
     [NonSerialized] internal int _lateSlot = -1;
-    [NonSerialized] internal ComponentPlan? _plan;
 
     public SceneObject SceneObject => _object;
     public Transform Transform => _object.Transform;
@@ -38,7 +37,9 @@ public abstract class Component
     public Store.KeyValueStore Store => World.Store;
 
     /// <summary>False once the component or its object has been destroyed.</summary>
-    public bool IsAlive => !_destroyed && _object.IsAlive;
+    public bool IsAlive => !Destroyed && _object.IsAlive;
+
+    internal bool Destroyed => _life == LifecycleState.Destroyed;
 
     internal ComponentPlan Plan => _plan ??= ComponentPlan.For(GetType());
 
@@ -64,6 +65,13 @@ public abstract class Component
     /// in the frame's sequence phase. <see cref="StopAllSequences"/> and deactivating the object end it.
     /// </summary>
     public Sequence StartSequence(IEnumerator routine) => World.Sequences.Start(this, routine);
+
+    /// <summary>
+    /// Calls <paramref name="then"/> after <paramref name="seconds"/> of game time, as a timed sequence of
+    /// this component (<see cref="StopAllSequences"/> and deactivation end it). Allocation-free once warm
+    /// when <paramref name="then"/> is a delegate the caller keeps, so it may be started every frame.
+    /// </summary>
+    public void StartWait(float seconds, Action then) => World.Sequences.StartWait(this, seconds, then);
 
     public void StopSequence(Sequence? sequence)
     {

@@ -41,7 +41,7 @@ internal static class Copier
         }
         foreach (var c in src.Components)
         {
-            if (c is Transform || c._destroyed) continue;
+            if (c is Transform || c.Destroyed) continue;
             var nc = (Component)Activator.CreateInstance(c.GetType(), true)!;
             nc._object = dst;
             dst.AttachComponentSilently(nc);

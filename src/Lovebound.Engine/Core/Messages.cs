@@ -24,7 +24,7 @@ public sealed class Messages
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c._destroyed) continue;
+            if (c.Destroyed) continue;
             var m = c.Plan.Message(method);
             if (m == null) continue;
             _world.CallMessage(c, m, arg);

@@ -100,14 +100,14 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
-            if (c is T t && !c._destroyed) return t;
+            if (c is T t && !c.Destroyed) return t;
         return null;
     }
 
     public Component? GetComponentOfType(Type type)
     {
         foreach (var c in _components)
-            if (type.IsInstanceOfType(c) && !c._destroyed) return c;
+            if (type.IsInstanceOfType(c) && !c.Destroyed) return c;
         return null;
     }
 
@@ -121,7 +121,7 @@ public sealed class SceneObject
     {
         var list = new List<T>();
         foreach (var c in _components)
-            if (c is T t && !c._destroyed) list.Add(t);
+            if (c is T t && !c.Destroyed) list.Add(t);
         return list;
     }
 
@@ -151,7 +151,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !_activeSelf) return;
         foreach (var c in _components)
-            if (c is T t && !c._destroyed) list.Add(t);
+            if (c is T t && !c.Destroyed) list.Add(t);
         foreach (var child in Transform._children) child.SceneObject.CollectInChildren(list, includeInactive);
     }
 

@@ -54,8 +54,11 @@ public sealed class WaitWhile(Func<bool> condition) : IWait
 /// <summary>A running timed sequence; yield it from another sequence to wait for its end.</summary>
 public sealed class Sequence : IWait
 {
-    internal readonly Component? Owner;
+    internal Component? Owner;
     internal readonly Stack<IEnumerator> Stack = new();
+
+    // A wait-then-call started by Component.StartWait: reused once it has ended and left the list.
+    internal TimedCall? Call;
     internal object? Current;
     internal int YieldFrame;
     internal bool EndOfFrame;
@@ -75,6 +78,45 @@ public sealed class Sequence : IWait
     public bool KeepWaiting(World world) => IsRunning;
 }
 
+/// <summary>The routine of a pooled wait: one wait of game time, then the call.</summary>
+internal sealed class TimedCall : IEnumerator
+{
+    private WaitSeconds _wait = new(0f);
+    private Action? _then;
+    private int _step;
+
+    public void Set(float seconds, Action then)
+    {
+        // The wait object is kept while the length stays the same, as it does for a patrol's wait.
+        if (!_wait.Seconds.Equals(seconds)) _wait = new WaitSeconds(seconds);
+        _then = then;
+        _step = 0;
+    }
+
+    public object? Current => _step == 1 ? _wait : null;
+
+    public bool MoveNext()
+    {
+        if (_step == 0)
+        {
+            _step = 1;
+            return true;
+        }
+        if (_step == 1)
+        {
+            _step = 2;
+            var then = _then;
+            _then = null;
+            then?.Invoke();
+        }
+        return false;
+    }
+
+    public void Reset() => _step = 0;
+
+    public void Clear() => _then = null;
+}
+
 /// <summary>
 /// Timed sequences and delayed named calls of a world. Sequences belong to a component and end
 /// with <see cref="StopAll"/> or the deactivation of its object; delayed calls are a separate queue
@@ -87,10 +129,9 @@ public sealed class Sequences
     private readonly List<Sequence> _added = new();
     private readonly List<DelayedCall> _invokes = new();
     private readonly List<(float Until, Action Action)> _timers = new();
+    private readonly Stack<Sequence> _pool = new();
     private long _nextInvokeId;
     private int _ends;
-
-    private static readonly Predicate<Sequence> NotRunning = s => !s.IsRunning;
 
     private struct DelayedCall
     {
@@ -120,7 +161,52 @@ public sealed class Sequences
         return s;
     }
 
+    /// <summary>
+    /// Calls <paramref name="then"/> after <paramref name="seconds"/> of game time as a timed sequence of
+    /// <paramref name="owner"/>: ended by <see cref="StopAll"/> and the deactivation of its object like any
+    /// other, resumed in the same phase. Its sequence object is reused, so with a delegate the caller
+    /// keeps, a warmed-up start allocates nothing. Nothing runs for an inactive owner.
+    /// </summary>
+    public void StartWait(Component owner, float seconds, Action then)
+    {
+        if (owner.Scene == null || !owner.SceneObject.ActiveInHierarchy || !owner.IsAlive)
+        {
+            _world.Log.Once($"seq-inactive:{owner.GetType().Name}:{owner.Name}", Diagnostics.LogLevel.Warning,
+                $"Timed sequence not started: '{owner.SceneObject.Path}' ({owner.GetType().Name}) is inactive");
+            return;
+        }
+        Sequence s;
+        if (_pool.Count > 0)
+        {
+            s = _pool.Pop();
+            s.Owner = owner;
+            s.IsRunning = true;
+            s.Current = null;
+            s.EndOfFrame = false;
+        }
+        else
+        {
+            s = new Sequence(owner, new TimedCall());
+            s.Call = (TimedCall)s.Stack.Peek();
+            s.Stack.Clear();
+        }
+        s.Call!.Set(seconds, then);
+        s.Stack.Push(s.Call);
+        Advance(s);
+        if (s.IsRunning) _added.Add(s);
+        else Recycle(s);
+    }
+
     public void Stop(Sequence s) => End(s);
+
+    private void Recycle(Sequence s)
+    {
+        s.Stack.Clear();
+        s.Call!.Clear();
+        s.Owner = null;
+        s.Current = null;
+        _pool.Push(s);
+    }
 
     public void StopAll(Component owner)
     {
@@ -195,9 +281,22 @@ public sealed class Sequences
                 if (s.Current is Sequence { IsRunning: false } && Due(s, frame)) Advance(s);
             }
         }
-        _running.RemoveAll(NotRunning);
+        Compact();
         FireInvokes();
         FireTimers();
+    }
+
+    // Drops ended sequences, keeping the order of the rest; pooled waits go back to the pool.
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsRunning) _running[kept++] = s;
+            else if (s.Call != null) Recycle(s);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private bool Due(Sequence s, int frame)

@@ -89,4 +89,7 @@ public static class Layers
     public const int Walls = 13;
     public const int Props = 14;
     public const int PlayerBody = 15;
+
+    /// <summary>The night outside the house: lit only by its own lights, which never reach indoors.</summary>
+    public const int Outside = 16;
 }

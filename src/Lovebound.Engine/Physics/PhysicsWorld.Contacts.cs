@@ -180,7 +180,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n && i < components.Count; i++)
         {
             var c = components[i];
-            if (c._destroyed) continue;
+            if (c.Destroyed) continue;
             var plan = c.Plan;
             var call = kind switch
             {

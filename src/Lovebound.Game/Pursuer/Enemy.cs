@@ -73,6 +73,8 @@ public sealed partial class Enemy : Behaviour
     // She searches within this distance of the place she investigates.
     private const float SearchReach = 2f;
 
+    [NonSerialized] private Action? _resetPatrol;
+
     private void Awake()
     {
         var route = Scene?.FindObjectOfType<WayPoints>();
@@ -169,7 +171,8 @@ public sealed partial class Enemy : Behaviour
         if (Vector3.Distance(Transform.Position, target.Position) <= StoppingDistance || Stalled(target.Position, StoppingDistance, target.SceneObject.Name))
         {
             EnemySetDestination(Transform.Position);
-            StartSequence(WaitPatrolTime());
+            // WaitPatrolTime, started every frame she stands there, without making garbage each time.
+            StartWait(patrolTime, _resetPatrol ??= ResetPatrol);
         }
     }
 
@@ -267,6 +270,7 @@ public sealed partial class Enemy : Behaviour
         if (Alive.Is(agent) && agent.Enabled) agent.SetDestination(pos);
     }
 
+    /// <summary>Waits <see cref="patrolTime"/> seconds of game time, then resets the patrol (the patrol step runs the same wait without allocating).</summary>
     public IEnumerator WaitPatrolTime()
     {
         yield return new WaitSeconds(patrolTime);

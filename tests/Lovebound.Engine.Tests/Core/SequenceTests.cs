@@ -140,6 +140,52 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_started_wait_calls_back_like_a_wait_sequence_ends_with_stop_all_and_its_reuse_keeps_no_state()
+    {
+        var (w, h) = World();
+        int calls = 0;
+        Action call = () => calls++;
+        h.StartSequence(h.Wait(new WaitSeconds(0.5f), "sequence"));
+        h.StartWait(0.5f, () => h.Note("wait"));
+        w.StepFrames(4);
+        Assert.Equal(["sequence@4", "wait@4"], Events(w));
+
+        // Stopped ones and ended ones are reused; a reused wait runs its own length and call.
+        for (int i = 0; i < 3; i++) h.StartWait(0.25f, call);
+        h.StopAllSequences();
+        w.StepFrames(4);
+        Assert.Equal(0, calls);
+        h.StartWait(0.125f, call);
+        h.StartWait(0.375f, () => h.Note("after"));
+        w.StepFrames(1);
+        Assert.Equal(1, calls);
+        w.Time.TimeScale = 0f;
+        w.StepFrames(4);
+        w.Time.TimeScale = 1f;
+        w.StepFrames(2);
+        Assert.Equal(["sequence@4", "wait@4", "after@15"], Events(w));
+
+        h.StartWait(0.25f, call);
+        h.SceneObject.SetActive(false);
+        int before = calls;
+        w.StepFrames(4);
+        Assert.Equal(before, calls);
+
+        // One started every frame, as a patrol does while it stands at a waypoint, allocates nothing
+        // (the journalling host is off; a silent one starts them).
+        var quiet = w.Scene.CreateObject("Quiet").AddComponent<Silent>();
+        w.StepFrames(1);
+        Assert.Equal(0, Allocations.LeastPerRound(() =>
+        {
+            quiet.StartWait(0.25f, call);
+            w.StepFrames(1);
+        }));
+        Assert.True(calls > before);
+    }
+
+    private sealed class Silent : Behaviour;
+
+    [Fact]
     public void Stop_all_ends_sequences_but_never_delayed_calls()
     {
         var (w, h) = World();

@@ -148,6 +148,24 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void An_object_kept_on_load_before_it_started_starts_in_the_next_scene()
+    {
+        var w = new TestWorld(new SceneCatalogue()
+            .Add("MainMenu", s => s.CreateObject("Panel"))
+            .Add("Level", s => s.CreateObject("Girl")), "MainMenu");
+        w.StepFrames();
+        var late = w.Scene.CreateObject("Late");
+        var music = late.AddComponent<Music>();
+        w.Scene.KeepOnLoad(late);
+        w.World.LoadSceneNow("Level");
+        w.StepFrames(2);
+
+        Assert.Same(late, w.Scene.Find("Late"));
+        Assert.Equal(1, music.Starts);
+        Assert.True(music.Updates > 0);
+    }
+
+    [Fact]
     public void An_asynchronous_load_rises_to_point_nine_then_activates_and_is_done()
     {
         Music music = null!;

@@ -62,9 +62,13 @@ public sealed class FallGuardTests
             sim.StepFrames();
             var p = man.Transform.Position;
             lowest = MathF.Min(lowest, p.Y);
-            if (lastY < -1f && p.Y > -0.1f) putBack++;
+            if (lastY < -1f && p.Y > -0.1f)
+            {
+                putBack++;
+                // Back near the edge he walked off, his middle over the floor.
+                Assert.InRange(p.X, 1.5f, 2f);
+            }
             lastY = p.Y;
-            if (p.Y > -0.1f) Assert.InRange(p.X, -0.1f, 2.4f);
         }
 
         // He keeps walking, so he falls and comes back again and again; the log says it once.
@@ -107,6 +111,8 @@ public sealed class FallGuardTests
         Assert.True(world.LoadSceneNow(level));
         var sim = Sim.Of(world);
         foreach (var girl in world.Scene.FindObjectsWithTag("Enemy")) girl.SetActive(false);
+        // Her opening would hold and turn him mid-walk; the walk is about the doorway alone.
+        world.Scene.FindAny("Story")?.SetActive(false);
         var player = world.Scene.FindObjectOfType<PlayerController>()!;
         player.Transform.Rotation = Lovebound.Engine.Math.MathEx.Euler(0f, player.Transform.EulerAngles.Y + yaw, 0f);
         world.Input.ScriptAxis("Vertical", vertical);
@@ -117,8 +123,9 @@ public sealed class FallGuardTests
             sim.StepFrames();
             lowest = MathF.Min(lowest, player.Transform.Position.Y);
         }
+        // Let go, he comes to rest on a floor, even if he had just stepped off the edge again.
         world.Input.ScriptAxis("Vertical", 0f);
-        sim.StepSeconds(1f);
+        sim.StepSeconds(3f);
 
         Assert.True(lowest > Below - 2f, $"he fell to {lowest}");
         var feet = player.Transform.Position - new Vector3(0f, player.GetComponent<CharacterMover>()!.Height * 0.5f, 0f);

@@ -89,4 +89,29 @@ public sealed class HouseDoorTests
         Frames(w, 60);
         Assert.InRange(MathEx.Angle(door.Transform.LocalRotation, Quaternion.Identity), 88f, 96f);
     }
+
+    [Theory]
+    // Each house's porch (centre x), walked hard towards the yard on the left, the right and ahead.
+    [InlineData("Stage1", 9f, -1f, 0f)]
+    [InlineData("Stage1", 9f, 1f, 0f)]
+    [InlineData("Stage1", 9f, 0f, -1f)]
+    [InlineData("Stage2", 7.5f, -1f, -0.3f)]
+    [InlineData("Stage2", 7.5f, 0.4f, -1f)]
+    public void Nobody_walks_off_the_porch_into_the_night(string scene, float porchX, float dx, float dz)
+    {
+        var w = Level(scene);
+        var mover = w.Scene.FindObjectOfType<PlayerController>()!.GetComponent<CharacterMover>()!;
+        mover.Transform.Position = new Vector3(porchX, 0.93f, -1.8f);
+        var step = Vector3.Normalize(new Vector3(dx, 0f, dz)) * (4.6f * Dt);
+        for (int i = 0; i < 180; i++)
+        {
+            mover.Move(step + new Vector3(0f, -0.1f, 0f));
+            w.Frame(Dt);
+        }
+
+        var at = mover.Transform.Position;
+        Assert.InRange(at.X, porchX - 2f, porchX + 2f);
+        Assert.InRange(at.Z, -3f, 0f);
+        Assert.InRange(at.Y, 0.5f, 1.5f);
+    }
 }

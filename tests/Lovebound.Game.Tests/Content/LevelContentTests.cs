@@ -323,12 +323,15 @@ public sealed class LevelContentTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_run_collects_ten_drawings_with_the_hand_walks_out_and_the_menu_credits_the_reward()
+    [Theory]
+    // Each house, and the x of its front door.
+    [InlineData("Stage1", 9f)]
+    [InlineData("Stage2", 7.5f)]
+    public void A_run_collects_ten_drawings_with_the_hand_opens_the_front_door_walks_out_and_the_menu_credits_the_reward(string scene, float doorX)
     {
         const int seed = 7;
         // The same seed places the same drawings; plan where to stand for each before the run.
-        var plan = Level("Stage1", seed, 2);
+        var plan = Level(scene, seed, 2);
         var papers = plan.Scene.FindObjectsOfType<PicturePaper>().Select(p => p.SceneObject).ToList();
         Assert.Equal(10, papers.Count);
 
@@ -353,17 +356,22 @@ public sealed class LevelContentTests : IDisposable
             frame += 300;
         }
         Line($$$"""{"at":{{{frame}}},"dump":{"type":"GameControll","fields":["m_currenPicturestCount"]}}""");
-        Line($$$"""{"at":{{{frame}}},"move":{"object":"Player","position":[9,0.93,1.3],"rotation":[0,180,0]}}""");
+        // Inside the front door, facing it: the hand opens it, then the player walks out onto the porch.
+        Line($$$"""{"at":{{{frame}}},"move":{"object":"Player","position":[{{{Num(doorX)}}},0.93,1.1],"rotation":[0,180,0]}}""");
         Line($$$"""{"at":{{{frame}}},"move":{"object":"PlayerCamera","rotation":[0,0,0],"relativeTo":"Player"}}""");
+        Line($$$"""{"at":{{{frame + 3}}},"press":"Interact"}""");
+        Line($$$"""{"at":{{{frame + 5}}},"release":"Interact"}""");
+        frame += 60;
         Line($$$"""{"at":{{{frame}}},"axis":"Vertical","value":1}""");
         Line($$$"""{"at":{{{frame + 90}}},"axis":"Vertical","value":0}""");
         Line($$$"""{"at":{{{frame + 100}}},"dump":{"type":"GameControll","fields":["gameWinPanel","m_currenPicturestCount"]}}""");
+        Line($$$"""{"at":{{{frame + 100}}},"dump":{"object":"Earned","fields":["Text"]}}""");
         Line($$$"""{"at":{{{frame + 101}}},"send":{"type":"GameControll","method":"MainMenuExit","args":[1]}}""");
         Line($$$"""{"at":{{{frame + 350}}},"prefs":["XP","PLUS_XP"]}""");
         Line($$$"""{"at":{{{frame + 351}}},"dump":{"type":"MainMenu","fields":["m_xp_text.Text"]}}""");
         Line($$$"""{"at":{{{frame + 352}}},"quit":true}""");
 
-        var lines = Run("Stage1", seed, frame + 400, script.ToString());
+        var lines = Run(scene, seed, frame + 400, script.ToString());
 
         var spawned = Dumps(lines, "PicturePaper").ToDictionary(d => d.GetProperty("object").GetString()!, d => Vec3(d.GetProperty("values").GetProperty("transform.position")));
         Assert.Equal(papers.Select(p => p.Name).Order(), spawned.Keys.Order());
@@ -371,7 +379,10 @@ public sealed class LevelContentTests : IDisposable
         var counts = Dumps(lines, "GameControll").Select(d => d.GetProperty("values")).ToList();
         Assert.Equal(10, counts[0].GetProperty("m_currenPicturestCount").GetInt32());
         Assert.True(counts[1].GetProperty("gameWinPanel").GetProperty("active").GetBoolean());
-        Assert.Equal(["Stage1", "Loading", "MainMenu"], lines.Where(l => l.TryGetProperty("scene", out _)).Select(l => l.GetProperty("scene").GetString()!).ToArray());
+        // The win panel says what the run earned before the player picks a way out.
+        var earned = lines.Single(l => l.TryGetProperty("dump", out var d) && d.GetProperty("object").GetString() == "Earned").GetProperty("dump");
+        Assert.Equal("10 drawings carried out: 1500 LOVE going home, 3750 LOVE if you never stop", earned.GetProperty("values").GetProperty("Text").GetString());
+        Assert.Equal([scene, "Loading", "MainMenu"], lines.Where(l => l.TryGetProperty("scene", out _)).Select(l => l.GetProperty("scene").GetString()!).ToArray());
         var prefs = lines.Single(l => l.TryGetProperty("prefs", out _)).GetProperty("prefs");
         // Ten drawings at 100 each, times 1.5 on the normal difficulty.
         Assert.Equal(1500, prefs.GetProperty("PLUS_XP").GetProperty("int").GetInt32());

@@ -9,6 +9,7 @@ using Lovebound.Engine.Math;
 using Lovebound.Engine.Platform;
 using Lovebound.Engine.UI;
 using Lovebound.Game.GameFlow;
+using Lovebound.Game.Interaction;
 using Lovebound.Game.Menus;
 using Lovebound.Game.Player;
 using Lovebound.Game.Tests.Menus;
@@ -20,8 +21,20 @@ namespace Lovebound.Game.Tests.Content;
 /// houses. The menu's balance is process-wide, so every test resets it.
 /// </summary>
 [Trait("Tier", "content")]
-public sealed class RewardsContentTests
+[Collection(Events.StoryTables.Name)]
+public sealed class RewardsContentTests : IDisposable
 {
+    public RewardsContentTests() => ClearStoryTables();
+
+    // The houses' stories count visits in the process-wide tables; the next test starts from none.
+    public void Dispose() => ClearStoryTables();
+
+    private static void ClearStoryTables()
+    {
+        Array.Clear(Lovebound.Game.Events.EventSetting.globalInt);
+        Array.Clear(Lovebound.Game.Events.EventSetting.globalBoolean);
+    }
+
     private static GameHarness Game(IAdsService? ads = null)
     {
         MainMenu.m_XP = 0;
@@ -62,6 +75,8 @@ public sealed class RewardsContentTests
         Click(h, "WatchForLove");
         var card = h.Scene.FindObjectOfType<AdCard>()!;
         Assert.Equal(AdCard.Kind.Rewarded, card.CardKind);
+        // No second video can start while this one plays, so the button is out of sight.
+        Assert.False(Obj(h, "WatchForLoveSlot").ActiveSelf);
         if (watch) h.RunUntil(() => card.Remaining <= 0f, "the video runs to its end", 60 * 7);
         card.Button!.OnClick.Invoke();
         h.StepFrames(3);
@@ -70,9 +85,13 @@ public sealed class RewardsContentTests
         Assert.Equal($"{credited} LOVE", h.Find<MainMenu>().m_xp_text!.Text);
         Assert.Equal(watch, Obj(h, "LoveGift").ActiveSelf);
         // Watched, the button rests a minute; skipped, it can be tried again at once.
-        Assert.Equal(!watch, Obj(h, "WatchForLove").ActiveSelf);
+        Assert.Equal(!watch, Obj(h, "WatchForLove").ActiveInHierarchy);
+        Assert.True(Obj(h, "WatchForLoveSlot").ActiveSelf);
         h.StepSeconds(2f);
         Assert.Equal(credited, h.Store.GetInt(SavedState.XP));
+        if (!watch) return;
+        h.StepSeconds(Obj(h, "WatchForLove").GetComponent<RewardLove>()!.delay);
+        Assert.True(Obj(h, "WatchForLove").ActiveInHierarchy);
     }
 
     [Fact]
@@ -255,6 +274,15 @@ public sealed class RewardsContentTests
         Pointer(h, pad + new Vector2(110, 0), false);
         h.StepFrames(2);
 
+        // A tap on the front door in the middle of the view opens it.
+        var door = h.Scene.FindObjectsOfType<Door>().Single(d => d.Transform.Parent!.SceneObject.Name == "Front door");
+        var centre = new Vector2(h.World.Screen.Width / 2f, h.World.Screen.Height / 2f);
+        Pointer(h, centre, true);
+        h.StepFrames();
+        Pointer(h, centre, false);
+        h.RunUntil(() => door.m_isOpen, "the front door opens", 30);
+        h.StepFrames(50);
+
         // Push the stick forward and walk out.
         var move = CentreOf(h, "MoveStick");
         Pointer(h, move, true);
@@ -270,6 +298,7 @@ public sealed class RewardsContentTests
         Tap(h, "Exit1");
         h.RunUntil(() => h.Scene.Name is "Loading" or "MainMenu", "the way home", 60);
         Assert.Equal(1, h.Store.GetInt(SavedState.ReturnFromGame));
+        Assert.False(h.Logged("Touch: "), "the shipped layout has two sticks on one axis");
     }
 
     [Fact]

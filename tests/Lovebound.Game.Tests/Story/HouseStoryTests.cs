@@ -182,6 +182,7 @@ public sealed class HouseStoryTests
         Assert.True(face.ActiveSelf);
         var eyes = run.Player.cameraTransform!.Position;
         Assert.InRange(Vector3.Distance(face.Transform.Position + new Vector3(0f, 1.5f, 0f), eyes), 0.3f, 1f);
+        Assert.Contains(run.World.Audio.PointSounds, p => p.Clip == Lovebound.Content.Sounds.Stinger);
         run.Seconds(1.2f);
         Assert.False(face.ActiveSelf);
 
@@ -202,5 +203,72 @@ public sealed class HouseStoryTests
         run.Seconds(0.2f);
         Assert.True(shadow.Transform.Position.Y < -10f);
         Assert.True(EventSetting.globalInt[StoryKit.Scares] >= 2);
+    }
+    [Theory]
+    [InlineData(0, 0, false, false, false)]
+    [InlineData(1, 0, true, false, false)]
+    [InlineData(2, 1, false, true, true)]
+    public void Later_runs_show_what_the_house_remembers(int gameOvers, int act, bool oneNote, bool twoNote, bool letter)
+    {
+        EventSetting.ResetShared();
+        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 1 });
+        world.Store.SetInt(SavedState.EnemyMode, 0);
+        world.Store.SetInt("GameOverCount", gameOvers);
+        world.Store.SetInt("Act", act);
+        Assert.True(world.LoadSceneNow("Stage1"));
+        Sim.Of(world).StepFrames(2);
+
+        Assert.Equal(oneNote, world.Scene.FindAny("Note after one death")!.ActiveSelf);
+        Assert.Equal(twoNote, world.Scene.FindAny("Note after two deaths")!.ActiveSelf);
+        Assert.Equal(letter, world.Scene.FindAny("Her letter")!.ActiveSelf);
+        // Exactly one doll is somewhere in her room.
+        Assert.Equal(1, Enumerable.Range(0, 3).Count(i => world.Scene.FindAny("Doll " + i)!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_settings_choose_the_language_her_lines_are_spoken_in()
+    {
+        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 1 });
+        Assert.True(world.LoadSceneNow("MainMenu"));
+        var sim = Sim.Of(world);
+        sim.StepFrames(2);
+        world.Scene.FindAny("SettingsWindow")!.SetActive(true);
+        sim.StepFrames(1);
+        var marks = world.Scene.FindAny("LanguageMarks")!.GetComponent<Lovebound.Game.Story.SetLevel>()!;
+
+        foreach (var (button, value) in new[] { ("Indonesian", 1), ("English", 0) })
+        {
+            world.Scene.FindAny(button)!.GetComponent<Button>()!.OnClick.Invoke();
+            sim.StepFrames(1);
+            Assert.Equal(value, world.Store.GetInt("Bahasa"));
+            Assert.Equal(value == 0, marks.level0!.ActiveSelf);
+            Assert.Equal(value == 1, marks.level1!.ActiveSelf);
+        }
+    }
+    [Theory]
+    [InlineData("Stage1")]
+    [InlineData("Stage2")]
+    public void Lingering_by_her_brings_one_remark_and_walking_off_soon_after_brings_none(string scene)
+    {
+        var run = new Run(scene);
+        run.Until(() => run.Event("Opening (English)").eventRunning, "the opening");
+        run.Until(() => !run.Event("Opening (English)").eventRunning, "the opening ends");
+        var near = run.Scene.FindAny("Near her")!;
+        var body = run.Player.GetComponent<Lovebound.Engine.Physics.CharacterMover>()!;
+        int before = run.Pages.Count;
+
+        near.SendMessage("OnTriggerEnter", body);
+        run.Seconds(4f);
+        Assert.Equal(before, run.Pages.Count);
+        run.Seconds(4f);
+        Assert.Equal(before + 1, run.Pages.Count);
+        var lingering = run.Scene.FindObjectsOfType<EventActivator>().Where(a => a.SceneObject.Name.StartsWith("Lingering", StringComparison.Ordinal)).ToList();
+        Assert.Contains(lingering, a => a.eventRunning);
+
+        // She has had her say; walking off now is within the quiet after it.
+        run.Seconds(4f);
+        near.SendMessage("OnTriggerExit", body);
+        run.Seconds(1f);
+        Assert.Equal(before + 1, run.Pages.Count);
     }
 }

@@ -30,6 +30,8 @@ public static class HouseProps
         Doors.Tap(b, "Bedroom door", hingeRight: true, towardsB: true);
         Doors.Tap(b, "Kitchen door", hingeRight: false, towardsB: true);
         Doors.Tap(b, "Living room door", hingeRight: false, towardsB: false);
+        // The front door opens out onto the porch, away from the player leaving.
+        Doors.Tap(b, "Front door", hingeRight: false, towardsB: false);
 
         Doors.Automatic(b, "Study door", LeafMotion.Swing, hingeRight: true, locked: true, keyId: ItemIds.BrassKey);
         if (Doors.Automatic(b, "Study side door", LeafMotion.Swing, jammed: true) is { } side) Bolt(b, side);
@@ -83,6 +85,7 @@ public static class HouseProps
         Doors.Tap(b, "Nursery door", hingeRight: false, towardsB: true);
         Doors.Tap(b, "Bedroom door", hingeRight: true, towardsB: true);
         Doors.Tap(b, "Parlour door", hingeRight: false, towardsB: false);
+        Doors.Tap(b, "Front door", hingeRight: true, towardsB: false);
         Floorboard(b, props, "Loose board", new Vector3(3.4f, 0f, 6.9f), callsHer: true);
     }
 

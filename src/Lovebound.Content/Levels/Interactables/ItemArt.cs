@@ -26,6 +26,24 @@ internal static class ItemArt
         .Line(new(32, 32), new(46, 18), 21, new Color(0.45f, 0.7f, 0.95f))
         .Line(new(24, 35), new(35, 24), 3, new Color(1f, 1f, 1f, 0.6f)));
 
+    /// <summary>The flashlight: a dark barrel, a wide head and its beam.</summary>
+    public static Sprite Torch() => MakeSprite("Torch", () => new IconPainter(64)
+        .Triangle(new(40, 26), new(62, 8), new(62, 44), new Color(1f, 0.95f, 0.7f, 0.35f))
+        .Line(new(8, 26), new(30, 26), 14, Outline)
+        .Line(new(8, 26), new(30, 26), 10, new Color(0.3f, 0.3f, 0.34f))
+        .Rect(new(28, 16), new(42, 36), Outline, 3)
+        .Rect(new(30, 18), new(40, 34), new Color(0.45f, 0.45f, 0.5f), 2)
+        .Rect(new(40, 18), new(43, 34), new Color(1f, 0.95f, 0.7f), 1));
+
+    /// <summary>The mission: a folded note with lines of writing.</summary>
+    public static Sprite Note() => MakeSprite("Note", () => new IconPainter(64)
+        .Rect(new(14, 8), new(50, 56), Outline, 3)
+        .Rect(new(16, 10), new(48, 54), new Color(0.92f, 0.9f, 0.82f), 2)
+        .Line(new(21, 20), new(43, 20), 2, new Color(0.4f, 0.35f, 0.45f))
+        .Line(new(21, 28), new(43, 28), 2, new Color(0.4f, 0.35f, 0.45f))
+        .Line(new(21, 36), new(38, 36), 2, new Color(0.4f, 0.35f, 0.45f))
+        .Line(new(30, 46), new(43, 44), 2.5f, new Color(0.8f, 0.25f, 0.35f)));
+
     public static Sprite Key() => MakeSprite("Key", () => new IconPainter(64)
         .Ring(new(18, 32), 10, 8, Outline)
         .Ring(new(18, 32), 10, 5, Brass)

@@ -50,12 +50,15 @@ public static class ViewPanels
         var row = slots.AddComponent<SlotsRow>();
         row.spacing = 8f;
         row.padding = new Vector2(8f, 8f);
-        ui.Label(bar.Transform, "Hint", "Tab: drag items onto the world", UiKit.Top, new Vector2(400, 22), new Vector2(0, -2), 15f, TextAlign.Center, UiStyle.TextDim, UiKit.Bottom);
+        var hint = ui.Label(bar.Transform, "Hint", "Tab: drag items onto the world", UiKit.Top, new Vector2(400, 22), new Vector2(0, -2), 15f, TextAlign.Center, UiStyle.TextDim, UiKit.Bottom);
 
         var inventory = gc.SceneObject.GetComponent<Inventory>()!;
         inventory.m_slotsContent = slots.Transform;
         inventory.m_slotPrefab = SlotTemplate();
         inventory.m_emptySprite = ItemArt.Empty();
+        var carrying = hint.SceneObject.AddComponent<ShowWhenNeeded>();
+        carrying.label = hint;
+        carrying.slots = slots.Transform;
         // Freeing the cursor lifts the bar a little: it is now the thing the pointer works on.
         gc.uiElement = bar.SceneObject.GetComponent<RectTransform>();
         gc.newPositionY = -40f;
@@ -120,7 +123,7 @@ public static class ViewPanels
         var ui = b.Ui;
         var gc = b.Game;
         var button = ui.Button(b.Hud.HudRoot, "MissionButton", "", UiKit.TopRight, new Vector2(120, 54), new Vector2(-20, 212), gc, nameof(GameControll.SetEyes), color: UiStyle.ButtonDim);
-        ui.Picture(button.Transform, "Pill", ItemArt.Pill(), UiKit.Left, new Vector2(40, 40), new Vector2(10, 0));
+        ui.Picture(button.Transform, "Note", ItemArt.Note(), UiKit.Left, new Vector2(40, 40), new Vector2(10, 0));
         var key = ui.Label(button.Transform, "Key", "M", UiKit.Right, new Vector2(50, 44), new Vector2(-10, 0), 24f, TextAlign.Right, UiStyle.TextDim, UiKit.Right);
         Hotkey(button, MissionAction, key);
 

@@ -87,7 +87,7 @@ public sealed class Chain
     public Chain TurnPlayerTo(Transform at, float rate = 2.5f)
     {
         var s = Step(ParametersType.LookAtTarget, "make the player look");
-        s.targetIsPlayer = true;
+        s.target = _kit.B.Player.Transform;
         s.target2 = at;
         s.boolVar = true;
         s.boolVar2 = true;
@@ -108,7 +108,7 @@ public sealed class Chain
     public Chain StopTurning()
     {
         var s = Step(ParametersType.StopMovingAndLooking, "stop turning the player");
-        s.targetIsPlayer = true;
+        s.target = _kit.B.Player.Transform;
         s.boolVar = true;
         s.boolVar2 = true;
         return this;
@@ -239,6 +239,16 @@ public sealed class Chain
         var s = Step(ParametersType.SpawnPrefabAtObject, "spawn");
         s.objectVar = template;
         s.target = at;
+        return this;
+    }
+
+    /// <summary>Shows an image and slides it to an anchored position.</summary>
+    public Chain SlideIn(Image image, Vector2 to, float speed = 1400f)
+    {
+        var s = Step(ParametersType.MoveImage, "slide an image in");
+        s.imageVar = image;
+        s.vector3Var = new Vector3(to.X, to.Y, 0f);
+        s.floatVar4 = speed;
         return this;
     }
 

@@ -25,6 +25,7 @@ public sealed class Haunting
     public EventActivator Face = null!;
     public Jumpscare Scare = null!;
     public SceneObject ScareFigure = null!;
+    public Transform FaceSpot = null!;
     public Enemy Her = null!;
 
     /// <summary>Seconds of quiet a scare keeps the lock after it, before the next may come.</summary>
@@ -42,6 +43,16 @@ public sealed class Haunting
         h.Lurker = lurker;
         h.LurkerHead = head;
         lurker.Transform.Position = k.Nowhere.Position;
+        // Her eyes catch what little light there is, so she shows in the dark before she is lit.
+        var glow = k.Scene.CreateObject("Her eyes' glow", root);
+        var eyeLight = glow.AddComponent<Light>();
+        eyeLight.Type = LightType.Point;
+        eyeLight.Color = new Color(1f, 0.1f, 0.12f);
+        eyeLight.Intensity = 0.5f;
+        eyeLight.Range = 1.4f;
+        var follow = glow.AddComponent<FollowExactTarget>();
+        follow.target = head;
+        follow.offset = new Vector3(0f, 0.12f, 0f);
         var tilt = lurker.AddComponent<HeadTilt>();
         tilt.headBone = head;
         tilt.tiltAngle = 24f;
@@ -94,9 +105,17 @@ public sealed class Haunting
         var (face, _) = k.Figure("Her face", lunge: true, parent: root);
         face.SetActive(false);
         h.ScareFigure = face;
-        var faceSpot = k.Scene.CreateObject("In your face", b.Player.cameraTransform);
-        faceSpot.Transform.LocalPosition = new Vector3(0f, -1.5f, 0.62f);
+        // An anchor just in front of the player's eyes; the face is put at its spot, turned towards them.
+        var front = k.Scene.CreateObject("Before the player", root).AddComponent<Stalker>();
+        front.player = b.Player.Transform;
+        front.distance = -0.62f;
+        front.height = -0.92f;
+        var faceSpot = k.Scene.CreateObject("In your face", front.Transform);
+        faceSpot.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
         faceSpot.Transform.LocalRotation = MathEx.Euler(0f, 180f, 0f);
+        front.objectToMove = face;
+        front.designatedPosition = faceSpot.Transform;
+        h.FaceSpot = faceSpot.Transform;
         var scareObj = k.Scene.CreateObject("Jumpscare", root);
         var scare = scareObj.AddComponent<Jumpscare>();
         scare.objectToMove = face;

@@ -5,6 +5,8 @@ using Lovebound.Engine.Audio;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Physics;
 using Lovebound.Engine.Rendering;
+using Lovebound.Engine.UI;
+using Lovebound.Content.Ui;
 using Lovebound.Game.Events;
 using Lovebound.Game.Pursuer;
 using Lovebound.Game.Pursuer.Stalking;
@@ -28,6 +30,7 @@ public static class Stage1Story
         MusicBox(k);
         Bathroom(k);
         Remarks(k, h);
+        Stage1Rooms.Build(k, h);
         h.BehindVolume(k, "Corridor, by her door", new Vector3(3f, 1f, 8.25f), new Vector3(1.6f, 2f, 2.2f));
         h.FaceVolume(k, "Kitchen dark", new Vector3(22f, 1f, 12.75f), new Vector3(3.6f, 2f, 6f), 3);
         return opening;
@@ -92,23 +95,49 @@ public static class Stage1Story
         var noticed = k.Scene.CreateObject("She feels it", k.Root);
         noticed.AddComponent<AutoSus>().musuh = h.Her;
         noticed.SetActive(false);
+        // The house remembers it on later runs.
+        var act = k.Scene.CreateObject("Story act: the diary", k.Root);
+        var setAct = act.AddComponent<SetPrefEnable>();
+        setAct.prefs = "Act";
+        setAct.setTo = 1;
+        act.SetActive(false);
+        var photo = Photo(k);
         var t = k.Scene2("Reading her diary", c =>
         {
-            int again = 7;
-            c.Exclusive(StoryKit.Talking)
-                .IfFlag(StoryKit.ReadDiary, again, 4)
+            c.Exclusive(StoryKit.Talking);
+            int branch = c.Next;
+            int read = branch + 1;
+            int again = read + 4;
+            int remember = again + 2;
+            c.IfFlag(StoryKit.ReadDiary, again, read)
                 .Say("Diary", "Buku harian", "\"Day 41. He smiled at the girl in the shop. I will not let that happen again.\"",
                      "\"Hari ke-41. Dia tersenyum pada gadis di toko. Aku tidak akan membiarkan itu terjadi lagi.\"")
                 .Say("Diary", "Buku harian", "\"I drew him sleeping. He looks so peaceful when he can't leave.\"",
                      "\"Aku menggambarnya saat tidur. Dia terlihat begitu tenang saat tidak bisa pergi.\"")
-                .GoTo(9)
+                .SlideIn(photo, new Vector2(0f, -60f))
+                .GoTo(remember)
                 .You("I shouldn't read it again. She'll know.", "Sebaiknya aku tidak membacanya lagi. Dia akan tahu.")
-                .GoTo(10)
+                .GoTo(remember + 1)
                 .Flag(StoryKit.ReadDiary, true)
                 .Enable(noticed)
+                .Enable(act)
                 .Release(StoryKit.Talking);
         });
         diary.GetComponent<Lovebound.Game.Interaction.Interactable>()!.interactEvent.Add(t, nameof(TriggerEventLang.Activated));
+    }
+
+    /// <summary>The photograph that falls out of her diary, shown for a few seconds.</summary>
+    private static Image Photo(StoryKit k)
+    {
+        var frame = k.B.Ui.Panel(k.StoryCanvas, "Photograph", UiKit.Center, new Vector2(340, 300), new Vector2(0f, 700f), new Color(0.88f, 0.86f, 0.8f, 1f));
+        frame.RaycastTarget = false;
+        var print = k.B.Ui.Picture(frame.Transform, "Print", Lovebound.Content.Levels.Interactables.ItemArt.Scanlines(), UiKit.Top, new Vector2(300, 210), new Vector2(0, 20), new Color(0.22f, 0.24f, 0.3f), UiKit.Top);
+        print.PreserveAspect = false;
+        k.B.Ui.Label(print.Transform, "Sleeper", "( you, asleep )", UiKit.Center, new Vector2(280, 40), Vector2.Zero, 22f, TextAlign.Center, new Color(0.75f, 0.78f, 0.85f));
+        k.B.Ui.Label(frame.Transform, "Writing", "mine ❤", UiKit.Bottom, new Vector2(300, 50), new Vector2(0, -12), 28f, TextAlign.Center, new Color(0.6f, 0.05f, 0.12f), UiKit.Bottom);
+        frame.SceneObject.AddComponent<ShowEvidence>().gameControll = k.B.Game;
+        frame.SceneObject.SetActive(false);
+        return frame;
     }
 
     private static void Corridor(StoryKit k, Haunting h)
@@ -123,21 +152,41 @@ public static class Stage1Story
             .Her("I made your favourite. Come and eat with me when you're hungry.",
                  "Aku masak makanan kesukaanmu. Datang dan makan bersamaku kalau kamu lapar.")
             .Release(StoryKit.Talking));
+        // Playful, she counts to ten for hide and seek, then comes to where the player was standing.
+        var bar = k.B.Ui.Slider(k.StoryCanvas, "Hide and seek", Lovebound.Content.Ui.UiKit.Top, new Vector2(420, 14), new Vector2(0, 120), 0f, 10f, 10f);
+        bar.Interactable = false;
+        var count = bar.SceneObject.AddComponent<CountdownBar>();
+        count.slider = bar;
+        count.countdownTime = 10f;
+        count.gameControll = k.B.Game;
+        bar.SceneObject.SetActive(false);
+        var seeker = k.Scene.CreateObject("Where she counted", k.Root);
+        seeker.Transform.Position = new Vector3(13f, 0.5f, 8.25f);
+        seeker.AddComponent<EnemyCall>();
         mood.targetScript1 = k.Scene2("Call: playful", c => c.Exclusive(StoryKit.Talking)
-            .Her("Do you want to play hide and seek? I'll find you. I always find you.",
-                 "Mau main petak umpet? Aku akan menemukanmu. Aku selalu menemukanmu.")
+            .Her("Let's play hide and seek! I'll count to ten. One... two...",
+                 "Ayo main petak umpet! Aku hitung sampai sepuluh. Satu... dua...")
+            .Enable(bar.SceneObject)
+            .Wait(10f)
+            .Send(seeker.Transform, nameof(EnemyCall.CallEnemy))
+            .Her("Ready or not. I always find you.", "Siap atau tidak. Aku selalu menemukanmu.")
             .Release(StoryKit.Talking));
         mood.targetScript2 = k.Scene2("Call: uneasy", c => c.Exclusive(StoryKit.Talking)
             .Her("Who were you talking to just now?", "Barusan kamu bicara dengan siapa?")
             .Release(StoryKit.Talking));
-        mood.targetScript3 = k.Scene2("Call: cautious", c =>
-        {
-            c.Exclusive(StoryKit.Talking);
-            if (corridorLamp != null) c.Light(corridorLamp, new Color(1f, 0.2f, 0.2f), 0.5f);
-            c.Her("Don't make me come looking for you.", "Jangan buat aku mencarimu.");
-            if (corridorLamp != null) c.Light(corridorLamp, new Color(1f, 0.72f, 0.45f), 0.7f);
-            c.Release(StoryKit.Talking);
-        });
+        // Wary, she turns the corridor red for a few seconds while she warns the player.
+        var red = k.B.Kit.Lamp(k.Root, "Corridor warning", new Vector3(13f, 2.3f, 8.25f), new Color(1f, 0.05f, 0.05f), 0.9f, 9f);
+        red.SetActive(false);
+        var warn = k.Scene.CreateObject("Corridor turns red", k.Root);
+        var swap = warn.AddComponent<DisableAfterDelay>();
+        swap.objectA = corridorLamp?.SceneObject;
+        swap.dialogB = red;
+        swap.delay = 6f;
+        warn.SetActive(false);
+        mood.targetScript3 = k.Scene2("Call: cautious", c => c.Exclusive(StoryKit.Talking)
+            .Enable(warn)
+            .Her("Don't make me come looking for you.", "Jangan buat aku mencarimu.")
+            .Release(StoryKit.Talking));
         mood.targetScript4 = k.Scene2("Call: dangerous", c => c.Exclusive(StoryKit.Talking)
             .Sound(Sounds.Heartbeat, k.Voice)
             .Shake(0.2f, 0.8f)

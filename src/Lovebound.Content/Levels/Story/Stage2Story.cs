@@ -6,6 +6,7 @@ using Lovebound.Engine.Audio;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Physics;
 using Lovebound.Engine.Rendering;
+using Lovebound.Engine.UI;
 using Lovebound.Game.Events;
 using Lovebound.Game.Pursuer;
 using Lovebound.Game.Pursuer.Stalking;
@@ -27,7 +28,10 @@ public static class Stage2Story
         Rabbit(k);
         Mobile(k);
         Portrait(k);
+        UnderTheBed(k, h);
         Remarks(k, h);
+        // Having come this far is remembered: the first house shows her letter on later runs.
+        k.Scene.CreateObject("Story act: the cottage", k.Root).AddComponent<SetPref>().prefs = "Act";
         h.BehindVolume(k, "Back hall, by the nursery", new Vector3(5.8f, 1f, 9f), new Vector3(1.2f, 2f, 2f));
         h.FaceVolume(k, "Bedroom dark", new Vector3(12.5f, 1f, 9f), new Vector3(4.6f, 2f, 5.6f), 3);
         return opening;
@@ -50,6 +54,14 @@ public static class Stage2Story
             sw.delay = 2.6f;
         }
         lightsOut.SetActive(false);
+        // She is put in the arch while the lights are out; her own search waits the while.
+        var inArch = k.Scene.CreateObject("In the arch", k.Root);
+        var place = inArch.AddComponent<Hirenkyaku>();
+        place.objectToMove = h.Lurker;
+        place.musuh = h.Her;
+        place.designatedPosition = arch;
+        place.delay = 3f;
+        inArch.SetActive(false);
         var objEn = LevelStory.Objective(k, "Objective (English)", "Ten of her drawings again. Then the front door.", 40f);
         var objId = LevelStory.Objective(k, "Objective (Indonesian)", "Sepuluh gambarnya lagi. Lalu pintu depan.", 40f);
 
@@ -61,7 +73,7 @@ public static class Stage2Story
                 .Enable(dark)
                 .Enable(lightsOut)
                 .Sound(Sounds.DoorClose, k.Voice)
-                .Place(h.Lurker.Transform, arch)
+                .Enable(inArch)
                 .TurnPlayerTo(eyes, 4f)
                 .Wait(2.8f)
                 .Sound(Sounds.Humming, h.Lurker)
@@ -78,7 +90,9 @@ public static class Stage2Story
                 .Her("Do you like our new home? It's small. It's easier to keep you close.",
                      "Kamu suka rumah baru kita? Kecil. Lebih mudah menjagamu tetap dekat.")
                 .GoTo(after);
-            c.Fade(new Color(0f, 0f, 0f, 1f), new Color(0f, 0f, 0f, 0f), 1.2f)
+            // She backs away into the dark of the back hall without turning round.
+            c.Move(h.Lurker.Transform, new Vector3(7.5f, 0f, 8.6f), 0.7f, wait: true)
+                .Fade(new Color(0f, 0f, 0f, 1f), new Color(0f, 0f, 0f, 0f), 1.2f)
                 .Place(h.Lurker.Transform, k.Nowhere)
                 .StopTurning()
                 .You("The walls are closer here. So is she.", "Dindingnya lebih dekat di sini. Begitu juga dia.")
@@ -160,6 +174,50 @@ public static class Stage2Story
         var swap = v.AddComponent<TriggerActivator>();
         swap.targetOri = calm;
         swap.targetNew = watching;
+    }
+
+    private static void UnderTheBed(StoryKit k, Haunting h)
+    {
+        // Beside the bed a prompt to look underneath; the first look finds her there.
+        var prompt = k.Scene.CreateObject("Bed prompt", k.StoryCanvas);
+        prompt.AddComponent<RectTransform>().Fill();
+        var en = k.B.Ui.Label(prompt.Transform, "English", "E: look under the bed", UiKit.Bottom, new Vector2(600, 40), new Vector2(0, -250), 24f, TextAlign.Center, UiStyle.Text, UiKit.Bottom);
+        var id = k.B.Ui.Label(prompt.Transform, "Indonesian", "E: lihat ke bawah ranjang", UiKit.Bottom, new Vector2(600, 40), new Vector2(0, -250), 24f, TextAlign.Center, UiStyle.Text, UiKit.Bottom);
+        var lang = prompt.AddComponent<SetLevel>();
+        lang.prefs = "Bahasa";
+        lang.level0 = en.SceneObject;
+        lang.level1 = id.SceneObject;
+        prompt.SetActive(false);
+
+        var once = k.Scene.CreateObject("Her, under the bed", k.Root);
+        var scare = once.AddComponent<JumpscareAuto>();
+        scare.objectToMove = h.ScareFigure;
+        scare.designatedPosition = h.FaceSpot;
+        scare.animName = "Kill";
+        scare.delay = 1.2f;
+        once.SetActive(false);
+        var look = k.Scene2("Looking under the bed", c =>
+        {
+            c.Exclusive(StoryKit.Talking);
+            int branch = c.Next;
+            int first = branch + 1;
+            int again = first + 7;
+            c.IfFlag(StoryKit.UnderBed, again, first)
+                .Flag(StoryKit.UnderBed, true)
+                .Enable(once)
+                .Sound(Sounds.Scream, k.Voice)
+                .Fade(new Color(0.55f, 0f, 0.02f, 0.65f), new Color(0f, 0f, 0f, 0f), 1.1f)
+                .Shake(0.45f, 0.6f)
+                .Her("Found you.", "Ketemu.")
+                .GoTo(again + 1)
+                .You("I'm not looking under there again.", "Aku tidak mau melihat ke bawah sana lagi.")
+                .Release(StoryKit.Talking);
+        });
+        var v = k.Volume("Beside the bed", new Vector3(11.2f, 1f, 10.5f), new Vector3(0.9f, 2f, 1.8f));
+        var t = v.AddComponent<TriggerActivatorEvent>();
+        t.targetObject = prompt;
+        t.targetScript = look;
+        t.methodName = "Activated";
     }
 
     private static void Remarks(StoryKit k, Haunting h)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lovebound.Content.Characters;
 using Lovebound.Content.Ui;
+using Lovebound.Engine.Animation;
 using Lovebound.Engine.Audio;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
@@ -21,7 +22,7 @@ namespace Lovebound.Content.Levels.Story;
 public sealed class StoryKit
 {
     /// <summary>Story table entries the houses share. Flags and counters live for the whole run of the program.</summary>
-    public const int Visits = 101, Talking = 106, ScareLock = 102, ReadDiary = 103, Scares = 104, SecondHouse = 107;
+    public const int Visits = 101, Talking = 106, ScareLock = 102, ReadDiary = 103, Scares = 104, SecondHouse = 107, UnderBed = 108;
 
     public readonly LevelScene.Built B;
     public readonly Scene Scene;
@@ -149,8 +150,8 @@ public sealed class StoryKit
         var o = Scene.CreateObject(name, parent ?? Root);
         var head = Humanoid.Build(Scene, o.Transform, look, Layers.Default);
         // A lunging face plays her catch; a standing one is held in her idle pose.
-        var animator = o.AddComponent<Lovebound.Engine.Animation.Animator>();
-        animator.Controller = Girl.Controller(look.Height);
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = lunge ? LungeController(look.Height) : Girl.Controller(look.Height);
         if (!lunge) animator.Enabled = false;
         var voice = o.AddComponent<AudioSource>();
         voice.SpatialBlend = 1f;
@@ -159,6 +160,20 @@ public sealed class StoryKit
         foreach (var r in o.GetComponentsInChildren<MeshRenderer>()) r.CastShadows = false;
         return (o, head);
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, AnimatorController> Lunges = new();
+
+    /// <summary>Her lunge out of the dark: standing still, then the catch pose with a stinger and her gasp as it starts.</summary>
+    private static AnimatorController LungeController(float height) => Lunges.GetOrAdd(height, h =>
+    {
+        var c = new AnimatorController { Name = "Lunge" };
+        c.States.Add(new AnimatorState { Name = "Stand", Clip = ProceduralClips.Idle(h) });
+        var kill = new AnimatorState { Name = "Kill", Clip = ProceduralClips.Kill(h) };
+        kill.Behaviours.Add(new PlaySoundOnAnimationEnter { soundClip = Sounds.Stinger, volume = 0.9f });
+        kill.Behaviours.Add(new PlaySoundOnAnimationEnterAudio { soundClip = Sounds.Gasp, volume = 1f });
+        c.States.Add(kill);
+        return c;
+    });
 
     /// <summary>A marker transform at a world place and yaw.</summary>
     public Transform Spot(string name, Vector3 at, float yaw = 0f, Transform? parent = null)

@@ -5,40 +5,6 @@ using Lovebound.Engine.Physics;
 
 namespace Lovebound.Engine.Rendering;
 
-/// <summary>Draws a mesh with a material at its object's transform, on the object's layer.</summary>
-public sealed class MeshRenderer : Behaviour
-{
-    public Mesh? Mesh;
-    public Material? Material;
-    public bool CastShadows = true;
-
-    /// <summary>Host-side data (cached bounds and matrices); engine code never reads it, copies never share it.</summary>
-    [NonSerialized] public object? HostData;
-}
-
-public enum LightType
-{
-    Directional,
-    Point,
-    Spot,
-}
-
-/// <summary>A light: directional along its forward, point with range, or spot with range and cone angle.</summary>
-public sealed class Light : Behaviour
-{
-    public LightType Type = LightType.Point;
-    public Color Color = Color.White;
-    public float Intensity = 1f;
-    public float Range = 10f;
-
-    /// <summary>Full cone angle of a spot light, degrees.</summary>
-    public float SpotAngle = 45f;
-    public bool Shadows;
-
-    /// <summary>Render layers this light reaches; a camera that draws none of them never picks it.</summary>
-    public int CullingMask = LayerMask.Everything;
-}
-
 /// <summary>
 /// A camera. The active, enabled camera with the highest <see cref="Depth"/> and no target texture
 /// draws to the screen; cameras with a target texture draw into it. The main camera is the active

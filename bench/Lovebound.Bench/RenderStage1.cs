@@ -1,0 +1,299 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lovebound.Content;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Platform;
+using Lovebound.Engine.Raylib;
+using Lovebound.Engine.Raylib.Rendering;
+using Lovebound.Engine.Raylib.UI;
+using Lovebound.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineMaterial = Lovebound.Engine.Rendering.Material;
+using EngineMesh = Lovebound.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace Lovebound.Bench;
+
+/// <summary>
+/// The first level in the window along the stage walk. <c>render.stage1_fps</c> is the default quality,
+/// vsync off and no cap; <c>render.max_frame_ms</c> the longest frame of that run. For
+/// <c>render.ratio_vs_raw</c> the game runs with shadows off against a plain raylib loop doing the
+/// same work on the same content: each frame it culls every mesh renderer's box against the camera's
+/// frustum, picks the eight lights that reach the view, nearest first, and gives each draw only the
+/// lights whose range reaches its box, through the same forward program (its no-shadow variant), opaque
+/// draws front to back and blended ones after them, back to front, then draws the UI. Blocks of host frames and raw frames alternate so that load from
+/// elsewhere on the machine falls on both alike.
+/// </summary>
+internal static class RenderStage1
+{
+    private const int Width = 1280, Height = 720, Blocks = 8, BlockFrames = 60, MaxLights = 8;
+    private const float Step = 1f / 60f;
+
+    public static void Run(RaylibHost host, Action<string, double, string> report)
+    {
+        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 7 });
+        world.Store.SetInt("EnemyMode", 1);
+        world.Store.SetInt("GameDifficulty", 1);
+        world.Screen.VSync = false;
+        world.Screen.TargetFrameRate = 0;
+        host.Attach(world);
+        try
+        {
+            world.LoadSceneNow("Stage1");
+            var walk = new Walk(world);
+            for (int i = 0; i < 120; i++) HostFrame(host, world, walk);
+
+            const int frames = 1200;
+            double total = 0, longest = 0;
+            var sw = new Stopwatch();
+            for (int i = 0; i < frames; i++)
+            {
+                sw.Restart();
+                HostFrame(host, world, walk);
+                double ms = sw.Elapsed.TotalMilliseconds;
+                total += ms;
+                longest = System.Math.Max(longest, ms);
+            }
+            report("render.stage1_fps", frames * 1000.0 / total, "fps");
+            report("render.max_frame_ms", longest, "ms");
+
+            world.Screen.Shadows = ShadowQuality.Off;
+            for (int i = 0; i < 30; i++) HostFrame(host, world, walk);
+            using var raw = new FairRawLoop(world, host.Renderer!);
+            raw.Time(walk, 30);
+            var ratios = new List<double>();
+            var rawTimes = new List<double>();
+            for (int b = 0; b < Blocks; b++)
+            {
+                var t = Stopwatch.StartNew();
+                for (int i = 0; i < BlockFrames; i++) HostFrame(host, world, walk);
+                double h = t.Elapsed.TotalMilliseconds / BlockFrames;
+                double r = raw.Time(walk, BlockFrames);
+                ratios.Add(h / r);
+                rawTimes.Add(r);
+            }
+            report("render.raw_fps", 1000.0 / Harness.Median(rawTimes), "fps");
+            report("render.ratio_vs_raw", Harness.Median(ratios), "ratio");
+        }
+        finally
+        {
+            host.Detach();
+        }
+    }
+
+    private static void HostFrame(RaylibHost host, World world, Walk walk)
+    {
+        host.BeginFrame(world);
+        walk.Steer();
+        world.Frame(Step);
+        host.EndFrame(world);
+    }
+
+    private sealed class Draw
+    {
+        public MeshRenderer Renderer = null!;
+        public Raylib_cs.Mesh Mesh;
+        public Raylib_cs.Material Material;
+        public EngineMaterial Source = null!;
+        public Vector3 LocalMin, LocalMax, Min, Max;
+        public Matrix4x4 Model;
+        public float Distance;
+    }
+
+    private sealed class FairRawLoop : IDisposable
+    {
+        private readonly World _world;
+        private readonly SceneRenderer _renderer;
+        private readonly ForwardProgram _p = new(0);
+        private readonly Dictionary<EngineMesh, Raylib_cs.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<EngineMaterial, Raylib_cs.Material> _materials = new(ReferenceEqualityComparer.Instance);
+        private readonly List<Draw> _draws = new();
+        private readonly List<Draw> _visible = new();
+        private readonly List<Light> _lights = new();
+        private readonly Light?[] _picked = new Light?[MaxLights];
+        private readonly Vector4[] _pos = new Vector4[MaxLights], _col = new Vector4[MaxLights], _dir = new Vector4[MaxLights];
+        private readonly Vector4[] _drawPos = new Vector4[MaxLights], _drawCol = new Vector4[MaxLights], _drawDir = new Vector4[MaxLights];
+        private readonly Action<World> _render;
+        private int _count;
+
+        public FairRawLoop(World world, SceneRenderer renderer)
+        {
+            _world = world;
+            _renderer = renderer;
+            foreach (var r in world.Scene.FindObjectsOfType<MeshRenderer>(includeInactive: true))
+            {
+                if (r.Mesh == null || r.Material == null || r.Mesh.Indices.Length == 0) continue;
+                if (!_meshes.TryGetValue(r.Mesh, out var m)) _meshes[r.Mesh] = m = Upload(r.Mesh);
+                if (!_materials.TryGetValue(r.Material, out var mat)) _materials[r.Material] = mat = MakeMaterial(r.Material, _p.Shader);
+                var (min, max) = r.Mesh.Bounds;
+                _draws.Add(new Draw { Renderer = r, Mesh = m, Material = mat, Source = r.Material, LocalMin = min, LocalMax = max });
+            }
+            _render = _ => Render();
+        }
+
+        /// <summary>Milliseconds per frame: the engine still runs its frames, only the drawing is replaced.</summary>
+        public double Time(Walk walk, int frames)
+        {
+            var render = _world.Render;
+            _world.Render = _render;
+            try
+            {
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < frames; i++)
+                {
+                    walk.Steer();
+                    _world.Frame(Step);
+                    RL.EndDrawing();
+                }
+                return sw.Elapsed.TotalMilliseconds / frames;
+            }
+            finally
+            {
+                _world.Render = render;
+            }
+        }
+
+        private void Render()
+        {
+            RL.BeginDrawing();
+            var scene = _world.Scene;
+            var sky = scene.Render.SkyColor;
+            RL.ClearBackground(new RlColor(sky.R8, sky.G8, sky.B8, (byte)255));
+            var cam = Camera.Main(scene);
+            if (cam == null) return;
+            var t = cam.Transform;
+            var view = ClipSpace.View(t.Position, t.Rotation);
+            var proj = ClipSpace.Perspective(cam.FieldOfView, Width / (float)Height, cam.NearClip, cam.FarClip);
+            var frustum = Frustum.FromViewProjection(view * proj);
+            RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            Rlgl.SetCullFace(ClipSpace.CullOurBackFaces);
+            PickLights(scene, t.Position, frustum);
+            FrameUniforms(scene, t.Position);
+            // Cull, then opaque draws front to back so the depth test spares the fragment work behind them.
+            _visible.Clear();
+            foreach (var d in _draws)
+            {
+                var r = d.Renderer;
+                if (!r.IsActiveAndEnabled || (cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+                d.Model = r.Transform.LocalToWorld;
+                WorldBox(d.LocalMin, d.LocalMax, d.Model, out d.Min, out d.Max);
+                if (!frustum.Intersects(d.Min, d.Max)) continue;
+                d.Distance = d.Source.Color.A < 1f ? 1e9f - Vector3.DistanceSquared((d.Min + d.Max) * 0.5f, t.Position) : Vector3.DistanceSquared((d.Min + d.Max) * 0.5f, t.Position);
+                _visible.Add(d);
+            }
+            _visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            foreach (var d in _visible)
+            {
+                var model = d.Model;
+                BindLights(d.Min, d.Max);
+                var m = d.Source;
+                var e = m.Emission;
+                RL.SetShaderValue(_p.Shader, _p.UvTransform, new Vector4(m.Tiling.X, m.Tiling.Y, 0, 0), ShaderUniformDataType.Vec4);
+                RL.SetShaderValue(_p.Shader, _p.Emission, new Vector4(SceneRenderer.ToLinear(e.R), SceneRenderer.ToLinear(e.G), SceneRenderer.ToLinear(e.B), m.Lit ? 1f : 0f), ShaderUniformDataType.Vec4);
+                RL.DrawMesh(d.Mesh, d.Material, Matrix4x4.Transpose(model));
+            }
+            RL.EndMode3D();
+            Rlgl.SetCullFace(1);
+            UiHost.Draw(_world, Width, Height);
+        }
+
+        private static void WorldBox(Vector3 lmin, Vector3 lmax, in Matrix4x4 m, out Vector3 min, out Vector3 max)
+        {
+            var c = Vector3.Transform((lmin + lmax) * 0.5f, m);
+            var h = (lmax - lmin) * 0.5f;
+            var e = new Vector3(
+                MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+                MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+                MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+            min = c - e;
+            max = c + e;
+        }
+
+        private void PickLights(Engine.Core.Scene scene, Vector3 eye, in Frustum frustum)
+        {
+            _lights.Clear();
+            foreach (var l in scene.FindObjectsOfType<Light>())
+                if (l.Enabled && l.Type != LightType.Directional && frustum.Intersects(l.Transform.Position, l.Range)) _lights.Add(l);
+            _lights.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye)));
+            _count = System.Math.Min(MaxLights, _lights.Count);
+            for (int i = 0; i < _count; i++)
+            {
+                var l = _picked[i] = _lights[i];
+                var c = new Vector3(SceneRenderer.ToLinear(l.Color.R), SceneRenderer.ToLinear(l.Color.G), SceneRenderer.ToLinear(l.Color.B)) * l.Intensity;
+                _pos[i] = new Vector4(l.Transform.Position, 1f / l.Range);
+                if (l.Type == LightType.Spot)
+                {
+                    float half = l.SpotAngle * 0.5f * MathF.PI / 180f;
+                    float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.35f);
+                    _col[i] = new Vector4(c, 1f / MathF.Max(1e-4f, cosInner - cosOuter));
+                    _dir[i] = new Vector4(l.Transform.Forward, cosOuter);
+                }
+                else
+                {
+                    _col[i] = new Vector4(c, 0f);
+                    _dir[i] = new Vector4(0f, -1f, 0f, -2f);
+                }
+            }
+        }
+
+        private void BindLights(Vector3 min, Vector3 max)
+        {
+            int n = 0, spots = 0;
+            // Spots first, then points, as the program reads them.
+            for (int pass = 0; pass < 2; pass++)
+                for (int i = 0; i < _count; i++)
+                {
+                    bool spot = _dir[i].W > -1.5f;
+                    if (spot != (pass == 0)) continue;
+                    var c = new Vector3(_pos[i].X, _pos[i].Y, _pos[i].Z);
+                    float r = 1f / _pos[i].W;
+                    if (Vector3.DistanceSquared(Vector3.Clamp(c, min, max), c) > r * r) continue;
+                    _drawPos[n] = _pos[i];
+                    _drawCol[n] = _col[i];
+                    _drawDir[n] = _dir[i];
+                    n++;
+                    if (spot) spots++;
+                }
+            var sh = _p.Shader;
+            RL.SetShaderValue(sh, _p.SpotCount, spots, ShaderUniformDataType.Int);
+            RL.SetShaderValue(sh, _p.PointCount, n - spots, ShaderUniformDataType.Int);
+            if (n == 0) return;
+            RL.SetShaderValueV(sh, _p.LightPos, _drawPos, ShaderUniformDataType.Vec4, n);
+            RL.SetShaderValueV(sh, _p.LightColor, _drawCol, ShaderUniformDataType.Vec4, n);
+            RL.SetShaderValueV(sh, _p.LightDir, _drawDir, ShaderUniformDataType.Vec4, n);
+        }
+
+        private void FrameUniforms(Engine.Core.Scene scene, Vector3 eye)
+        {
+            var sh = _p.Shader;
+            var rs = scene.Render;
+            RL.SetShaderValue(sh, _p.ViewPos, eye, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(sh, _p.Ambient, new Vector3(SceneRenderer.ToLinear(rs.AmbientLight.R), SceneRenderer.ToLinear(rs.AmbientLight.G), SceneRenderer.ToLinear(rs.AmbientLight.B)), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(sh, _p.Fog, new Vector4(SceneRenderer.ToLinear(rs.FogColor.R), SceneRenderer.ToLinear(rs.FogColor.G), SceneRenderer.ToLinear(rs.FogColor.B), rs.Fog ? rs.FogDensity : 0f), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(sh, _p.Screen, new Vector4(1f / Width, 1f / Height, 0f, _renderer.Grain), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(sh, _p.Post, new Vector4(_renderer.Vignette, 0f, _renderer.Exposure, 0f), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(sh, _p.Picture, Vector2.One, ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(sh, _p.ForceOpaque, 0f, ShaderUniformDataType.Float);
+            Light? sun = null;
+            foreach (var l in scene.FindObjectsOfType<Light>())
+                if (l.Enabled && l.Type == LightType.Directional && (sun == null || l.Intensity > sun.Intensity)) sun = l;
+            RL.SetShaderValue(sh, _p.SunDir, sun?.Transform.Forward ?? Vector3.UnitY, ShaderUniformDataType.Vec3);
+            var sc = sun == null ? Vector3.Zero : new Vector3(SceneRenderer.ToLinear(sun.Color.R), SceneRenderer.ToLinear(sun.Color.G), SceneRenderer.ToLinear(sun.Color.B)) * sun.Intensity;
+            RL.SetShaderValue(sh, _p.SunColor, sc, ShaderUniformDataType.Vec3);
+        }
+
+        public unsafe void Dispose()
+        {
+            foreach (var m in _meshes.Values) RL.UnloadMesh(m);
+            foreach (var m in _materials.Values) RL.MemFree(m.Maps);
+            _p.Unload();
+        }
+    }
+
+    private static unsafe Raylib_cs.Mesh Upload(EngineMesh src) => RenderSuite.Upload(src);
+
+    private static unsafe Raylib_cs.Material MakeMaterial(EngineMaterial src, Shader shader) => RenderSuite.MakeMaterial(src, shader);
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Math;
+using Lovebound.Engine.Rendering;
+
+namespace Lovebound.Engine.UI;
+
+public enum MoveDirection
+{
+    Left,
+    Up,
+    Right,
+    Down,
+}
