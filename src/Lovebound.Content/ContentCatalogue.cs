@@ -9,22 +9,16 @@ namespace Lovebound.Content;
 public static class ContentCatalogue
 {
     /// <summary>A new catalogue holding one builder per content scene, and the input overlay over each.</summary>
-    public static SceneCatalogue Create()
-    {
-        var catalogue = new SceneCatalogue();
-        ISceneBuilder[] scenes =
-        [
-            new StartScene(),
-            new MainMenuScene(),
-            new LoadingScene(),
-            LevelScene.Stage1(),
-            LevelScene.Stage2(),
-            new FinishScene(),
-            new SandboxScene(),
-            new PhysicsLabScene(),
-            new RenderLabScene(),
-        ];
-        foreach (var s in scenes) catalogue.Add(s);
-        return catalogue.AddToEveryScene(InputOverlay.Build);
-    }
+    public static SceneCatalogue Create() => new SceneCatalogue()
+        .Add(new StartScene())
+        .Add(new MainMenuScene())
+        .Add(new LoadingScene())
+        .Add(new LoadingScreenScene())
+        .Add(LevelScene.Stage1())
+        .Add(LevelScene.Stage2())
+        .Add(new FinishScene())
+        .Add(new SandboxScene())
+        .Add(new PhysicsLabScene())
+        .Add(new RenderLabScene())
+        .AddToEveryScene(InputOverlay.Build);
 }

@@ -8,7 +8,7 @@ using Lovebound.Game.GameFlow;
 
 namespace Lovebound.Content.Levels;
 
-/// <summary>The in-level screens: HUD, opening panel, pause with settings, game over, win, fade.</summary>
+/// <summary>The in-level screens: HUD, opening panel, game over, win, fade.</summary>
 public static class LevelHud
 {
     public sealed class Parts
@@ -24,6 +24,7 @@ public static class LevelHud
         public SceneObject Hud = null!;
         public SceneObject EyesButton = null!;
         public Transform HudRoot = null!;
+        public SceneObject Elements = null!;
         public SceneObject KeysHint = null!;
     }
 
@@ -38,11 +39,14 @@ public static class LevelHud
         var hud = ui.Full(root, "Play HUD");
         p.Hud = hud;
         p.HudRoot = hud.Transform;
-        var h = hud.Transform;
+        // What the HUD option hides; tips stay, they are how the house talks to the player.
+        var elements = ui.Full(hud.Transform, "Elements");
+        p.Elements = elements;
+        var h = elements.Transform;
         var cross = ui.Panel(h, "Crosshair", UiKit.Center, new Vector2(6, 6), Vector2.Zero, new Color(1f, 1f, 1f, 0.7f));
         cross.RaycastTarget = false;
         p.Crosshair = cross.SceneObject;
-        var tip = ui.Label(h, "Tip", "", UiKit.Bottom, new Vector2(900, 44), new Vector2(0, -120), 26f, TextAlign.Center, UiStyle.Text, UiKit.Bottom);
+        var tip = ui.Label(hud.Transform, "Tip", "", UiKit.Bottom, new Vector2(900, 44), new Vector2(0, -120), 26f, TextAlign.Center, UiStyle.Text, UiKit.Bottom);
         tip.SceneObject.SetActive(false);
         gc.m_TipText = tip;
         gc.m_TipShowTime = 2.5f;
@@ -86,7 +90,7 @@ public static class LevelHud
         backing.label = p.SusLabel;
         backing.backing = back;
         // In the corner right of the inventory bar, a few lines deep: in one long line it ran over the bar.
-        var keys = ui.Label(h, "Keys", "WASD move · Shift run · C crouch · F light · E / click use · Q her eyes · M mission · Tab cursor · Esc pause",
+        var keys = ui.Label(h, "Keys", "WASD move · Shift run · C crouch · F light · E / click use · Q her eyes · M mission · Tab cursor · F5 quick save · Esc pause",
             UiKit.BottomRight, new Vector2(310, 66), new Vector2(-14, -10), 14f, TextAlign.BottomRight, UiStyle.TextDim, UiKit.BottomRight);
         keys.Wrap = true;
         p.KeysHint = keys.SceneObject;
@@ -99,26 +103,9 @@ public static class LevelHud
         gc.m_cutsceneTextArea = openingText2;
         gc.m_cutsceneText = openingText;
 
-        // Pause.
-        // The end and pause screens sit above the fade, which is black when the game-over panel opens.
+        // The end screens sit above the fade, which is black when the game-over panel opens; the
+        // pause menu is the menu shell's (see LevelShell).
         var screens = ui.Canvas("Screens Canvas", 30).Transform;
-        var pause = ui.FullPanel(screens, "Pause", new Color(0f, 0f, 0f, 0.75f));
-        var pp = pause.Transform;
-        ui.Label(pp, "Title", "Paused", UiKit.Top, new Vector2(600, 80), new Vector2(0, 110), 56f, TextAlign.Center, UiStyle.Love, UiKit.Top);
-        ui.Button(pp, "Resume", "Resume", UiKit.Center, new Vector2(320, 56), new Vector2(0, -110), gc, nameof(GameControll.PauseGame));
-        ui.Label(pp, "VolumeLabel", "Volume", UiKit.Center, new Vector2(200, 36), new Vector2(-250, -20), 24f, TextAlign.Right);
-        gc.volumeSlider = ui.Slider(pp, "Volume", UiKit.Center, new Vector2(320, 18), new Vector2(30, -20), 0f, 1f, 1f);
-        ui.Label(pp, "SensitivityLabel", "Look sensitivity", UiKit.Center, new Vector2(240, 36), new Vector2(-270, 30), 24f, TextAlign.Right);
-        gc.sensitivitySlider = ui.Slider(pp, "Sensitivity", UiKit.Center, new Vector2(320, 18), new Vector2(30, 30), 5f, 120f, 60f);
-        ui.Button(pp, "Apply", "Apply", UiKit.Center, new Vector2(200, 48), new Vector2(0, 90), gc, nameof(GameControll.ConfigureApply), fontSize: 22f, color: UiStyle.ButtonDim);
-        ui.Button(pp, "Restart", "Restart", UiKit.Center, new Vector2(320, 56), new Vector2(0, 170), gc, nameof(GameControll.ResetScene));
-        ui.Button(pp, "MainMenu", "Main menu", UiKit.Center, new Vector2(320, 56), new Vector2(0, 236), gc, nameof(GameControll.MainMenuExit), 0);
-        gc.pausePanel = pause.SceneObject;
-        // Paused, only the pause menu is drawn: the HUD, the inventory, the camera and eyes views and
-        // her words wait under it unseen and untouchable.
-        var cover = pause.SceneObject.AddComponent<CoverWhileShown>();
-        cover.canvasNames.AddRange(["HUD Canvas", "Views Canvas", "Story Canvas"]);
-
         // Game over.
         var over = ui.FullPanel(screens, "GameOver", new Color(0.08f, 0f, 0.01f, 0.92f));
         var op = over.Transform;

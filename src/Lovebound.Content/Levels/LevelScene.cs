@@ -111,6 +111,7 @@ public sealed class LevelScene : ISceneBuilder
         Dread(b);
         LevelInteractables.Add(b);
         Story.LevelStory.Add(b);
+        LevelShell.Add(b);
         Extend?.Invoke(b);
     }
 

@@ -1,5 +1,6 @@
 using Lovebound.Content.Ui;
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Scenes;
 using Lovebound.Engine.UI;
 using Lovebound.Game.Menus.Accounts;
 using static Lovebound.Content.Ui.UiKit;
@@ -7,8 +8,9 @@ using static Lovebound.Content.Ui.UiKit;
 namespace Lovebound.Content.Menus;
 
 /// <summary>
-/// Fills a panel of at least 1100 × 560 with the controls list: two columns of inputs with their key and
-/// gamepad buttons, then look sensitivity, inverted look, the frame-rate counter, the input window and reset.
+/// The controls: in the options' Controls panel, inverted look, the frame-rate counter, the input window
+/// and a button to the key list; the key list itself is a window of its own (two columns of inputs with
+/// their key and gamepad buttons, and reset), too wide for the options.
 /// </summary>
 public static class ControlsPanel
 {
@@ -31,7 +33,8 @@ public static class ControlsPanel
         ("Flashlight", "Flashlight", "walk", ""),
         ("Interact", "Use", "walk", ""),
         ("Inventory", "Free the cursor", "walk", ""),
-        ("A", "Use a save point", "walk", ""),
+        ("A", "Write in her diary", "walk", ""),
+        ("Escape", "Quick save", "walk", ""),
         ("Mission", "Mission", "walk", ""),
         ("Eyes", "Her eyes", "", ""),
         ("CameraPrevious", "Previous camera", "view", ""),
@@ -41,10 +44,43 @@ public static class ControlsPanel
         ("InputWindow", "Input window", "", ""),
     ];
 
-    public static ControlsMenu Build(UiKit ui, Transform panel)
+    /// <summary>
+    /// Adds the controls to a Controls panel from <paramref name="y"/> down, and the key list window under
+    /// <paramref name="windowParent"/>, closed. Opening the list hides <paramref name="behind"/>; closing
+    /// it (Back or Cancel) shows it again and runs <paramref name="onBack"/>.
+    /// </summary>
+    public static ControlsMenu AddTo(UiKit ui, Transform controlsPanel, float y, Transform windowParent, SceneObject behind, Action<SceneEvent>? onBack = null)
     {
-        var menu = panel.SceneObject.AddComponent<ControlsMenu>();
-        ui.Label(panel, "Heading", "Controls", Top, V(600, 40), V(0, 8), 28f, TextAlign.Center, UiStyle.Text).Bold = true;
+        var window = ui.Panel(windowParent, "KeyBindings", Center, V(Width + 40, Height + 76), V(0, 0), UiStyle.PanelSolid);
+        var w = window.SceneObject.AddComponent<MenuWindow>();
+        var area = ui.Rect(window.Transform, "KeyList", TopLeft, V(Width, Height), V(20, 8));
+        var menu = Build(ui, area.Transform, window.SceneObject);
+        var back = ui.Button(window.Transform, "KeyBindingsBack", "Back", BottomRight, V(200, 50), V(-20, -14), color: UiStyle.ButtonDim);
+        foreach (var e in new[] { back.OnClick, w.onCancel })
+        {
+            e.Add(window.SceneObject, "SetActive", false);
+            e.Add(behind, "SetActive", true);
+            onBack?.Invoke(e);
+        }
+        w.firstSelected = menu.rows[0].keyText!.Transform.Parent!.SceneObject;
+        window.SceneObject.SetActive(false);
+
+        var open = ui.Button(controlsPanel, "KeyBindingsButton", "Keys and buttons…", TopLeft, V(260, 40), V(10, y), fontSize: 18f, color: UiStyle.ButtonDim);
+        open.OnClick.Add(behind, "SetActive", false);
+        open.OnClick.Add(window.SceneObject, "SetActive", true);
+        var invert = ui.Button(controlsPanel, "InvertLook", "", TopLeft, V(260, 40), V(280, y), menu, nameof(ControlsMenu.ToggleInvertLook), fontSize: 18f, color: UiStyle.ButtonDim);
+        menu.invertText = Caption(invert);
+        var fps = ui.Button(controlsPanel, "FrameRateOption", "", TopLeft, V(260, 40), V(10, y + 50), menu, nameof(ControlsMenu.ToggleFrameRate), fontSize: 18f, color: UiStyle.ButtonDim);
+        menu.frameRateText = Caption(fps);
+        ui.Button(controlsPanel, "InputWindowButton", "Input window", TopLeft, V(260, 40), V(280, y + 50), menu, nameof(ControlsMenu.ToggleInputWindow), fontSize: 18f, color: UiStyle.ButtonDim);
+        controlsPanel.SceneObject.AddComponent<ControlsShown>().menu = menu;
+        return menu;
+    }
+
+    private static ControlsMenu Build(UiKit ui, Transform panel, SceneObject holder)
+    {
+        var menu = holder.AddComponent<ControlsMenu>();
+        ui.Label(panel, "Heading", "Keys and buttons", Top, V(600, 40), V(0, 8), 28f, TextAlign.Center, UiStyle.Text).Bold = true;
         ui.Label(panel, "KeysCaption", "KEYBOARD & MOUSE", TopLeft, V(200, 20), V(250, 48), 13f, TextAlign.Left, UiStyle.Accent);
         ui.Label(panel, "PadCaption", "GAMEPAD", TopLeft, V(140, 20), V(418, 48), 13f, TextAlign.Left, UiStyle.Accent);
         ui.Label(panel, "KeysCaption2", "KEYBOARD & MOUSE", TopLeft, V(200, 20), V(250 + 555, 48), 13f, TextAlign.Left, UiStyle.Accent);
@@ -68,16 +104,9 @@ public static class ControlsPanel
         }
 
         float bottom = 70 + perColumn * 36 + 14;
-        ui.Label(panel, "SensitivityLabel", "Look sensitivity", TopLeft, V(200, 30), V(20, bottom), 19f, TextAlign.Left);
-        menu.sensitivitySlider = ui.Slider(panel, "ControlsSensitivity", TopLeft, V(260, 20), V(226, bottom + 6), 5f, 120f, 60f);
-        menu.sensitivitySlider.OnValueChanged.Add(menu, nameof(ControlsMenu.SetSensitivity));
-        var invert = ui.Button(panel, "InvertLook", "", TopLeft, V(230, 36), V(575, bottom - 2), menu, nameof(ControlsMenu.ToggleInvertLook), fontSize: 18f, color: UiStyle.ButtonDim);
-        menu.invertText = Caption(invert);
-        var fps = ui.Button(panel, "FrameRateOption", "", TopLeft, V(230, 36), V(815, bottom - 2), menu, nameof(ControlsMenu.ToggleFrameRate), fontSize: 18f, color: UiStyle.ButtonDim);
-        menu.frameRateText = Caption(fps);
-        ui.Button(panel, "InputWindowButton", "Input window", TopLeft, V(230, 36), V(575, bottom + 44), menu, nameof(ControlsMenu.ToggleInputWindow), fontSize: 18f, color: UiStyle.ButtonDim);
-        ui.Button(panel, "ResetBindings", "Reset to defaults", TopLeft, V(230, 36), V(815, bottom + 44), menu, nameof(ControlsMenu.ResetBindings), fontSize: 18f, color: UiStyle.ButtonDim);
-        menu.messageText = ui.Label(panel, "ControlsMessage", "Choose a key or button, then press the new one.", TopLeft, V(540, 50), V(20, bottom + 42), 17f, TextAlign.Left, UiStyle.TextDim);
+        ui.Button(panel, "ResetBindings", "Reset to defaults", TopLeft, V(230, 36), V(815, bottom), menu, nameof(ControlsMenu.ResetBindings), fontSize: 18f, color: UiStyle.ButtonDim);
+        menu.message = "Choose a key or button, then press the new one.";
+        menu.messageText = ui.Label(panel, "ControlsMessage", menu.message, TopLeft, V(760, 50), V(20, bottom), 17f, TextAlign.Left, UiStyle.TextDim);
         return menu;
     }
 

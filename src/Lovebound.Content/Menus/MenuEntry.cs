@@ -15,6 +15,8 @@ public sealed class MenuEntry : Behaviour
 
     private void Awake()
     {
+        // Back in the menu, a game loaded earlier is over: a new night must not start at its save point.
+        Store.DeleteKey(Game.Menus.Shell.ShellState.SlotLoaded);
         bool returned = Store.HasInt(SavedState.ReturnFromGame) && Store.GetInt(SavedState.ReturnFromGame) == 1;
         if (SceneObject.Exists(returnedWindow)) returnedWindow!.SetActive(returned);
         if (SceneObject.Exists(startWindow)) startWindow!.SetActive(!returned);

@@ -1,7 +1,6 @@
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Input;
 using Lovebound.Engine.UI;
-using Lovebound.Game.Menus.Accounts;
 
 namespace Lovebound.Content.Menus;
 
@@ -27,9 +26,8 @@ public sealed class MenuWindow : Behaviour
     private void Update()
     {
         if (!Input.GetButtonDown("Cancel")) return;
-        // Backspace edits a selected text field; a key pressed for the controls list is that key.
+        // Backspace edits a selected text field.
         if (Input.GetKeyDown(Key.Backspace) && Scene!.Ui.Selected?.GetComponent<TextField>() is { IsFocused: true }) return;
-        if (Scene!.FindObjectOfType<ControlsMenu>() is { IsCapturing: true }) return;
         onCancel.Invoke();
     }
 }

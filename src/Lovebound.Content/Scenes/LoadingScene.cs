@@ -46,6 +46,7 @@ public sealed class LoadingScene : ISceneBuilder
         tips.label = tip;
         tips.tips.AddRange(Tips);
 
+        ShellKit.Audio(scene, silence: true);
         var loader = scene.CreateObject("Loader").AddComponent<SceneLoader>();
         loader.isStartScene = false;
         loader.mainMenuSceneName = MainMenuScene.SceneName;

@@ -8,6 +8,7 @@ using Lovebound.Engine.Math;
 using Lovebound.Engine.Scenes;
 using Lovebound.Engine.UI;
 using Lovebound.Game.GameFlow;
+using Lovebound.Game.Menus.Shell;
 using Lovebound.Game.Menus;
 using Lovebound.Game.Story;
 using static Lovebound.Content.Ui.UiKit;
@@ -55,13 +56,18 @@ public sealed class MainMenuScene : ISceneBuilder
         xp.Bold = true;
 
         var badge = AccountMenus.Badge(ui, root, V(40, 92));
-        var start = Window(ui, root, "StartWindow", V(420, 580), true);
+        var start = Window(ui, root, "StartWindow", V(420, 610), true);
         var setup = Window(ui, root, "SetupWindow", V(940, 600), false);
-        var settings = Window(ui, root, "SettingsWindow", V(560, 460), false);
+        var options = Window(ui, root, "OptionsWindow", V(720, 600), false);
+        var levels = Window(ui, root, "LevelList", V(900, 420), false);
         var clear = Window(ui, root, "ClearWindow", V(600, 300), false);
         var returned = Window(ui, root, "ReturnedWindow", V(520, 380), false);
         entry.startWindow = start.SceneObject;
         entry.returnedWindow = returned.SceneObject;
+
+        ShellKit.Audio(scene);
+        ShellKit.Fader(ui, reveal: true);
+        var shell = Shell(canvas, start, setup, options, levels);
 
         var menuObject = scene.CreateObject("MainMenu");
         var menu = menuObject.AddComponent<MainMenu>();
@@ -71,33 +77,18 @@ public sealed class MainMenuScene : ISceneBuilder
         menu.m_returnedFormGameWindow = returned.SceneObject;
         menu.m_xp_text = xp;
 
-        BuildStart(ui, start, setup, settings, clear, menu);
-        BuildSetup(ui, setup, start, menu, herSlot, sisterSlot);
-        BuildSettings(ui, settings, start, menu);
+        BuildStart(ui, start, clear, menu, shell);
+        BuildSetup(ui, setup, menu, herSlot, sisterSlot, shell);
+        BuildOptions(ui, options, menu, shell, scene);
+        BuildLevelList(ui, levels, menu, shell);
         BuildClear(ui, clear, start, menu);
         BuildReturned(ui, returned, start, menu);
         MenuRewards.Build(scene, ui, root, menu, preview, herSlot, sisterSlot,
-            new MenuRewards.Windows(start.SceneObject, [start.SceneObject, setup.SceneObject, settings.SceneObject, clear.SceneObject, returned.SceneObject]));
+            new MenuRewards.Windows(start.SceneObject, [start.SceneObject, setup.SceneObject, options.SceneObject, levels.SceneObject, clear.SceneObject, returned.SceneObject]));
         SaveNoticeUi.Build(ui);
-        var controls = BuildControls(ui, root, settings);
-        SceneObject[] windows = [start.SceneObject, setup.SceneObject, settings.SceneObject, clear.SceneObject, returned.SceneObject, controls,
-            scene.FindAny("WardrobeWindow")!, scene.FindAny("GachaWindow")!];
+        SceneObject[] windows = [start.SceneObject, setup.SceneObject, options.SceneObject, levels.SceneObject, clear.SceneObject, returned.SceneObject,
+            scene.FindAny("KeyBindings")!, scene.FindAny("WardrobeWindow")!, scene.FindAny("GachaWindow")!];
         AccountMenus.BuildAccounts(ui, root, badge, start.SceneObject, windows);
-    }
-
-    // Reached from the settings window; the list fills the window above its back button.
-    private static SceneObject BuildControls(UiKit ui, Transform root, Image settings)
-    {
-        var window = Window(ui, root, "ControlsWindow", V(ControlsPanel.Width + 40, ControlsPanel.Height + 76), false);
-        window.Color = UiStyle.PanelSolid;
-        var panel = ui.Rect(window.Transform, "ControlsPanel", TopLeft, V(ControlsPanel.Width, ControlsPanel.Height), V(20, 8));
-        ControlsPanel.Build(ui, panel.Transform);
-        var back = ui.Button(window.Transform, "ControlsBack", "Back", BottomRight, V(200, 50), V(-20, -14), color: UiStyle.ButtonDim);
-        Switch(back.OnClick, window.SceneObject, settings.SceneObject);
-        var open = ui.Button(settings.Transform, "Controls", "Controls", Top, V(300, 50), V(0, 226), fontSize: 22f, color: UiStyle.ButtonDim);
-        Switch(open.OnClick, settings.SceneObject, window.SceneObject);
-        Focus(window, back, settings.SceneObject);
-        return window.SceneObject;
     }
 
     private static void BuildPictures(UiKit ui, Transform root)
@@ -151,22 +142,192 @@ public sealed class MainMenuScene : ISceneBuilder
         if (backTo != null) Switch(w.onCancel, window.SceneObject, backTo);
     }
 
-    private static void BuildStart(UiKit ui, Image window, Image setup, Image settings, Image clear, MainMenu menu)
+    // The menu shell on the menu canvas: the panels it switches with their tweens and sounds, the
+    // level list beside it, and the keyboard focus keeper.
+    private static MainMenuController Shell(SceneObject canvas, Image start, Image setup, Image options, Image levels)
+    {
+        var ctrl = canvas.AddComponent<MainMenuController>();
+        ctrl.newGameSceneName = "Stage1";
+        ctrl.quickSaveSlotID = ShellKit.QuickSlot;
+        ctrl.ReconfigPanel = start.SceneObject;
+        ctrl.StartGameOptionsPanel = setup.SceneObject;
+        ctrl.MainOptionsPanel = options.SceneObject;
+        var at = V(0, 30);
+        var tweens = canvas.AddComponent<Animator>();
+        tweens.UnscaledTime = true;
+        tweens.Controller = new AnimatorController
+        {
+            Name = "MenuTweens",
+            States =
+            [
+                ShellKit.State("Idle"),
+                ShellKit.State("buttonTweenAnims_on", ShellKit.Slide("buttonTweenAnims_on", "OptionsWindow", at, V(0, 40), ShellKit.Slide("", "SetupWindow", at, V(0, 40)))),
+                ShellKit.State("buttonTweenAnims_off", ShellKit.Slide("buttonTweenAnims_off", "StartWindow", at, V(0, -40))),
+                ShellKit.State("OptTweenAnim_on", ShellKit.Slide("OptTweenAnim_on", "OptionsWindow/Area", V(0, 130), V(40, 0))),
+                ShellKit.State("OptTweenAnim_off", ShellKit.Slide("OptTweenAnim_off", "StartWindow", at, V(-40, 0))),
+                ShellKit.State("LevelSelect_on", ShellKit.Show(ShellKit.Show(ShellKit.Show(ShellKit.Slide("LevelSelect_on", "LevelList", at, V(0, 40)), "LevelList", true), "StartWindow", false), "SetupWindow", false)),
+                ShellKit.State("LevelSelect_off", ShellKit.Show(ShellKit.Show(ShellKit.Slide("LevelSelect_off", "StartWindow", at, V(0, -40)), "LevelList", false), "StartWindow", true)),
+            ],
+        };
+        canvas.AddComponent<MainMenu_KeyboardController>();
+        canvas.AddComponent<FocusHover>();
+        return ctrl;
+    }
+
+    private static Button ShellButton(UiKit ui, Transform t, string name, string caption, float y, MainMenuController ctrl, Color? color = null, float size = 24f)
+    {
+        var b = ui.Button(t, name, caption, Top, V(300, 54), V(0, y), fontSize: size, color: color ?? UiStyle.ButtonDim);
+        b.OnHoverEnter.Add(ctrl, nameof(MainMenuController.playHoverClip));
+        return b;
+    }
+
+    private static void BuildStart(UiKit ui, Image window, Image clear, MainMenu menu, MainMenuController ctrl)
     {
         var t = window.Transform;
         ui.Label(t, "Heading", "she is waiting for you", Top, V(380, 40), V(0, 34), 22f, TextAlign.Center, UiStyle.TextDim);
-        var play = ui.Button(t, "Play", "Play", Top, V(300, 58), V(0, 100), fontSize: 28f);
-        Switch(play.OnClick, window.SceneObject, setup.SceneObject);
-        // Her wardrobe, her gift and the LOVE video come between Play and Settings (MenuRewards).
-        var set = ui.Button(t, "Settings", "Settings", Top, V(300, 54), V(0, 356), color: UiStyle.ButtonDim);
-        Switch(set.OnClick, window.SceneObject, settings.SceneObject);
-        var forget = ui.Button(t, "ClearSaves", "Clear saves", Top, V(300, 54), V(0, 420), color: UiStyle.ButtonDim);
+        var play = ShellButton(ui, t, "Play", "Play", 96, ctrl, UiStyle.Button, 28f);
+        play.OnClick.Add(ctrl, nameof(MainMenuController.openStartGameOptions));
+        // Her wardrobe, her gift and the LOVE video come between Play and the rest (MenuRewards).
+        var load = ShellButton(ui, t, "LoadGame", "Load game", 358, ctrl);
+        load.OnClick.Add(ctrl, nameof(MainMenuController.openOptions));
+        load.OnClick.Add(ctrl, nameof(MainMenuController.openContinue_Load));
+        var set = ShellButton(ui, t, "Options", "Options", 418, ctrl);
+        set.OnClick.Add(ctrl, nameof(MainMenuController.openOptions));
+        set.OnClick.Add(ctrl, nameof(MainMenuController.openOptions_Game));
+        var forget = ShellButton(ui, t, "ClearSaves", "Clear saves", 478, ctrl);
+        forget.OnClick.Add(ctrl, nameof(MainMenuController.playClickSound));
         Switch(forget.OnClick, window.SceneObject, clear.SceneObject);
-        ui.Button(t, "Quit", "Quit", Top, V(300, 54), V(0, 484), menu, nameof(MainMenu.QuitGame), color: UiStyle.ButtonDim);
+        var quit = ShellButton(ui, t, "Quit", "Quit", 538, ctrl);
+        quit.OnClick.Add(ctrl, nameof(MainMenuController.Quit));
         Focus(window, play, null);
     }
 
-    private static void BuildSetup(UiKit ui, Image window, Image start, MainMenu menu, SceneObject herSlot, SceneObject sisterSlot)
+    private static void BuildOptions(UiKit ui, Image window, MainMenu menu, MainMenuController ctrl, Scene scene)
+    {
+        var t = window.Transform;
+        ui.Label(t, "Heading", "Options", Top, V(600, 44), V(0, 20), 30f, TextAlign.Center, UiStyle.Text).Bold = true;
+        var area = ui.Rect(t, "Area", Top, V(560, 400), V(0, 130));
+        var controllers = scene.CreateObject("OptionsControllers");
+        var o = ShellKit.OptionPanels(ui, area.Transform, controllers, menu, nameof(MainMenu.ApplyConfig));
+        menu.volumeSlider = o.Volume;
+        menu.sensitivitySlider = o.Sensitivity;
+        // The touch layout is chosen here; a house reads it when it opens.
+        ControlsChoice(ui, o.Controls.Transform, 46);
+        ControlsPanel.AddTo(ui, o.Controls.Transform, 106, window.Transform.Parent!, window.SceneObject,
+            back => back.Add(ctrl, nameof(MainMenuController.openOptions_Controls)));
+        var loadPanel = ui.Full(area.Transform, "LoadGamePanel");
+        ShellKit.LoadSlots(ui, loadPanel.Transform);
+        loadPanel.SetActive(false);
+        ctrl.GamePanel = o.Game;
+        ctrl.ControlsPanel = o.Controls;
+        ctrl.GfxPanel = o.Gfx;
+        ctrl.LoadGamePanel = loadPanel;
+
+        var (game, _, _) = ShellKit.Tabs(ui, t, V(-330, 72), ctrl, nameof(MainMenuController.openOptions_Game),
+            nameof(MainMenuController.openOptions_Controls), nameof(MainMenuController.openOptions_Gfx));
+        var saved = ui.Button(t, "LoadTab", "Saved games", TopLeft, V(170, 44), V(-330 + 480, 72), ctrl, nameof(MainMenuController.openContinue_Load), fontSize: 20f, color: UiStyle.ButtonDim);
+        foreach (var tab in t.SceneObject.GetComponentsInChildren<Button>(true).Where(b => b.SceneObject.Name.EndsWith("Tab", StringComparison.Ordinal)))
+        {
+            tab.Transform.SceneObject.GetComponent<RectTransform>()!.AnchorMin = Top;
+            tab.Transform.SceneObject.GetComponent<RectTransform>()!.AnchorMax = Top;
+            tab.OnHoverEnter.Add(ctrl, nameof(MainMenuController.playHoverClip));
+        }
+        _ = saved;
+        var back = ui.Button(t, "OptionsBack", "Back", BottomLeft, V(200, 56), V(30, -24), color: UiStyle.ButtonDim);
+        back.OnClick.Add(ctrl, nameof(MainMenuController.back_options));
+        back.OnClick.Add(ctrl, nameof(MainMenuController.openReconfig));
+        var w = window.SceneObject.GetComponent<MenuWindow>()!;
+        w.firstSelected = game.SceneObject;
+        w.onCancel.Add(ctrl, nameof(MainMenuController.back_options));
+        w.onCancel.Add(ctrl, nameof(MainMenuController.openReconfig));
+    }
+
+    private static void BuildLevelList(UiKit ui, Image window, MainMenu menu, MainMenuController ctrl)
+    {
+        var t = window.Transform;
+        ui.Label(t, "Heading", "Her houses", Top, V(600, 44), V(0, 20), 30f, TextAlign.Center, UiStyle.Text).Bold = true;
+        var container = ui.Rect(t, "Entries", Top, V(540, 250), V(0, 80));
+        container.AddComponent<RowLayout>().spacing = 280f;
+        var list = ctrl.SceneObject.AddComponent<LevelSelectManager>();
+        list.hasLevelSelection = true;
+        list.levelSelectMenu = window.SceneObject;
+        list.levelItemsContainer = container.Transform;
+        list.LevelItemPrefab = LevelItemTemplate(ctrl);
+        var pictures = new[] { CrayonSubject.House, CrayonSubject.Cottage };
+        for (int i = 0; i < menu.m_levels.Count; i++)
+        {
+            var l = menu.m_levels[i];
+            var sprite = new Sprite(CrayonDrawings.Draw(pictures[i % pictures.Length], Seed + 70 + i, 128), l.m_sceneName + "Entry");
+            list.levelItemsConfiguration.Add(new LevelItemsConfiguration
+            {
+                levelName = l.name,
+                hasSubLevel = true,
+                subLevelName = i == 0 ? "Start here" : "300 LOVE in the setup",
+                isLocked = l.m_lockByDefault,
+                levelToLoad = l.m_sceneName,
+                levelImage = sprite,
+            });
+        }
+        var locks = window.SceneObject.AddComponent<LevelListLocks>();
+        locks.menu = menu;
+        locks.list = list;
+        var back = ui.Button(t, "LevelListBack", "Back", BottomLeft, V(200, 56), V(30, -24), color: UiStyle.ButtonDim);
+        back.OnClick.Add(list, nameof(LevelSelectManager.closeLevelSelect));
+        back.OnClick.Add(ctrl, nameof(MainMenuController.playClickSound));
+        var w = window.SceneObject.GetComponent<MenuWindow>()!;
+        w.firstSelected = back.SceneObject;
+        w.onCancel.Add(list, nameof(LevelSelectManager.closeLevelSelect));
+    }
+
+    // One entry of the level list: her drawing of the house, its number, name, a note and the padlock.
+    private static LevelSelectItem LevelItemTemplate(MainMenuController ctrl)
+    {
+        SceneObject Part(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 pos)
+        {
+            var o = new SceneObject(name) { Layer = parent.Layer };
+            o.Transform.SetParent(parent.Transform, false);
+            o.AddComponent<RectTransform>().At(anchor, size, pos);
+            return o;
+        }
+        Label Text(SceneObject parent, string name, Vector2 pos, float size, Color color)
+        {
+            var l = Part(parent, name, Top, V(250, 34), pos).AddComponent<Label>();
+            l.FontSize = size;
+            l.Color = color;
+            l.Alignment = TextAlign.Center;
+            return l;
+        }
+        var root = new SceneObject("LevelEntry") { Layer = Engine.Physics.Layers.UI };
+        root.AddComponent<RectTransform>().At(Left, V(260, 250), V(0, 0), Left);
+        var bg = root.AddComponent<Image>();
+        bg.Color = UiStyle.ButtonDim;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = bg;
+        button.NormalColor = bg.Color;
+        button.HighlightedColor = Color.Lerp(bg.Color, Color.White, 0.25f);
+        button.PressedColor = Color.Lerp(bg.Color, Color.Black, 0.3f);
+        var item = root.AddComponent<LevelSelectItem>();
+        button.OnClick.Add(item, nameof(LevelSelectItem.loadThisLevel));
+        button.OnHoverEnter.Add(ctrl, nameof(MainMenuController.playHoverClip));
+        var picture = Part(root, "Picture", Top, V(140, 140), V(0, 10)).AddComponent<Image>();
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        item.LevelImage = picture;
+        item.levelCount = Text(root, "Number", V(-100, 8), 26f, UiStyle.Accent);
+        item.levelCount.Bold = true;
+        item.levelName = Text(root, "Name", V(0, 156), 24f, UiStyle.Text);
+        item.levelName.Bold = true;
+        item.levelSubName = Text(root, "Note", V(0, 192), 16f, UiStyle.TextDim);
+        var padlock = Part(root, "Lock", Top, V(64, 64), V(90, 90));
+        var lockImage = padlock.AddComponent<Image>();
+        lockImage.Sprite = new Sprite(CrayonDrawings.Draw(CrayonSubject.Padlock, Seed + 80, 96, paper: false), "EntryPadlock");
+        lockImage.PreserveAspect = true;
+        lockImage.RaycastTarget = false;
+        item.lockIcon = padlock;
+        return item;
+    }
+
+    private static void BuildSetup(UiKit ui, Image window, MainMenu menu, SceneObject herSlot, SceneObject sisterSlot, MainMenuController ctrl)
     {
         var t = window.Transform;
         ui.Label(t, "Heading", "How will you spend the night?", Top, V(860, 44), V(0, 22), 28f, TextAlign.Center, UiStyle.Text).Bold = true;
@@ -228,7 +389,9 @@ public sealed class MainMenuScene : ISceneBuilder
         menu.m_difficults.Add(new DifficultSetup { name = "Nightmare", m_difficultId = 2, m_description = "She never sleeps. Neither will you. LOVE ×2" });
 
         var back = ui.Button(t, "Back", "Back", BottomLeft, V(200, 56), V(30, -30), color: UiStyle.ButtonDim);
-        Switch(back.OnClick, window.SceneObject, start.SceneObject);
+        back.OnClick.Add(ctrl, nameof(MainMenuController.openReconfig));
+        var houses = ui.Button(t, "Houses", "All houses", BottomLeft, V(200, 56), V(250, -30), ctrl, nameof(MainMenuController.newGame), color: UiStyle.ButtonDim);
+        houses.OnHoverEnter.Add(ctrl, nameof(MainMenuController.playHoverClip));
         // Backing out of the night's choice pays its way, once a run has ended.
         var ad = back.SceneObject.AddComponent<IntersitialAds>();
         back.OnClick.Add(ad, nameof(IntersitialAds.Ads));
@@ -238,7 +401,9 @@ public sealed class MainMenuScene : ISceneBuilder
         var lockPicture = ui.Picture(t, "LockPicture", padlock, BottomRight, V(72, 72), V(-300, -22));
         lockPicture.SceneObject.SetActive(false);
         menu.m_lockPicture = lockPicture.SceneObject;
-        Focus(window, play, start.SceneObject);
+        var w = window.SceneObject.GetComponent<MenuWindow>()!;
+        w.firstSelected = play.SceneObject;
+        w.onCancel.Add(ctrl, nameof(MainMenuController.openReconfig));
     }
 
     private static Transform Row(UiKit ui, Transform window, string name, string caption, float y, float height)
@@ -287,70 +452,21 @@ public sealed class MainMenuScene : ISceneBuilder
         return (group, price, notEnough.SceneObject);
     }
 
-    private static void BuildSettings(UiKit ui, Image window, Image start, MainMenu menu)
-    {
-        var t = window.Transform;
-        ui.Label(t, "Heading", "Settings", Top, V(500, 44), V(0, 24), 30f, TextAlign.Center, UiStyle.Text).Bold = true;
-        ui.Label(t, "VolumeLabel", "Volume", TopLeft, V(180, 30), V(40, 100), 22f, TextAlign.Left);
-        menu.volumeSlider = ui.Slider(t, "VolumeSlider", TopLeft, V(300, 20), V(220, 106), 0f, 1f, 1f);
-        ui.Label(t, "SensitivityLabel", "Look sensitivity", TopLeft, V(180, 30), V(40, 170), 22f, TextAlign.Left);
-        menu.sensitivitySlider = ui.Slider(t, "SensitivitySlider", TopLeft, V(300, 20), V(220, 176), 5f, 120f, 60f);
-        ControlsChoice(ui, t);
-        Language(ui, t);
-        var apply = ui.Button(t, "Apply", "Apply", BottomRight, V(200, 56), V(-30, -30), menu, nameof(MainMenu.ApplyConfig));
-        Switch(apply.OnClick, window.SceneObject, start.SceneObject);
-        var back = ui.Button(t, "SettingsBack", "Back", BottomLeft, V(200, 56), V(30, -30), color: UiStyle.ButtonDim);
-        Switch(back.OnClick, window.SceneObject, start.SceneObject);
-        var w = window.SceneObject.GetComponent<MenuWindow>()!;
-        w.firstSelected = menu.volumeSlider.SceneObject;
-        Switch(w.onCancel, window.SceneObject, start.SceneObject);
-    }
-
     // The layout is saved at once; the houses read it when they open.
-    private static void ControlsChoice(UiKit ui, Transform t)
+    internal static void ControlsChoice(UiKit ui, Transform t, float y)
     {
-        ui.Label(t, "ControlsLabel", "Controls", TopLeft, V(180, 30), V(40, 296), 22f, TextAlign.Left);
-        var choices = new[] { ("KeyboardControls", "Keyboard and mouse", 0, 220f), ("TouchControls", "Touch", 1, 400f) };
+        ui.Label(t, "ControlsLabel", "Controls", TopLeft, V(220, 34), V(10, y + 4), 20f, TextAlign.Left);
+        var choices = new[] { ("KeyboardControls", "Keyboard and mouse", 0, 250f), ("TouchControls", "Touch", 1, 430f) };
         foreach (var (name, caption, value, x) in choices)
         {
-            var b = ui.Button(t, name, caption, TopLeft, V(value == 0 ? 170 : 120, 44), V(x, 288), fontSize: 17f, color: UiStyle.ButtonDim);
+            var b = ui.Button(t, name, caption, TopLeft, V(value == 0 ? 170 : 100, 40), V(x, y), fontSize: 17f, color: UiStyle.ButtonDim);
             var set = b.SceneObject.AddComponent<SetPrefButton>();
             (set.prefs, set.setTo) = (TouchControls.LayoutKey, value);
             b.OnClick.Add(set, nameof(SetPrefButton.SetPref));
-            var chosen = ui.Panel(b.Transform, "Chosen", Bottom, V(value == 0 ? 170 : 120, 5), V(0, 0), UiStyle.Love);
+            var chosen = ui.Panel(b.Transform, "Chosen", Bottom, V(value == 0 ? 170 : 100, 5), V(0, 0), UiStyle.Love);
             chosen.RaycastTarget = false;
             var mark = b.SceneObject.AddComponent<ChoiceMark>();
             (mark.mark, mark.prefs, mark.value) = (chosen.SceneObject, TouchControls.LayoutKey, value);
-        }
-    }
-
-    /// <summary>The language her lines are spoken in: each button saves its choice at once, the marks follow the saved value.</summary>
-    private static void Language(UiKit ui, Transform t)
-    {
-        ui.Label(t, "LanguageLabel", "Language", TopLeft, V(180, 30), V(40, 230), 22f, TextAlign.Left);
-        var en = ui.Button(t, "English", "English", TopLeft, V(140, 40), V(220, 224), fontSize: 20f, color: UiStyle.ButtonDim);
-        var id = ui.Button(t, "Indonesian", "Bahasa Indonesia", TopLeft, V(180, 40), V(370, 224), fontSize: 20f, color: UiStyle.ButtonDim);
-        Choice(en, 0);
-        Choice(id, 1);
-        var marks = ui.Rect(t, "LanguageMarks", TopLeft, V(0, 0), V(0, 0)).AddComponent<Lovebound.Game.Story.SetLevel>();
-        marks.prefs = "Bahasa";
-        marks.level0 = Mark(ui, en);
-        marks.level1 = Mark(ui, id);
-
-        static void Choice(Button b, int value)
-        {
-            var set = b.SceneObject.AddComponent<Lovebound.Game.Story.SetPrefButton>();
-            set.prefs = "Bahasa";
-            set.setTo = value;
-            b.OnClick.Add(set, nameof(Lovebound.Game.Story.SetPrefButton.SetPref));
-        }
-
-        static SceneObject Mark(UiKit ui, Button b)
-        {
-            var m = ui.Panel(b.Transform, "Chosen", Bottom, V(0, 4), V(0, 0), UiStyle.Love, Bottom);
-            m.RaycastTarget = false;
-            m.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(b.SceneObject.GetComponent<RectTransform>()!.SizeDelta.X - 16f, 4f);
-            return m.SceneObject;
         }
     }
 

@@ -70,7 +70,8 @@ public sealed partial class InputMap
         Bind(m, "Cancel", [Key.Escape, Key.Backspace], [], [GamepadButton.B]);
         Bind(m, "Jump", [Key.Space], [], [GamepadButton.A]);
         Bind(m, "A", [Key.Space], [], [GamepadButton.A]);
-        Bind(m, "Escape", [Key.Escape], [], [GamepadButton.Start]);
+        // The quick save: the Escape key and Start already pause the game on the desktop.
+        Bind(m, "Escape", [Key.F5], [], [GamepadButton.RightStick]);
         Bind(m, "e", [Key.E], [], [GamepadButton.X]);
         Bind(m, "Fire1", [Key.LeftControl], [MouseButton.Left], [GamepadButton.RightBumper]);
         Bind(m, "Next", [Key.Q], [], [GamepadButton.RightBumper]);

@@ -77,6 +77,13 @@ public sealed class InputSystem
     public bool CursorLocked { get; set; }
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>
+    /// While set, a control is waiting for the next key or button to bind: every named axis and
+    /// button reads neutral, the UI neither navigates nor takes new pointer presses. Device reads
+    /// (keys, mouse, gamepad) still answer. A scene load clears it.
+    /// </summary>
+    public bool Captured { get; set; }
+
     /// <summary>Looking up moves the view down and the other way round ("Mouse Y" is negated).</summary>
     public bool InvertLook { get; set; }
 
@@ -145,6 +152,7 @@ public sealed class InputSystem
 
     public float GetAxis(string name)
     {
+        if (Captured) return 0f;
         if (_scriptAxes.TryGetValue(name, out var s)) return s;
         if (_virtualAxes.TryGetValue(name, out var v)) return v.Value;
         if (TouchLayout) return 0f;
@@ -153,13 +161,14 @@ public sealed class InputSystem
 
     public bool GetButton(string name)
     {
+        if (Captured) return false;
         if (_buttons.TryGetValue(name, out var b) && (b.Virtual || b.Script)) return true;
         return !TouchLayout && DeviceButton(name);
     }
 
-    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.DownFrame == _frame;
+    public bool GetButtonDown(string name) => !Captured && _buttons.TryGetValue(name, out var b) && b.DownFrame == _frame;
 
-    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.UpFrame == _frame;
+    public bool GetButtonUp(string name) => !Captured && _buttons.TryGetValue(name, out var b) && b.UpFrame == _frame;
 
     public bool GetKey(Key k) => Device.GetKey(k);
     public bool GetKeyDown(Key k) => Device.GetKey(k) && !_previous.GetKey(k);

@@ -16,16 +16,10 @@ public sealed partial class UiSystem
     /// repeating while held; Enter or "Submit" submits the selected element. Only while the cursor
     /// is free: in play with a captured cursor these keys belong to the game.
     /// </summary>
-    /// <summary>
-    /// While set, something else takes the next key or button (a control waiting for a key to bind):
-    /// keys do not move or submit the selection and a pointer pressed now clicks nothing, even when released later.
-    /// </summary>
-    public bool InputCaptured { get; set; }
-
     private void Navigate()
     {
         var input = _scene.World.Input;
-        if (input.CursorLocked || InputCaptured)
+        if (input.CursorLocked || input.Captured)
         {
             _heldDirection = null;
             return;

@@ -128,7 +128,8 @@ public sealed partial class UiSystem
         d.Dragging = false;
         d.UseDragThreshold = true;
         d.Used = false;
-        if (InputCaptured)
+        // A press taken by a control waiting for a key clicks nothing, even when released later.
+        if (_scene.World.Input.Captured)
         {
             p.ClickEligible = false;
             p.Press = p.Click = p.Drag = null;

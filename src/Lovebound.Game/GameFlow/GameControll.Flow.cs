@@ -29,6 +29,8 @@ public sealed partial class GameControll
             return;
         }
         if (player != null && player.lockedByDying) return;
+        // The save panel owns the screen and the time scale while it is open.
+        if (Scene?.FindObjectOfType<Menus.Shell.SaveGameUI>() is { } save && save.SceneObject.ActiveInHierarchy) return;
         pause = true;
         SetActive(pausePanel, true);
         Time.TimeScale = 0f;

@@ -180,7 +180,7 @@ public class InputSystemTests
     [InlineData("Pause", Key.Escape)]
     [InlineData("Inventory", Key.Tab)]
     [InlineData("A", Key.Space)]
-    [InlineData("Escape", Key.Escape)]
+    [InlineData("Escape", Key.F5)]
     [InlineData("e", Key.E)]
     public void Desktop_map_reads_keys_for_buttons_and_the_touch_layout_reads_nothing(string button, Key key)
     {

@@ -7,7 +7,7 @@ using Lovebound.Game.Menus.Accounts;
 
 namespace Lovebound.Game.Tests.Accounts;
 
-/// <summary>The controls list as the menu builds it, on a bare canvas.</summary>
+/// <summary>The controls as the menus build them, on a bare canvas, with the key list open.</summary>
 [Trait("Tier", "scene")]
 public sealed class ControlsMenuTests
 {
@@ -16,9 +16,13 @@ public sealed class ControlsMenuTests
         var h = new GameHarness().With("Controls", s =>
         {
             var ui = new UiKit(s);
-            var panel = ui.Rect(ui.Canvas("Canvas").Transform, "ControlsPanel", UiKit.TopLeft, new Vector2(ControlsPanel.Width, ControlsPanel.Height), Vector2.Zero);
-            ControlsPanel.Build(ui, panel.Transform);
+            var canvas = ui.Canvas("Canvas").Transform;
+            var options = ui.Rect(canvas, "Options", UiKit.Center, new Vector2(560, 400), Vector2.Zero);
+            var panel = ui.Rect(options.Transform, "ControlsPanel", UiKit.TopLeft, new Vector2(560, 400), Vector2.Zero);
+            ControlsPanel.AddTo(ui, panel.Transform, 0, canvas, options);
         }).Load("Controls");
+        h.StepFrames();
+        h.Scene.FindAny("KeyBindingsButton")!.GetComponent<Button>()!.OnClick.Invoke();
         h.StepFrames();
         return (h, h.Find<ControlsMenu>());
     }
@@ -83,10 +87,10 @@ public sealed class ControlsMenuTests
         var (h, menu) = Open();
         var dev = h.World.Input.Device;
         menu.Listen("Run");
-        Assert.True(h.Scene.Ui.InputCaptured);
+        Assert.True(h.World.Input.Captured);
         h.Tap(Key.Space);
         Assert.Equal([InputCode.Of(Key.Space)], Keys(h, "Run"));
-        Assert.False(h.Scene.Ui.InputCaptured);
+        Assert.False(h.World.Input.Captured);
 
         menu.Listen("Run");
         h.Tap(Key.Escape);

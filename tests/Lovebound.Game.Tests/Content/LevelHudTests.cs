@@ -38,7 +38,7 @@ public sealed class LevelHudTests
         w.Frame(Dt);
         Assert.True(gc.pausePanel!.ActiveInHierarchy);
         Assert.All(under, n => Assert.False(CanvasNamed(w, n).Enabled, $"{n} shows through the pause menu"));
-        Assert.True(CanvasNamed(w, "Screens Canvas").Enabled);
+        Assert.True(CanvasNamed(w, "PauseCanvas").Enabled);
 
         gc.PauseGame();
         w.Frame(Dt);

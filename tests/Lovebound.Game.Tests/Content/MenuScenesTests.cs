@@ -93,7 +93,7 @@ public sealed class MenuScenesTests
         }
 
         Assert.True(Shown(h, "StartWindow"));
-        Assert.False(Shown(h, "SetupWindow") || Shown(h, "ReturnedWindow") || Shown(h, "SettingsWindow") || Shown(h, "ClearWindow"));
+        Assert.False(Shown(h, "SetupWindow") || Shown(h, "ReturnedWindow") || Shown(h, "OptionsWindow") || Shown(h, "LevelList") || Shown(h, "ClearWindow"));
         Assert.Equal(Obj(h, "Play"), h.Scene.Ui.Selected);
         Assert.Equal("0 LOVE", menu.m_xp_text!.Text);
         Assert.Equal("Her House", menu.m_levelNameText!.Text);
@@ -182,20 +182,30 @@ public sealed class MenuScenesTests
     }
 
     [Fact]
-    public void The_start_window_leads_to_settings_forgetting_and_quitting_and_cancel_leads_back()
+    public void The_start_window_leads_to_options_forgetting_and_quitting_and_cancel_leads_back()
     {
         var h = Harness();
         h.Store.SetInt("XP", 80);
         h.Store.SetInt("Stage2LockState", 1);
         h.Load("MainMenu");
 
-        Click(h, "Settings");
-        Assert.True(Shown(h, "SettingsWindow") && !Shown(h, "StartWindow"));
+        Click(h, "Options");
+        Assert.True(Shown(h, "OptionsWindow") && Shown(h, "GamePanel") && !Shown(h, "StartWindow"));
+        Assert.Equal(Obj(h, "GameTab"), h.Scene.Ui.Selected);
+        // Settings apply as they change; nothing waits for a button.
         Obj(h, "VolumeSlider").GetComponent<Slider>()!.Value = 0.25f;
-        Click(h, "Apply");
         Assert.Equal(0.25f, h.Store.GetFloat("Volume"));
-        Assert.Equal(60f, h.Store.GetFloat("Sensitivity"));
-        Assert.True(Shown(h, "StartWindow"));
+        Assert.Equal(0.25f, h.World.Audio.MasterVolume);
+        Click(h, "Indonesian");
+        Assert.Equal(1, h.Store.GetInt("Bahasa"));
+        Click(h, "ControlsTab");
+        Assert.True(Shown(h, "ControlsPanel") && !Shown(h, "GamePanel"));
+        Obj(h, "SensitivitySlider").GetComponent<Slider>()!.Value = 90f;
+        Assert.Equal(90f, h.Store.GetFloat("Sensitivity"));
+        Click(h, "LoadTab");
+        Assert.True(Shown(h, "LoadGamePanel") && !Shown(h, "ControlsPanel"));
+        h.Tap(Key.Escape);
+        Assert.True(Shown(h, "StartWindow") && !Shown(h, "OptionsWindow"));
 
         Click(h, "Play");
         h.Tap(Key.Escape);

@@ -253,7 +253,7 @@ public sealed class RewardsContentTests : IDisposable
         var gc = h.Find<GameControll>();
         Assert.True(gc.m_mobileTouchInput && h.World.Input.TouchLayout);
         Assert.True(Obj(h, "TouchControls").ActiveInHierarchy);
-        Assert.False(Obj(h, "Play HUD/Keys").ActiveInHierarchy);
+        Assert.False(Obj(h, "Play HUD/Elements/Keys").ActiveInHierarchy);
         Assert.Equal(stick, Obj(h, "MoveStick").Components.Single(c => c.GetType().Name.Contains("Joystick")).GetType().Name);
         h.RunUntil(() => !Obj(h, "Opening").ActiveSelf, "the opening ends", 180);
         // She is tested elsewhere; here she would only end the walk early. The drawings too.
@@ -306,7 +306,8 @@ public sealed class RewardsContentTests : IDisposable
     {
         var h = Game(new ScriptedAds());
         h.Load("MainMenu").StepFrames();
-        Click(h, "Settings");
+        Click(h, "Options");
+        Click(h, "ControlsTab");
         Click(h, "TouchControls");
         Assert.Equal(1, h.Store.GetInt(TouchControls.LayoutKey));
         h.StepFrames();
@@ -317,7 +318,8 @@ public sealed class RewardsContentTests : IDisposable
         Assert.True(h.World.Input.CursorVisible && !h.World.Input.CursorLocked);
 
         h.Load("MainMenu").StepFrames();
-        Click(h, "Settings");
+        Click(h, "Options");
+        Click(h, "ControlsTab");
         Click(h, "KeyboardControls");
         h.Load("Stage2").StepFrames();
         Assert.False(h.Find<GameControll>().m_mobileTouchInput || h.World.Input.TouchLayout);

@@ -40,7 +40,8 @@ public sealed class OptionsTests
         var h = Harness().Load(Options);
         h.StepFrames();
         var game = h.Find<OptionsController_Game>();
-        Assert.Equal("Off", game.HUD_text!.Text);
+        // A fresh install shows the HUD.
+        Assert.Equal("On", game.HUD_text!.Text);
         Assert.All(new[] { game.contrast_slider, game.brightness_slider, game.music_slider, game.sound_slider }, s => Assert.Equal(1f, s!.Value));
         Assert.Equal((1f, 1f), (h.World.Screen.Contrast, h.World.Screen.Brightness));
 
@@ -54,14 +55,14 @@ public sealed class OptionsTests
         game.sound_slider!.Value = 0.6f;
         game.game_Sound();
 
-        Assert.Equal(("On", 1, "On"), (game.HUD_text.Text, h.Store.GetInt("toggleHud"), h.Store.GetString("HUD_name")));
+        Assert.Equal(("Off", 1, "Off"), (game.HUD_text.Text, h.Store.GetInt("toggleHud"), h.Store.GetString("HUD_name")));
         Assert.Equal((0.4f, 0.7f), (h.World.Screen.Contrast, h.World.Screen.Brightness));
         Assert.Equal((0.4f, 0.7f, 0.3f, 0.6f), (h.Store.GetFloat("contrastValue"), h.Store.GetFloat("brightnessValue"), h.Store.GetFloat("musicValue"), h.Store.GetFloat("soundValue")));
 
         h.Load(Options);
         h.StepFrames();
         game = h.Find<OptionsController_Game>();
-        Assert.Equal("On", game.HUD_text!.Text);
+        Assert.Equal("Off", game.HUD_text!.Text);
         Assert.Equal((0.4f, 0.7f, 0.3f, 0.6f), (game.contrast_slider!.Value, game.brightness_slider!.Value, game.music_slider!.Value, game.sound_slider!.Value));
     }
 
@@ -139,5 +140,33 @@ public sealed class OptionsTests
         Assert.Equal((1920, 1080), h.World.Screen.RequestedResolution);
         Assert.Equal("1920 x 1080", Caption(h, "Resolution"));
         Assert.Equal(warns, h.Logged("is not a choice"));
+    }
+
+    [Theory]
+    [InlineData("musicValue", 3f, 1f)]
+    [InlineData("soundValue", -2f, 0f)]
+    [InlineData("contrastValue", 5f, 1f)]
+    public void A_saved_level_outside_its_slider_is_clamped_when_read(string key, float saved, float used)
+    {
+        var h = Harness();
+        h.Store.SetFloat(key, saved);
+        h.Load(Options);
+        h.StepFrames();
+        var game = h.Find<OptionsController_Game>();
+        float read = key switch { "musicValue" => game.musicValue, "soundValue" => game.soundValue, _ => game.contrastValue };
+        Assert.Equal(used, read);
+        Assert.True(h.Logged("is outside"));
+    }
+
+    [Fact]
+    public void A_saved_screen_mode_the_screen_does_not_offer_keeps_the_current_one()
+    {
+        var h = Harness();
+        h.Store.SetInt("currentScreenResolutionCount", 9);
+        h.Load(Options);
+        h.StepFrames();
+        Assert.Equal("1280 x 720", Caption(h, "Resolution"));
+        Assert.Equal((1280, 720), h.World.Screen.RequestedResolution);
+        Assert.True(h.Logged("is not offered"));
     }
 }

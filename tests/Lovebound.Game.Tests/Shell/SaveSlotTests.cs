@@ -82,7 +82,8 @@ public sealed class SaveSlotTests
         h.UseSavePoint(0);
         var panel = h.Find<SaveGameUI>();
 
-        h.Tap(Key.Escape);
+        // The quick save is F5: Escape pauses.
+        h.Tap(Key.F5);
 
         Assert.Equal(1, h.Store.GetInt("QuickSaveDataIsPresent"));
         Assert.Equal(QuickSlot, h.Store.GetInt("slot_9"));
@@ -172,9 +173,9 @@ public sealed class SaveSlotTests
         Assert.Equal("|", Shows("SaveSlot1"));
         Assert.Equal("Attic|12.5%", Shows("SaveSlot2"));
         Assert.Equal("Hall|", Shows("SaveSlot9"));
-        Assert.Equal("|", Shows("LoadSlot0"));
+        Assert.Equal("Empty|", Shows("LoadSlot0"));
         Assert.Equal("Attic|12.5%", Shows("LoadSlot2"));
-        Assert.Equal("|", Shows("LoadSlot4"));
+        Assert.Equal("Empty|", Shows("LoadSlot4"));
         Assert.Equal("Hall|", Shows("LoadSlot9"));
         Assert.Equal(Level2, h.Slot<LoadSlotIdentifier>("LoadSlot2").sceneToLoad);
         Assert.Equal("", h.Slot<LoadSlotIdentifier>("LoadSlot4").sceneToLoad);

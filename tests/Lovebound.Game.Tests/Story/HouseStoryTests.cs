@@ -232,7 +232,7 @@ public sealed class HouseStoryTests
         Assert.True(world.LoadSceneNow("MainMenu"));
         var sim = Sim.Of(world);
         sim.StepFrames(2);
-        world.Scene.FindAny("SettingsWindow")!.SetActive(true);
+        world.Scene.FindAny("OptionsWindow")!.SetActive(true);
         sim.StepFrames(1);
         var marks = world.Scene.FindAny("LanguageMarks")!.GetComponent<Lovebound.Game.Story.SetLevel>()!;
 

@@ -1,15 +1,14 @@
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Input;
 using Lovebound.Engine.UI;
-using Lovebound.Game.GameFlow;
 using Lovebound.Game.Menus.Overlay;
 
 namespace Lovebound.Game.Menus.Accounts;
 
 /// <summary>
 /// The controls panel: every input the game reads with its keyboard-and-mouse and its gamepad
-/// binding, rebound by pressing the new key or button, reset to defaults, plus look sensitivity,
-/// inverted look and the frame-rate counter. Changes apply at once to the world's input map (so
+/// binding, rebound by pressing the new key or button, reset to defaults, plus inverted look,
+/// the frame-rate counter and the input window. Changes apply at once to the world's input map (so
 /// every scene) and are stored with the player's other options. A key another input of the same
 /// context already uses moves to it from there; an input left with nothing is given the rebound
 /// input's old key, and the message says so either way.
@@ -19,7 +18,6 @@ public sealed class ControlsMenu : Behaviour
     public List<ControlsRow> rows = new();
     public Label? messageText;
     public string message = "";
-    public Slider? sensitivitySlider;
     public Label? invertText;
     public Label? frameRateText;
 
@@ -33,14 +31,13 @@ public sealed class ControlsMenu : Behaviour
     /// <summary>True while a key is awaited, and on the frame the wait ended (that key is not a menu command).</summary>
     public bool IsCapturing => listening.Length > 0 || _endedFrame == Time.FrameCount;
 
-    private void OnEnable()
-    {
-        if (sensitivitySlider != null)
-            sensitivitySlider.SetValueWithoutNotify(Store.HasFloat(SavedState.Sensitivity) ? Store.GetFloat(SavedState.Sensitivity) : (sensitivitySlider.MinValue + sensitivitySlider.MaxValue) / 2f);
-        ShowAll();
-    }
+    private void OnEnable() => ShowAll();
 
-    private void OnDisable() => StopListening();
+    private void OnDisable()
+    {
+        StopListening();
+        Input.Captured = false;
+    }
 
     // ---- by name, for scripts and buttons ----
 
@@ -82,12 +79,6 @@ public sealed class ControlsMenu : Behaviour
         ShowAll();
     }
 
-    public void SetSensitivity(float value)
-    {
-        if (!float.IsFinite(value)) return;
-        Store.SetFloat(SavedState.Sensitivity, value);
-    }
-
     public void ToggleFrameRate()
     {
         var counter = Scene!.FindObjectOfType<FrameRateCounter>();
@@ -106,7 +97,7 @@ public sealed class ControlsMenu : Behaviour
         listening = action;
         listeningPad = pad;
         _startedFrame = Time.FrameCount;
-        Scene!.Ui.InputCaptured = true;
+        Input.Captured = true;
         var row = Row(action);
         Say(pad ? $"Press a gamepad button for {row?.caption ?? action}. Escape cancels."
             : $"Press a key or mouse button for {row?.caption ?? action}. Escape cancels.");
@@ -117,7 +108,6 @@ public sealed class ControlsMenu : Behaviour
         if (listening.Length == 0) return;
         listening = "";
         _endedFrame = Time.FrameCount;
-        if (Scene != null) Scene.Ui.InputCaptured = false;
     }
 
     private void Update()
@@ -156,6 +146,8 @@ public sealed class ControlsMenu : Behaviour
 
     private void LateUpdate()
     {
+        // Held to the end of the frame that took the key, so nothing else reads that key as a command.
+        if (listening.Length == 0 && Input.Captured && _endedFrame >= 0) Input.Captured = false;
         // Gamepad edges: a button held when the wait began is not a new press.
         _padHeld.Clear();
         if (!Input.Device.GamepadConnected) return;
@@ -211,6 +203,9 @@ public sealed class ControlsMenu : Behaviour
         message = text;
         if (messageText != null) messageText.Text = text;
     }
+
+    /// <summary>Shows every binding and option as they are now.</summary>
+    public void Refresh() => ShowAll();
 
     private void ShowAll()
     {

@@ -22,6 +22,8 @@ public sealed class LoadGameManager : Behaviour
         // Absent keys read 0, and a slot of another level has its own save point ids: neither may move the player.
         bool arrived = store.HasInt(ShellState.SlotLoaded) && store.HasInt(ShellState.SaveTriggerId(loadedSlotId))
             && store.GetString(ShellState.SlotSceneName(loadedSlotId)) == Scene.Name;
+        // The run comes back once the level has placed its drawings and pills in its own first frame.
+        if (arrived) StartSequence(RestoreRun());
         if (arrived && player != null)
             foreach (var t in allTriggers)
                 if (t.saveTriggerId == saveTriggerId)
@@ -31,5 +33,11 @@ public sealed class LoadGameManager : Behaviour
                     break;
                 }
         Scene.FindObjectOfType<UIController>(includeInactive: true)?.hideMenus();
+    }
+
+    private System.Collections.IEnumerator RestoreRun()
+    {
+        yield return null;
+        SavedRun.Restore(Scene!, Store, loadedSlotId);
     }
 }

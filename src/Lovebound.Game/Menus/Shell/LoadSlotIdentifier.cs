@@ -13,6 +13,9 @@ public sealed class LoadSlotIdentifier : Behaviour
     public Label? savePercentage_text;
     public string sceneToLoad = "";
 
+    /// <summary>What an unused slot shows.</summary>
+    public const string EmptyCaption = "Empty";
+
     private void Awake()
     {
         Scene!.FindObjectOfType<UIController>(includeInactive: true)?.loadSlots.Add(this);
@@ -29,7 +32,14 @@ public sealed class LoadSlotIdentifier : Behaviour
             if (GetComponent<Image>() is { } image) image.Color = SaveSlotIdentifier.QuickSlotTint;
             if (savePercentage_text != null) savePercentage_text.Text = "";
         }
-        if (!ShellState.SlotInUse(store, slotId)) return;
+        if (!ShellState.SlotInUse(store, slotId))
+        {
+            // Cleared or never used: nothing of an earlier reading may stay on the button.
+            if (saveName_text != null) saveName_text.Text = EmptyCaption;
+            if (savePercentage_text != null) savePercentage_text.Text = "";
+            sceneToLoad = "";
+            return;
+        }
         if (saveName_text != null) saveName_text.Text = store.GetString(ShellState.SlotSaveName(slotId));
         sceneToLoad = store.GetString(ShellState.SlotSceneName(slotId));
         if (!quickSaveSlot && savePercentage_text != null)

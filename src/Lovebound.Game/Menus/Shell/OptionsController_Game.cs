@@ -33,10 +33,15 @@ public sealed class OptionsController_Game : Behaviour
     {
         var store = Store;
         toggleHud = store.GetInt(ShellState.ToggleHud, 0);
-        contrastValue = store.GetFloat(ShellState.ContrastValue, 1f);
-        brightnessValue = store.GetFloat(ShellState.BrightnessValue, 1f);
-        musicValue = store.GetFloat(ShellState.MusicValue, 1f);
-        soundValue = store.GetFloat(ShellState.SoundValue, 1f);
+        if (toggleHud is not (0 or 1))
+        {
+            Log.Warning($"OptionsController_Game: saved \"{ShellState.ToggleHud}\" {toggleHud} is not 0 or 1; using 0");
+            toggleHud = 0;
+        }
+        contrastValue = Read(ShellState.ContrastValue, contrast_slider, PictureMin, PictureMax);
+        brightnessValue = Read(ShellState.BrightnessValue, brightness_slider, PictureMin, PictureMax);
+        musicValue = Read(ShellState.MusicValue, music_slider, 0f, 1f);
+        soundValue = Read(ShellState.SoundValue, sound_slider, 0f, 1f);
         // The sliders start where the saved values are, not where the scene left them.
         contrast_slider?.SetValueWithoutNotify(contrastValue);
         brightness_slider?.SetValueWithoutNotify(brightnessValue);
@@ -118,9 +123,28 @@ public sealed class OptionsController_Game : Behaviour
             if (e != null) e.volume = soundValue;
     }
 
+    // Picture levels a panel without sliders keeps to: beyond them the screen is unreadable.
+    private const float PictureMin = 0.25f;
+    private const float PictureMax = 2f;
+
+    // A stored level outside what its slider offers (edited or stale) is clamped into it, with a log line.
+    private float Read(string key, Slider? slider, float min, float max)
+    {
+        float v = Store.GetFloat(key, 1f);
+        if (slider != null)
+        {
+            min = slider.MinValue;
+            max = slider.MaxValue;
+        }
+        float clamped = float.IsFinite(v) ? System.Math.Clamp(v, min, max) : 1f;
+        if (clamped != v) Log.Warning($"OptionsController_Game: saved \"{key}\" {v.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {min.ToString(System.Globalization.CultureInfo.InvariantCulture)}..{max.ToString(System.Globalization.CultureInfo.InvariantCulture)}; using {clamped.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return clamped;
+    }
+
+    // 0, the value of a fresh install, is the HUD shown; 1 hides it.
     private void ShowHud()
     {
-        HUD_name = toggleHud == 1 ? "On" : "Off";
+        HUD_name = toggleHud == 0 ? "On" : "Off";
         if (HUD_text != null) HUD_text.Text = HUD_name;
     }
 }

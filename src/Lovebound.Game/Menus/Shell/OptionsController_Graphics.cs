@@ -170,8 +170,16 @@ public sealed class OptionsController_Graphics : Behaviour
     {
         if (currentScreenResolutionCount < 0 || currentScreenResolutionCount >= allScreenResolutions.Length)
         {
-            Log.Warning($"OptionsController_Graphics: screen mode {currentScreenResolutionCount} is not offered; using mode 0");
-            currentScreenResolutionCount = 0;
+            int current = Array.IndexOf(allScreenResolutions, (Screen.Width, Screen.Height));
+            Log.Warning($"OptionsController_Graphics: screen mode {currentScreenResolutionCount} is not offered; keeping the current {Caption(Screen.Width, Screen.Height)}");
+            if (current < 0)
+            {
+                // The window's own size is no listed mode: keep it rather than jump to another.
+                currentScreenResolutionCount = 0;
+                SetText(currentScreenResolution_text, Caption(Screen.Width, Screen.Height));
+                return;
+            }
+            currentScreenResolutionCount = current;
         }
         var (w, h) = allScreenResolutions[currentScreenResolutionCount];
         Screen.RequestedResolution = (w, h);

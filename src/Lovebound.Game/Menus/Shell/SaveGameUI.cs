@@ -43,6 +43,7 @@ public sealed class SaveGameUI : Behaviour
         var player = Scene.FindWithTag("Player");
         if (player == null) return;
         player.Transform.Position = new Vector3(store.GetFloat(ShellState.PlayerX), store.GetFloat(ShellState.PlayerY), store.GetFloat(ShellState.PlayerZ));
+        SavedRun.Restore(Scene, store, QslotId);
     }
 
     private void Update()
@@ -50,7 +51,8 @@ public sealed class SaveGameUI : Behaviour
         if (Input.GetButtonDown("Escape")) QuickSave();
     }
 
-    private void QuickSave()
+    /// <summary>Saves the player's place and the run into the quick slot (the quick-save key, also reached from outside the panel).</summary>
+    public void QuickSave()
     {
         if (QsaveName_text != null) QsaveName_text.Text = saveName;
         if (QsavePercentage_text != null) QsavePercentage_text.Text = "";
@@ -68,6 +70,7 @@ public sealed class SaveGameUI : Behaviour
             store.SetFloat(ShellState.PlayerZ, p.Z);
         }
         else Log.Warning($"SaveGameUI on '{SceneObject.Path}': no object tagged \"Player\"; the quick save keeps the old position");
+        SavedRun.Write(Scene, store, QslotId);
         var text = Scene.Find("SaveText")?.GetComponent<Animator>();
         if (text == null) return;
         text.UnscaledTime = true;
@@ -95,6 +98,7 @@ public sealed class SaveGameUI : Behaviour
         store.SetFloat(ShellState.SlotSavePercentage(slotId), savePercentage);
         store.SetInt(ShellState.SaveTriggerId(slotId), saveTriggerId);
         store.SetString(ShellState.SlotSceneName(slotId), sceneName);
+        SavedRun.Write(Scene!, store, slotId);
     }
 
     public void closeSaveUI()
