@@ -19,6 +19,7 @@ namespace Lovebound.Content.Characters;
 public static class Girl
 {
     public const float Height = 1.62f;
+    public const float SisterHeight = 1.5f;
 
     /// <summary>Action ids her interact points use: reach, kneel, sit, look around.</summary>
     public const int Reach = 1, Kneel = 2, Sit = 3, LookAround = 4;
@@ -27,18 +28,15 @@ public static class Girl
 
     public static BodyLook Look(bool sister)
     {
-        var skin = new Material { Name = "GirlSkin", Color = new Color(0.86f, 0.82f, 0.8f) };
-        var dress = sister
-            ? new Material { Name = "SisterDress", Color = new Color(0.12f, 0.1f, 0.14f) }
-            : new Material { Name = "GirlDress", Color = new Color(0.88f, 0.86f, 0.84f) };
+        // Her colours are painted into the meshes; the materials only tint them.
         return new BodyLook
         {
-            Height = sister ? 1.5f : Height,
-            Skin = skin,
-            Dress = dress,
-            Hair = new Material { Name = "Hair", Color = new Color(0.02f, 0.015f, 0.02f) },
-            Eyes = new Material { Name = "Eyes", Color = new Color(0.05f, 0f, 0f), Emission = new Color(0.55f, 0.02f, 0.04f) },
-            Shoes = new Material { Name = "Shoes", Color = new Color(0.08f, 0.05f, 0.05f) },
+            Height = sister ? SisterHeight : Height,
+            Skin = new Material { Name = sister ? "SisterSkin" : "GirlSkin", Color = Color.White },
+            Dress = new Material { Name = sister ? "SisterDress" : "GirlDress", Color = Color.White },
+            Hair = new Material { Name = "Hair", Color = Color.White },
+            Eyes = new Material { Name = "Eyes", Color = Color.White, Emission = new Color(0.02f, 0f, 0f) },
+            Shoes = new Material { Name = "Ribbon", Color = new Color(0.05f, 0.04f, 0.045f) },
         };
     }
 
@@ -67,7 +65,7 @@ public static class Girl
             c.Transitions.Add(new AnimatorTransition { From = "Locomotion", To = name, Duration = 0.35f, Conditions = { new TransitionCondition { Parameter = "ActionId", Mode = ConditionMode.Equals, Threshold = id } } });
             c.Transitions.Add(new AnimatorTransition { From = name, To = "Locomotion", Duration = 0.35f, Conditions = { new TransitionCondition { Parameter = "ActionId", Mode = ConditionMode.Equals, Threshold = 0 } } });
         }
-        c.States.Add(new AnimatorState { Name = "Kill", Clip = ProceduralClips.Kill(height) });
+        c.States.Add(new AnimatorState { Name = "Kill", Clip = GirlMotion.Kill(height) });
         c.Transitions.Add(new AnimatorTransition { From = null, To = "Kill", Duration = 0.15f, Conditions = { new TransitionCondition { Parameter = "KillPlayer", Mode = ConditionMode.If } } });
         return c;
     }
@@ -83,8 +81,8 @@ public static class Girl
         o.Tag = "Enemy";
         o.Layer = Layers.Enemy;
         o.Transform.Position = position;
-        var head = Humanoid.Build(s, o.Transform, look, Layers.Enemy);
-        if (!sister) GirlWardrobe.Dress(s, o.Transform, look.Height, Layers.Enemy);
+        var head = GirlBody.Build(s, o.Transform, look, sister, Layers.Enemy);
+        if (!sister) GirlWardrobe.Dress(s, o.Transform, look.Height, Layers.Enemy, GirlBody.For(false, look.Height));
         var animator = o.AddComponent<Animator>();
         animator.Controller = Controller(look.Height);
         var agent = o.AddComponent<NavAgent>();
@@ -105,7 +103,10 @@ public static class Girl
         voice.MaxDistance = 22f;
 
         var e = o.AddComponent<Enemy>();
-        e.head = head;
+        // She sees from her eyes, and the kill turns the player's camera to them.
+        var eyesPoint = s.CreateObject("EyesPoint", head);
+        eyesPoint.Transform.LocalPosition = new Vector3(0f, 0.04f * look.Height, 0.058f * look.Height);
+        e.head = eyesPoint.Transform;
         e.searchLayers = LayerMask.Of(Layers.Player, Layers.Walls, Layers.Door);
         e.seeDistance = 13f;
         e.enemyFOV = new Vector2(0f, 60f);
@@ -119,17 +120,33 @@ public static class Girl
         e.m_useEnemyInteractPoints = true;
         e.m_radiusToFindInteractObjects = 5f;
         e.catchSound = Sounds.Stinger;
-        e.killSound = Sounds.KillHit;
+        e.killSound = Sounds.Scream;
         e.hummSound = Sounds.Humming;
         e.footSteps = [Sounds.StepWood0, Sounds.StepWood1];
         e.playerLook = b.Player.cameraTransform;
 
+        var breathObject = s.CreateObject("Breath", o.Transform);
+        breathObject.Transform.LocalPosition = new Vector3(0f, 0.92f * look.Height, 0.05f);
+        var breath = breathObject.AddComponent<AudioSource>();
+        breath.Clip = Sounds.Breathing;
+        breath.Loop = true;
+        breath.Volume = 0.12f;
+        breath.PlayOnAwake = true;
+        breath.SpatialBlend = 1f;
+        breath.MinDistance = 1f;
+        breath.MaxDistance = 14f;
+        var sounds = o.AddComponent<GirlSounds>();
+        sounds.enemy = e;
+        sounds.steps = voice;
+        sounds.breath = breath;
+
         var kill = s.CreateObject("KillSpot", o.Transform);
-        kill.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.95f);
+        kill.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.8f);
         e.playerKillPos = kill.Transform;
 
         var eyesCam = s.CreateObject("EyesCamera", head);
-        eyesCam.Transform.LocalPosition = new Vector3(0f, 0.07f * look.Height, 0.09f * look.Height);
+        // Just in front of her eyes, so her own face never fills the view.
+        eyesCam.Transform.LocalPosition = new Vector3(0f, 0.04f * look.Height, 0.066f * look.Height);
         var cam = eyesCam.AddComponent<Camera>();
         cam.FieldOfView = 70f;
         cam.Depth = 6f;

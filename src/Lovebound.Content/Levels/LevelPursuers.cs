@@ -25,6 +25,8 @@ public static class LevelPursuers
         b.Game.m_enemyModes[0].m_enemys.Add(her);
         b.Game.m_enemyModes[1].m_enemys.Add(her);
         b.Game.m_enemyModes[1].m_enemys.Add(sister);
+        var spacing = b.Game.SceneObject.AddComponent<PursuerSpacing>();
+        spacing.pursuers = [her, sister];
 
         InteractPoints(b);
         MoodRooms(b);

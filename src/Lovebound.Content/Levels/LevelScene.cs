@@ -108,6 +108,17 @@ public sealed class LevelScene : ISceneBuilder
         gc.m_maxWatchTime = 8f;
         Ambience(b);
         LevelPursuers.Add(b);
+        var clear = gc.SceneObject.AddComponent<HideOnCatch>();
+        clear.player = b.Player;
+        clear.keep = ["Fade Canvas", "Screens Canvas", "Review Canvas"];
+        var faceLight = b.Scene.CreateObject("CatchLight", b.Player.cameraTransform);
+        faceLight.Transform.LocalPosition = new Vector3(0.05f, 0.12f, 0.05f);
+        clear.faceLight = faceLight.AddComponent<Light>();
+        clear.faceLight.Type = LightType.Point;
+        clear.faceLight.Color = new Color(0.75f, 0.8f, 1f);
+        clear.faceLight.Intensity = 1.3f;
+        clear.faceLight.Range = 1.6f;
+        clear.faceLight.Enabled = false;
         Dread(b);
         LevelInteractables.Add(b);
         Story.LevelStory.Add(b);
@@ -182,6 +193,10 @@ public sealed class LevelScene : ISceneBuilder
         var src = heart.AddComponent<AudioSource>();
         src.Clip = Sounds.Heartbeat;
         b.Player.SceneObject.AddComponent<Heartbeat>().source = src;
+        // While a girl hunts him the screen's edges darken with each beat.
+        var dread = b.Player.SceneObject.AddComponent<ChaseDread>();
+        dread.pursuers = b.Scene.FindObjectsOfType<Game.Pursuer.Enemy>(includeInactive: true);
+        dread.heart = src;
     }
 
     private static void BuildPlayer(Built b)

@@ -74,11 +74,11 @@ public static class MenuRewards
     {
         var herLook = Girl.Look(sister: false);
         herLook.Hair = null;
-        Humanoid.Build(scene, herSlot.Transform, herLook, 0);
-        var dressed = GirlWardrobe.Dress(scene, herSlot.Transform, herLook.Height, 0);
+        GirlBody.Build(scene, herSlot.Transform, herLook, false, 0);
+        var dressed = GirlWardrobe.Dress(scene, herSlot.Transform, herLook.Height, 0, GirlBody.For(false, herLook.Height));
         herSlot.AddComponent<Animator>().Controller = Girl.Controller(herLook.Height);
         var sisterLook = Girl.Look(sister: true);
-        Humanoid.Build(scene, sisterSlot.Transform, sisterLook, 0);
+        GirlBody.Build(scene, sisterSlot.Transform, sisterLook, true, 0);
         sisterSlot.AddComponent<Animator>().Controller = Girl.Controller(sisterLook.Height);
         // A finger dragged across the room turns them round (touch layout); pitch stays level.
         var turn = preview.AddComponent<MobileLook>();

@@ -26,6 +26,8 @@ public sealed class StartScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
+        // Her bodies take a moment to sculpt: start while the splash shows.
+        Characters.GirlBody.Prewarm();
         var ui = new UiKit(scene);
         var root = DarkScreen.Build(scene, ui, "SplashCanvas", Color.Black);
         var splash = ui.Full(root, "Splash");

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Lovebound.Content.Characters;
 using Lovebound.Content.Procedural;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
@@ -20,9 +21,14 @@ public static class GirlWardrobe
 
     private static readonly ConcurrentDictionary<(PieceShape, int, int, int), Mesh> MeshCache = new();
 
-    /// <summary>Builds every look under <paramref name="root"/> (the rig's owner) and the three slots that pick among them.</summary>
-    public static Dressed Dress(Scene scene, Transform root, float height, int layer)
+    /// <summary>
+    /// Builds every look under <paramref name="root"/> (the rig's owner) and the three slots that pick
+    /// among them. With <paramref name="body"/> the looks are fitted to that sculpted body: its
+    /// hairstyles are its own hair, the rest follow its proportions.
+    /// </summary>
+    public static Dressed Dress(Scene scene, Transform root, float height, int layer, GirlBody.Kit? body = null)
     {
+        var fittedHair = new Material { Name = "LookHair", Color = Color.White };
         var wardrobe = scene.CreateObject("Wardrobe", root);
         var materials = new Dictionary<string, Material>();
         Material Mat(string name)
@@ -44,6 +50,17 @@ public static class GirlWardrobe
                 var o = scene.CreateObject(looks[i].Name, slot.Transform);
                 var parts = o.AddComponent<LookParts>();
                 int n = 0;
+                if (body != null && Enum.TryParse<GirlBody.HairStyle>(looks[i].Name.Replace("LongHair", "Long"), out var style) && slotName == "Hair")
+                {
+                    foreach (var p in GirlBody.HairPieces(scene, root, body, style, fittedHair, layer))
+                    {
+                        p.SetActive(i == 0);
+                        parts.parts.Add(p);
+                    }
+                    o.SetActive(i == 0);
+                    objects[i] = o;
+                    continue;
+                }
                 foreach (var piece in looks[i].Pieces)
                 {
                     var bone = root.Find(piece.Bone);

@@ -72,6 +72,10 @@ internal sealed unsafe class GpuMesh : IGpuResource
     private readonly WeakReference<Mesh> _owner;
     private uint _vbo, _ebo;
 
+    // A dynamic mesh keeps its vertex array so a new pose rewrites the buffer without allocating.
+    private Vertex[]? _dynamicData;
+    private int[]? _dynamicIndices;
+
     public uint Vao { get; private set; }
     public int Count { get; private set; }
     public bool Indexed { get; private set; }
@@ -100,6 +104,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
 
     private void Upload(Mesh mesh)
     {
+        if (mesh.Dynamic && TryUpdateInPlace(mesh)) return;
         Unload();
         Version = mesh.Version;
         var verts = mesh.Vertices ?? [];
@@ -142,7 +147,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
         Max = max;
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
-        fixed (Vertex* v = data) _vbo = Rlgl.LoadVertexBuffer(v, count * sizeof(Vertex), false);
+        fixed (Vertex* v = data) _vbo = Rlgl.LoadVertexBuffer(v, count * sizeof(Vertex), mesh.Dynamic);
         int stride = sizeof(Vertex);
         Rlgl.SetVertexAttribute(AttrPosition, 3, Rlgl.FLOAT, false, stride, 0);
         Rlgl.EnableVertexAttribute(AttrPosition);
@@ -160,6 +165,36 @@ internal sealed unsafe class GpuMesh : IGpuResource
         }
         Rlgl.DisableVertexArray();
         Count = Indexed ? triIndices : count;
+        if (mesh.Dynamic && Indexed)
+        {
+            _dynamicData = data;
+            _dynamicIndices = idx;
+        }
+    }
+
+    // Same vertices, same triangles, new positions and normals: one buffer write.
+    private bool TryUpdateInPlace(Mesh mesh)
+    {
+        var data = _dynamicData;
+        var verts = mesh.Vertices;
+        if (data == null || Vao == 0 || !ReferenceEquals(_dynamicIndices, mesh.Indices) || data.Length != verts.Length || mesh.Normals.Length != verts.Length)
+            return false;
+        var normals = mesh.Normals;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < data.Length; i++)
+        {
+            var p = verts[i];
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) p = Vector3.Zero;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+            data[i].Position = p;
+            data[i].Normal = normals[i];
+        }
+        Min = min;
+        Max = max;
+        fixed (Vertex* v = data) Rlgl.UpdateVertexBuffer(_vbo, v, data.Length * sizeof(Vertex), 0);
+        Version = mesh.Version;
+        return true;
     }
 
     private static uint Pack(Lovebound.Engine.Math.Color c) => c.R8 | ((uint)c.G8 << 8) | ((uint)c.B8 << 16) | ((uint)c.A8 << 24);
@@ -198,6 +233,8 @@ internal sealed unsafe class GpuMesh : IGpuResource
         if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
         if (_ebo != 0) Rlgl.UnloadVertexBuffer(_ebo);
         Vao = _vbo = _ebo = 0;
+        _dynamicData = null;
+        _dynamicIndices = null;
         Count = 0;
     }
 }

@@ -77,7 +77,7 @@ internal sealed partial class SceneRenderer
                 Leave(r, st);
                 if (moved) st.DynamicUntil = _frame + RejoinFrames;
             }
-            if (StaticBatching && !mat.Transparent && r.Mesh!.Vertices.Length <= MaxBatchedMeshVertices && _frame >= st.DynamicUntil)
+            if (StaticBatching && !mat.Transparent && !r.Mesh!.Dynamic && r.Mesh.Vertices.Length <= MaxBatchedMeshVertices && _frame >= st.DynamicUntil)
             {
                 Join(r, st, gm, mat, layer);
                 continue;

@@ -312,7 +312,8 @@ internal sealed unsafe partial class SceneRenderer
         float density = rs.Fog && float.IsFinite(rs.FogDensity) ? MathF.Max(0f, rs.FogDensity) : 0f;
         ForwardShader.Set(s0.Fog, new Vector4(Linear(rs.FogColor), density));
         ForwardShader.Set(s0.Screen, new Vector4(1f / width, 1f / height, time % 1000f, Grain));
-        ForwardShader.Set(s0.Post, new Vector4(Vignette, _quality.TextureMipLimit, Exposure, 0f));
+        float boost = float.IsFinite(rs.VignetteBoost) ? System.Math.Clamp(rs.VignetteBoost, 0f, 1f) : 0f;
+        ForwardShader.Set(s0.Post, new Vector4(Vignette + 0.5f * boost, _quality.TextureMipLimit, Exposure, 0f));
         ForwardShader.Set(s0.Picture, _picture);
         ForwardShader.Set(s0.Texture0, 0);
 

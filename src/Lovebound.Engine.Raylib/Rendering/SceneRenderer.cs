@@ -191,6 +191,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     case MeshRenderer { Enabled: true, Mesh: not null, Material: not null } r:
                         _renderers.Add(r);
                         break;
+                    case SkinnedMesh { Enabled: true } skinned:
+                        skinned.Deform(_frame);
+                        break;
                     case Light { Enabled: true } l:
                         _lights.Add(l);
                         break;

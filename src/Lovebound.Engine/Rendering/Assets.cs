@@ -19,6 +19,9 @@ public sealed class Mesh
     public int[] Indices = [];
     public int Version;
 
+    /// <summary>Rewritten often (a bent body): the host updates its buffers in place and never merges it into static batches.</summary>
+    public bool Dynamic;
+
     /// <summary>Host-side data (uploaded buffers); engine code never reads it.</summary>
     [NonSerialized] public object? HostData;
 

@@ -12,4 +12,7 @@ public sealed class RenderSettings
     /// <summary>Exponential fog density per metre.</summary>
     public float FogDensity = 0.08f;
     public Color SkyColor = new(0.01f, 0.01f, 0.02f);
+
+    /// <summary>Darkening of the screen's edges on top of the display's own vignette (0 none, up to 1): a pulse the game drives.</summary>
+    public float VignetteBoost;
 }

@@ -44,10 +44,6 @@ public sealed class SpawnConditionBool : Behaviour
     }
 
     /// <summary>Acts on the target as <see cref="eventAction"/> says, then removes or stops this switch as configured.</summary>
-    public void ConditionPass()
-    {
-        SwitchAction.Pass(this, eventAction, targetObject, sendMsgPass);
-        if (destroyWhenPass) Scene?.Destroy(SceneObject);
-        if (stopCheckingWhenPass) stop = true;
-    }
+    public void ConditionPass() =>
+        SwitchAction.Passed(this, eventAction, targetObject, sendMsgPass, destroyWhenPass, stopCheckingWhenPass, ref stop);
 }

@@ -5,7 +5,18 @@ namespace Lovebound.Game.Events;
 /// <summary>What both conditional switches do when their condition passes.</summary>
 internal static class SwitchAction
 {
-    public static void Pass(Component owner, EvAction action, SceneObject? targetObject, string sendMsgPass)
+    /// <summary>
+    /// A switch whose condition held: acts on its target, then removes the switch's object or stops its
+    /// checking as it is set to.
+    /// </summary>
+    public static void Passed(Component owner, EvAction action, SceneObject? targetObject, string sendMsgPass, bool destroyWhenPass, bool stopCheckingWhenPass, ref bool stop)
+    {
+        Pass(owner, action, targetObject, sendMsgPass);
+        if (destroyWhenPass) owner.Scene?.Destroy(owner.SceneObject);
+        if (stopCheckingWhenPass) stop = true;
+    }
+
+    private static void Pass(Component owner, EvAction action, SceneObject? targetObject, string sendMsgPass)
     {
         var scene = owner.Scene;
         if (scene == null) return;

@@ -51,9 +51,9 @@ public sealed partial class GameControll
     {
         m_eyesCount += cnt;
         m_eyesPillsAnimationUI?.Play(m_addEyesPillsAnimation);
-        if (Store.GetInt("UsedPills") == 0)
+        if (Store.GetInt(SavedState.UsedPills) == 0)
         {
-            Store.SetInt("UsedPills", 1);
+            Store.SetInt(SavedState.UsedPills, 1);
             Store.Save();
         }
     }

@@ -268,7 +268,7 @@ public sealed partial class GameControll
     private void AskForReview()
     {
         if (Scene == null) return;
-        foreach (var root in Scene.Roots.ToArray()) root.SceneObject.BroadcastMessage("ShowPrompt");
+        foreach (var root in Scene.Roots.ToArray()) root.SceneObject.BroadcastMessage(nameof(Menus.ReviewPrompt.ShowPrompt));
     }
 
     /// <summary>Restarts the level from its creation.</summary>

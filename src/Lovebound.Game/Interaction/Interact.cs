@@ -166,7 +166,7 @@ public sealed class Interact : Behaviour
 
         if (target.GetComponent<TriggerEvent>() != null) target.BroadcastMessage(methodName);
         if (target.GetComponent<Interactable>() != null) target.BroadcastMessage(methodName);
-        if (target.GetComponent<OpenableFurniture>() != null) target.BroadcastMessage("ObjectClicked");
+        if (target.GetComponent<OpenableFurniture>() != null) target.BroadcastMessage(nameof(OpenableFurniture.ObjectClicked));
 
         var automatic = target.GetComponent<AutomaticDoor>();
         if (automatic != null)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lovebound.Engine.Core;
+using Lovebound.Game.GameFlow;
 
 namespace Lovebound.Game.Story;
 
@@ -10,7 +11,7 @@ public sealed class Continue : Behaviour
 
     private void Start()
     {
-        int act = Store.GetInt("Act", 0);
+        int act = Store.GetInt(SavedState.Act, 0);
         bool on = act > 0;
         StoryLinks.SetActive(targetObject, on);
         Log.Info("Act value: " + act.ToString(CultureInfo.InvariantCulture) + " -> Object active: " + (on ? "True" : "False"));

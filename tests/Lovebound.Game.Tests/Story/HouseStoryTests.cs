@@ -271,4 +271,36 @@ public sealed class HouseStoryTests
         run.Seconds(1f);
         Assert.Equal(before + 1, run.Pages.Count);
     }
+    [Fact]
+    public void Happy_she_sets_one_plate_a_visit_and_the_bathroom_warns_before_it_angers_her()
+    {
+        var run = new Run("Stage1");
+        run.Until(() => run.Event("Opening (English)").eventRunning, "the opening");
+        run.Until(() => !run.Event("Opening (English)").eventRunning, "the opening ends");
+        var corridor = run.Scene.FindAny("Corridor middle")!.GetComponent<EventActivator>()!;
+        var happy = run.Event("Call: happy (English)");
+        for (int pass = 0; pass < 2; pass++)
+        {
+            corridor.ActivateEvent();
+            run.Until(() => happy.eventRunning, "her happy call");
+            run.Until(() => !happy.eventRunning, "her happy call ends");
+        }
+        Assert.Single(run.Scene.Roots, r => r.SceneObject.Name.StartsWith("Her plate for you", StringComparison.Ordinal));
+
+        var body = run.Player.GetComponent<Lovebound.Engine.Physics.CharacterMover>()!;
+        var door = run.Scene.FindAny("Bathroom warning")!;
+        for (int entry = 0; entry < 2; entry++)
+        {
+            door.SendMessage("OnTriggerEnter", body);
+            run.Seconds(6f);
+        }
+        Assert.Single(run.Pages, p => p.StartsWith("Scratches all over the mirror.", StringComparison.Ordinal));
+
+        var room = run.Scene.FindAny("Bathroom, where she hates herself")!;
+        var her = run.Her.GetComponent<Lovebound.Engine.Physics.CapsuleCollider>()!;
+        room.SendMessage("OnTriggerEnter", her);
+        Assert.True(run.Her.angry);
+        room.SendMessage("OnTriggerExit", her);
+        Assert.False(run.Her.angry);
+    }
 }

@@ -36,6 +36,8 @@ public static class LevelStory
         var start = k.Event("Story start", false, StartConditions.AutoStart);
         start.Release(StoryKit.Talking)
             .Release(StoryKit.ScareLock)
+            .Release(StoryKit.BathroomWarned)
+            .Release(StoryKit.PlateSet)
             .Wait(2.4f)
             .Send(opening.Transform, "Activated");
     }

@@ -222,7 +222,7 @@ public static class Stage1Rooms
             .Send(h.Her.Transform, nameof(Enemy.Tenang))
             .Her("Good. Eat it all.", "Bagus. Habiskan semuanya.")
             .Release(StoryKit.Talking), parent: root);
-        var v = k.Volume("Her meal", new Vector3(18f, 1f, 14.6f), new Vector3(1.6f, 2f, 1.2f));
+        var v = k.Volume("Her meal", new Vector3(18f, 1f, 14.25f), new Vector3(1.4f, 2f, 0.9f));
         var t = v.AddComponent<TriggerActivatorEvent>();
         t.targetObject = prompt;
         t.targetScript = eat;

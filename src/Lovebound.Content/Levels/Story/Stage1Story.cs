@@ -148,10 +148,20 @@ public static class Stage1Story
         mood.musuh = h.Her;
         mood.methodName = "Activated";
         var corridorLamp = LevelStory.Lamp(k, "Corridor");
-        mood.targetScript = k.Scene2("Call: happy", c => c.Exclusive(StoryKit.Talking)
-            .Her("I made your favourite. Come and eat with me when you're hungry.",
-                 "Aku masak makanan kesukaanmu. Datang dan makan bersamaku kalau kamu lapar.")
-            .Release(StoryKit.Talking));
+        // Happy, she sets a place for the player at the dining table, once a visit.
+        var plate = PlateTemplate();
+        var place = k.Spot("Your place at her table", new Vector3(18f, 0.765f, 13.35f));
+        mood.targetScript = k.Scene2("Call: happy", c =>
+        {
+            c.Exclusive(StoryKit.Talking)
+                .Her("I made your favourite. Come and eat with me when you're hungry.",
+                     "Aku masak makanan kesukaanmu. Datang dan makan bersamaku kalau kamu lapar.");
+            int branch = c.Next;
+            c.IfFlag(StoryKit.PlateSet, branch + 3, branch + 1)
+                .SpawnAt(plate.Transform, place)
+                .Flag(StoryKit.PlateSet, true)
+                .Release(StoryKit.Talking);
+        });
         // Playful, she counts to ten for hide and seek, then comes to where the player was standing.
         var bar = k.B.Ui.Slider(k.StoryCanvas, "Hide and seek", Lovebound.Content.Ui.UiKit.Top, new Vector2(420, 14), new Vector2(0, 120), 0f, 10f, 10f);
         bar.Interactable = false;
@@ -201,6 +211,26 @@ public static class Stage1Story
         step.msgString = "Activated";
     }
 
+    /// <summary>Her plate for the player: a dish with a heart-shaped cake, copied onto the table when she sets it.</summary>
+    private static SceneObject PlateTemplate()
+    {
+        var root = new SceneObject("Her plate for you") { Layer = Layers.Props };
+        var plate = new SceneObject("Plate") { Layer = Layers.Props };
+        plate.Transform.SetParent(root.Transform, false);
+        plate.Transform.LocalPosition = new Vector3(0f, 0.006f, 0f);
+        var pr = plate.AddComponent<MeshRenderer>();
+        pr.Mesh = Lovebound.Content.Procedural.Meshes.Cylinder(0.12f, 0.012f, 20);
+        pr.Material = new Material { Name = "Her plate", Color = new Color(0.92f, 0.92f, 0.9f) };
+        var cake = new SceneObject("Cake") { Layer = Layers.Props };
+        cake.Transform.SetParent(root.Transform, false);
+        cake.Transform.LocalPosition = new Vector3(0f, 0.045f, 0f);
+        cake.Transform.LocalRotation = MathEx.Euler(0f, 45f, 0f);
+        var cr = cake.AddComponent<MeshRenderer>();
+        cr.Mesh = Lovebound.Content.Procedural.Meshes.Box(new Vector3(0.1f, 0.06f, 0.1f));
+        cr.Material = new Material { Name = "Red velvet", Color = new Color(0.55f, 0.04f, 0.08f) };
+        return root;
+    }
+
     private static void NightLight(StoryKit k, Haunting h)
     {
         // Her night light shows how she feels about the player: pink, warm, pale, then red.
@@ -247,9 +277,25 @@ public static class Stage1Story
 
     private static void Bathroom(StoryKit k)
     {
-        // She cannot bear the bathroom mirror: in there she is angry.
+        // She cannot bear the bathroom mirror: in there she is angry. The player is told on the way in.
         k.Volume("Bathroom, where she hates herself", new Vector3(8f, 1f, 12.75f), new Vector3(3.6f, 2f, 6f))
             .AddComponent<EnemyTrigger>();
+        var warn = k.Event("Bathroom warning", false, StartConditions.TriggerEnter);
+        warn.Object.Layer = Layers.IgnoreRaycast;
+        warn.Object.Transform.Position = new Vector3(8f, 1f, 10.1f);
+        var v = warn.Object.AddComponent<BoxCollider>();
+        v.IsTrigger = true;
+        v.Size = new Vector3(1.4f, 2f, 0.8f);
+        v.NavObstacle = false;
+        var said = k.Scene2("Bathroom thought", c => c.Exclusive(StoryKit.Talking)
+            .You("Scratches all over the mirror. She hates this room. I don't want her to find me in here.",
+                 "Cermin penuh goresan. Dia benci ruangan ini. Aku tidak mau dia menemukanku di sini.")
+            .Release(StoryKit.Talking));
+        int at = warn.Next;
+        warn.IfFlag(StoryKit.BathroomWarned, at + 3, at + 1)
+            .Flag(StoryKit.BathroomWarned, true)
+            .Send(said.Transform, "Activated")
+            .Break();
     }
 
     private static void Remarks(StoryKit k, Haunting h)

@@ -22,7 +22,7 @@ namespace Lovebound.Content.Levels.Story;
 public sealed class StoryKit
 {
     /// <summary>Story table entries the houses share. Flags and counters live for the whole run of the program.</summary>
-    public const int Visits = 101, Talking = 106, ScareLock = 102, ReadDiary = 103, Scares = 104, SecondHouse = 107, UnderBed = 108;
+    public const int Visits = 101, Talking = 106, ScareLock = 102, ReadDiary = 103, Scares = 104, SecondHouse = 107, UnderBed = 108, BathroomWarned = 109, PlateSet = 110;
 
     public readonly LevelScene.Built B;
     public readonly Scene Scene;
@@ -147,8 +147,9 @@ public sealed class StoryKit
         look.Skin = new Material { Name = "PaleSkin", Color = new Color(0.8f, 0.8f, 0.82f), Emission = new Color(0.06f, 0.06f, 0.08f) };
         look.Dress = new Material { Name = "GreyDress", Color = new Color(0.55f, 0.55f, 0.58f), Emission = new Color(0.03f, 0.03f, 0.04f) };
         look.Eyes = new Material { Name = "RedEyes", Color = new Color(0.1f, 0f, 0f), Emission = new Color(1f, 0.05f, 0.08f) };
+        look.Hair = new Material { Name = "Hair", Color = new Color(0.8f, 0.8f, 0.85f) };
         var o = Scene.CreateObject(name, parent ?? Root);
-        var head = Humanoid.Build(Scene, o.Transform, look, Layers.Default);
+        var head = GirlBody.Build(Scene, o.Transform, look, false, Layers.Default);
         // A lunging face plays her catch; a standing one is held in her idle pose.
         var animator = o.AddComponent<Animator>();
         animator.Controller = lunge ? LungeController(look.Height) : Girl.Controller(look.Height);

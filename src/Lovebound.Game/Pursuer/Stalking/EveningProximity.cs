@@ -14,39 +14,30 @@ public sealed class EveningProximity : Behaviour
     public float cooldownTime = 25f;
     public SceneEvent?[] idleEvents = [];
     public SceneEvent?[] leaveEvents = [];
-    public bool playerInside;
-    public bool playerTalked;
-    public float enterTime;
-    public float lastTriggerTime;
+    private Lingering _visit;
+
+    public bool playerInside { get => _visit.Inside; set => _visit.Inside = value; }
+    public bool playerTalked { get => _visit.Talked; set => _visit.Talked = value; }
+    public float enterTime { get => _visit.EnterTime; set => _visit.EnterTime = value; }
+    public float lastTriggerTime { get => _visit.LastRemark; set => _visit.LastRemark = value; }
 
     private float Now => Time.TimeSinceStart;
 
-    private void OnEnable()
-    {
-        playerInside = false;
-        playerTalked = false;
-        enterTime = 0f;
-        lastTriggerTime = -999f;
-    }
+    private void OnEnable() => _visit.Reset();
 
     private void OnTriggerEnter(Collider other)
     {
-        if (!EnemyProximity.IsPlayer(other)) return;
-        playerInside = true;
-        playerTalked = false;
-        enterTime = Now;
+        if (EnemyProximity.IsPlayer(other)) _visit.Enter(Now);
     }
 
     private void Update()
     {
-        if (playerInside && !playerTalked && Now - enterTime > idleCheckTime) TryIdleEvent();
+        if (_visit.IdleRemarkDue(Now, idleCheckTime, cooldownTime)) Fire(idleEvents);
     }
 
     private void OnTriggerExit(Collider other)
     {
-        if (!EnemyProximity.IsPlayer(other)) return;
-        if (!playerTalked && Now - enterTime > leaveCheckTime) TryLeaveEvent();
-        playerInside = false;
+        if (EnemyProximity.IsPlayer(other) && _visit.Leave(Now, leaveCheckTime, cooldownTime)) Fire(leaveEvents);
     }
 
     /// <summary>The player talked to her: the remarks are spent and the volume switches itself off.</summary>
@@ -54,21 +45,6 @@ public sealed class EveningProximity : Behaviour
     {
         playerTalked = true;
         SceneObject.SetActive(false);
-    }
-
-    private void TryIdleEvent()
-    {
-        if (Now - lastTriggerTime < cooldownTime) return;
-        lastTriggerTime = Now;
-        Fire(idleEvents);
-        playerTalked = true;
-    }
-
-    private void TryLeaveEvent()
-    {
-        if (Now - lastTriggerTime < cooldownTime) return;
-        lastTriggerTime = Now;
-        Fire(leaveEvents);
     }
 
     private void Fire(SceneEvent?[]? list)

@@ -1,5 +1,3 @@
-using System.Collections;
-using Lovebound.Engine.Animation;
 using Lovebound.Engine.Core;
 
 namespace Lovebound.Game.Pursuer.Stalking;
@@ -16,19 +14,5 @@ public sealed class Jumpscare : Behaviour
     public float delay = 1.5f;
 
     /// <summary>Reached by name or from a scene event. A second call within the delay moves the object again; the first timer still hides it.</summary>
-    public void Scare()
-    {
-        if (!Placement.Ready(this, objectToMove, designatedPosition)) return;
-        objectToMove!.SetActive(true);
-        Placement.Place(objectToMove, designatedPosition!);
-        var animator = objectToMove.GetComponent<Animator>();
-        if (Alive.Is(animator)) animator.Play(animName);
-        StartSequence(HideLater(objectToMove));
-    }
-
-    private IEnumerator HideLater(SceneObject shown)
-    {
-        yield return new WaitSeconds(delay);
-        if (Alive.Is(shown)) shown.SetActive(false);
-    }
+    public void Scare() => Placement.Appear(this, objectToMove, designatedPosition, animName, delay);
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-using Lovebound.Engine.Animation;
 using Lovebound.Engine.Core;
 
 namespace Lovebound.Game.Pursuer.Stalking;
@@ -15,19 +13,5 @@ public sealed class JumpscareAuto : Behaviour
     public string animName = "Idle";
     public float delay = 1.5f;
 
-    private void Start()
-    {
-        if (!Placement.Ready(this, objectToMove, designatedPosition)) return;
-        objectToMove!.SetActive(true);
-        Placement.Place(objectToMove, designatedPosition!);
-        var animator = objectToMove.GetComponent<Animator>();
-        if (Alive.Is(animator)) animator.Play(animName);
-        StartSequence(HideLater(objectToMove));
-    }
-
-    private IEnumerator HideLater(SceneObject shown)
-    {
-        yield return new WaitSeconds(delay);
-        if (Alive.Is(shown)) shown.SetActive(false);
-    }
+    private void Start() => Placement.Appear(this, objectToMove, designatedPosition, animName, delay);
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+using Lovebound.Engine.Animation;
 using Lovebound.Engine.Core;
 
 namespace Lovebound.Game.Pursuer.Stalking;
@@ -19,5 +21,26 @@ internal static class Placement
     {
         objectToMove.Transform.Position = designatedPosition.Position;
         objectToMove.Transform.Rotation = designatedPosition.Rotation;
+    }
+
+    /// <summary>
+    /// The apparition of a scare: shows <paramref name="shown"/> at <paramref name="at"/>, plays its animator
+    /// state <paramref name="animName"/> and hides it again <paramref name="seconds"/> later, as a timed
+    /// sequence of <paramref name="owner"/>.
+    /// </summary>
+    public static void Appear(Component owner, SceneObject? shown, Transform? at, string animName, float seconds)
+    {
+        if (!Ready(owner, shown, at)) return;
+        shown!.SetActive(true);
+        Place(shown, at!);
+        var animator = shown.GetComponent<Animator>();
+        if (Alive.Is(animator)) animator.Play(animName);
+        owner.StartSequence(HideLater(shown, seconds));
+    }
+
+    private static IEnumerator HideLater(SceneObject shown, float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        if (Alive.Is(shown)) shown.SetActive(false);
     }
 }

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Lovebound.Content;
+using Lovebound.Content.Characters;
+using Lovebound.Engine.Animation;
+using Lovebound.Engine.Core;
+using Lovebound.Engine.Rendering;
+using Lovebound.Engine.UI;
+using Lovebound.Game.GameFlow;
+using Lovebound.Game.Player;
+using Lovebound.Game.Pursuer;
+
+namespace Lovebound.Game.Tests.Content;
+
+/// <summary>
+/// Her in the shipped house: the kill as the player sees it (the camera outside her head, nothing
+/// on screen but her until the game-over panel) and the body the renderer bends.
+/// </summary>
+[Trait("Tier", "content")]
+public sealed class HerContentTests
+{
+    private static (World World, Enemy Her, PlayerController Player, GameControll Gc) Stage1(int enemyMode = 0)
+    {
+        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 1 });
+        world.Ads = new RecordingAds();
+        world.Store.SetInt(SavedState.EnemyMode, enemyMode);
+        world.Store.SetInt(SavedState.GameDifficulty, 1);
+        Assert.True(world.LoadSceneNow("Stage1"));
+        world.Scene.FindAny("Story")?.SetActive(false);
+        Sim.Of(world).StepFrames(1);
+        var s = world.Scene;
+        var her = s.FindAny("Girl")!.GetComponent<Enemy>()!;
+        return (world, her, s.FindObjectsOfType<PlayerController>().Single(), s.FindObjectsOfType<GameControll>().Single());
+    }
+
+    [Fact]
+    public void Her_kill_holds_her_face_close_without_the_camera_entering_her_and_with_nothing_else_on_screen()
+    {
+        var (world, her, player, gc) = Stage1();
+        var sim = Sim.Of(world);
+        her.SceneObject.SetActive(true);
+        var p = player.Transform;
+        var ahead = p.Position + p.TransformDirection(Vector3.UnitZ) * 1.2f;
+        her.Transform.Position = new Vector3(ahead.X, p.Position.Y - 0.92f, ahead.Z);
+        her.Transform.Rotation = p.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        her.alwaysSeePlayer = true;
+        sim.RunUntil(() => her.killState != 0, 120, "she catches the player");
+
+        var figure = GirlBody.For(false, Girl.Height).Figure;
+        var head = her.Transform.Find(HumanoidRig.Head)!;
+        var hands = new[] { her.Transform.Find(HumanoidRig.LeftHand)!, her.Transform.Find(HumanoidRig.RightHand)! };
+        var cam = player.cameraTransform!;
+        string[] staying = ["Fade Canvas", "Screens Canvas", "Review Canvas"];
+        float nearest = float.MaxValue, last = 0f;
+        int frames = 0;
+        while (gc.gameOverPanel!.ActiveSelf == false)
+        {
+            Assert.True(frames++ < 600, "the game-over panel never opened");
+            var rest = head.InverseTransformPoint(cam.Position) + figure.RestWorld(HumanoidRig.Head);
+            last = figure.HeadSurfaceDistance(rest);
+            nearest = MathF.Min(nearest, last);
+            foreach (var hand in hands) Assert.True(Vector3.Distance(hand.Position, cam.Position) > 0.12f, $"her hand reached into the camera at frame {frames}");
+            var shown = world.Scene.FindObjectsOfType<Canvas>().Select(c => c.SceneObject.Name).Where(n => !staying.Contains(n)).ToList();
+            Assert.True(shown.Count == 0, $"frame {frames} of the kill shows {string.Join(", ", shown)}");
+            Assert.False(gc.pausePanel!.ActiveInHierarchy);
+            sim.StepFrames(1);
+        }
+        Assert.True(nearest > 0.1f, $"the camera came within {nearest:0.000} m of her head's surface");
+        // Close enough that her face fills the view when the screen goes dark.
+        Assert.InRange(last, 0.1f, 0.42f);
+    }
+
+    [Fact]
+    public void Two_girls_chasing_the_player_keep_apart()
+    {
+        var (world, her, player, _) = Stage1(enemyMode: 1);
+        var sim = Sim.Of(world);
+        var sister = world.Scene.FindAny("Sister")!.GetComponent<Enemy>()!;
+        var p = player.Transform;
+        var ahead = p.Position + p.TransformDirection(Vector3.UnitZ) * 3.5f;
+        var floor = new Vector3(ahead.X, p.Position.Y - 0.92f, ahead.Z);
+        foreach (var (girl, side) in new[] { (her, 0f), (sister, 0.05f) })
+        {
+            girl.SceneObject.SetActive(true);
+            girl.Transform.Position = floor + p.TransformDirection(Vector3.UnitX) * side;
+            girl.alwaysSeePlayer = true;
+        }
+        float Apart() => new Vector2(her.Transform.Position.X - sister.Transform.Position.X, her.Transform.Position.Z - sister.Transform.Position.Z).Length();
+        sim.StepFrames(2);
+        float nearest = float.MaxValue;
+        int chased = 0;
+        while (her.killState == 0 && sister.killState == 0 && chased < 400)
+        {
+            sim.StepFrames(1);
+            chased++;
+            nearest = MathF.Min(nearest, Apart());
+        }
+        Assert.True(her.killState != 0 || sister.killState != 0, "neither girl reached the player");
+        Assert.True(Vector3.Distance(her.Transform.Position, floor) > 1f && Vector3.Distance(sister.Transform.Position, floor) > 1f, "they did not chase");
+        // Their bodies (0.3 m each) never overlap.
+        Assert.True(nearest >= 0.6f, $"the girls came within {nearest:0.00} m of each other");
+    }
+
+    [Fact]
+    public void A_chase_is_heard_from_her_and_felt_in_a_quickening_heartbeat_and_a_pulsing_screen_edge()
+    {
+        var (world, her, player, _) = Stage1();
+        var sim = Sim.Of(world);
+        var dread = player.SceneObject.GetComponent<Lovebound.Content.Levels.ChaseDread>()!;
+        var voice = her.SceneObject.GetComponent<Lovebound.Engine.Audio.AudioSource>()!;
+        var breath = her.Transform.Find("Breath")!.SceneObject.GetComponent<Lovebound.Engine.Audio.AudioSource>()!;
+        var p = player.Transform;
+        var ahead = p.Position + p.TransformDirection(Vector3.UnitZ) * 4f;
+        her.SceneObject.SetActive(true);
+        her.Transform.Position = new Vector3(ahead.X, p.Position.Y - 0.92f, ahead.Z);
+        sim.StepFrames(30);
+        Assert.True(dread.dread < 0.05f, "a calm girl is already felt");
+        Assert.True(world.Scene.Render.VignetteBoost < 0.02f, "the screen darkens for a calm girl");
+
+        her.alwaysSeePlayer = true;
+        float boostLow = float.MaxValue, boostHigh = 0f;
+        bool stepped = false;
+        sim.RunUntil(() =>
+        {
+            stepped |= voice.OneShotCount > 0;
+            float boost = world.Scene.Render.VignetteBoost;
+            if (dread.dread > 0.3f)
+            {
+                boostLow = MathF.Min(boostLow, boost);
+                boostHigh = MathF.Max(boostHigh, boost);
+            }
+            return her.killState != 0;
+        }, 400, "she reaches the player");
+        Assert.True(stepped, "her footsteps were never heard");
+        Assert.True(breath.Volume > 0.4f, $"her breathing stayed faint ({breath.Volume:0.00})");
+        Assert.True(dread.dread > 0.3f && dread.heart!.Volume > 0.3f, $"the heartbeat did not rise (dread {dread.dread:0.00})");
+        Assert.True(dread.heart.Pitch > 1f, "the heartbeat did not quicken");
+        Assert.True(boostHigh - boostLow > 0.1f, $"the screen edge did not pulse ({boostLow:0.00} to {boostHigh:0.00})");
+    }
+}
