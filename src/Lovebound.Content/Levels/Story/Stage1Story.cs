@@ -209,6 +209,10 @@ public static class Stage1Story
         step.type = ParametersType.SendMessage;
         step.target = chooser.Transform;
         step.msgString = "Activated";
+        // She calls out once a minute at most, however often the player crosses here.
+        var quiet = v.AddComponent<EventSetting>();
+        quiet.type = ParametersType.Wait;
+        quiet.floatVar = 60f;
     }
 
     /// <summary>Her plate for the player: a dish with a heart-shaped cake, copied onto the table when she sets it.</summary>
