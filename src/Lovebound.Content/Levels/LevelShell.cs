@@ -32,7 +32,7 @@ public static class LevelShell
 
     public static readonly Diary[] Stage2Diaries =
     [
-        new(1, "Parlour", 0.3f, 0.3f, "The parlour", 30f),
+        new(1, "Parlour", 0.8f, 0.75f, "The parlour", 30f),
         new(2, "Bedroom", 0.7f, 0.7f, "The bedroom", 70f),
     ];
 
@@ -170,6 +170,7 @@ public static class LevelShell
         };
         var link = root.SceneObject.AddComponent<PauseMenuLink>();
         link.menu = menu;
+        link.game = gc;
         link.firstSelected = resume.SceneObject;
         canvas.AddComponent<FocusHover>();
         root.SceneObject.SetActive(false);
