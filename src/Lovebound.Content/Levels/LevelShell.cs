@@ -32,7 +32,7 @@ public static class LevelShell
 
     public static readonly Diary[] Stage2Diaries =
     [
-        new(1, "Parlour", 0.3f, 0.3f, "The parlour", 30f),
+        new(1, "Parlour", 0.8f, 0.75f, "The parlour", 30f),
         new(2, "Bedroom", 0.7f, 0.7f, "The bedroom", 70f),
     ];
 
@@ -132,6 +132,8 @@ public static class LevelShell
         tabs.GamePanel = o.Game;
         tabs.ControlsPanel = o.Controls;
         tabs.GfxPanel = o.Gfx;
+        ControlsPanel.AddTo(ui, o.Controls.Transform, 46, root.Transform, container,
+            back => back.Add(tabs, nameof(MainMenuController.openOptions_Controls)));
         var tween = container.AddComponent<Animator>();
         tween.UnscaledTime = true;
         tween.Controller = new AnimatorController
@@ -168,6 +170,7 @@ public static class LevelShell
         };
         var link = root.SceneObject.AddComponent<PauseMenuLink>();
         link.menu = menu;
+        link.game = gc;
         link.firstSelected = resume.SceneObject;
         canvas.AddComponent<FocusHover>();
         root.SceneObject.SetActive(false);

@@ -57,6 +57,7 @@ public sealed class FocusHover : Behaviour
 public sealed class PauseMenuLink : Behaviour
 {
     public UIController? menu;
+    public GameControll? game;
     public SceneObject? firstSelected;
 
     private void OnEnable()
@@ -68,7 +69,9 @@ public sealed class PauseMenuLink : Behaviour
 
     private void OnDisable()
     {
-        if (menu != null && menu.isOpen) menu.closePauseMenu();
+        // Hidden while the level is still paused means the menu is leaving the level (main menu, a
+        // saved game): the level's screens stay hidden under the fade instead of flashing back.
+        if (menu != null && menu.isOpen && !(game != null && game.pause)) menu.closePauseMenu();
     }
 }
 
