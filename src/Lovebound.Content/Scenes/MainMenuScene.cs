@@ -208,7 +208,7 @@ public sealed class MainMenuScene : ISceneBuilder
         menu.volumeSlider = o.Volume;
         menu.sensitivitySlider = o.Sensitivity;
         // The touch layout is chosen here; a house reads it when it opens.
-        ControlsChoice(ui, o.Controls.Transform, 46);
+        ControlsChoice(ui, o.Controls.Transform, 92);
         var loadPanel = ui.Full(area.Transform, "LoadGamePanel");
         ShellKit.LoadSlots(ui, loadPanel.Transform);
         loadPanel.SetActive(false);
