@@ -139,8 +139,6 @@ public static class ShellKit
         var c = o.Controls.Transform;
         y = 0;
         o.Sensitivity = SliderRow(ui, c, "Sensitivity", "Look sensitivity", ref y, 5f, 120f, 60f);
-        var invert = controllers.AddComponent<InvertLookChoice>();
-        invert.caption = ChoiceRow(ui, c, "InvertLook", "Invert look", ref y, invert, nameof(InvertLookChoice.Flip));
 
         var relay = controllers.AddComponent<SettingsApply>();
         relay.apply.Add(apply, applyMethod);

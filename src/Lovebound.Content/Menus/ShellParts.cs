@@ -246,33 +246,6 @@ public sealed class SettingsApply : Behaviour
     }
 }
 
-/// <summary>
-/// The invert-look option: saved under "InvertLook" (1 = inverted), shown on its button, and given to
-/// the house's player when the house opens and whenever it changes.
-/// </summary>
-public sealed class InvertLookChoice : Behaviour
-{
-    public const string Key = "InvertLook";
-    public Label? caption;
-
-    private void Start() => Apply();
-
-    public void Flip()
-    {
-        Store.SetInt(Key, Store.GetInt(Key, 0) == 1 ? 0 : 1);
-        Apply();
-        MenuSoundBank.PlayIn(this, "Hover");
-    }
-
-    private void Apply()
-    {
-        bool inverted = Store.GetInt(Key, 0) == 1;
-        if (caption != null) caption.Text = inverted ? "On" : "Off";
-        var player = Scene!.FindObjectOfType<Game.Player.PlayerController>(includeInactive: true);
-        if (player != null) player.invertLook = inverted;
-    }
-}
-
 /// <summary>The menu sounds for buttons built without a menu controller: "Hover" as one is pointed at or focused, "Click" as it is pressed.</summary>
 public sealed class MenuSoundCue : Behaviour
 {

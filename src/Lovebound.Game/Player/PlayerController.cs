@@ -44,9 +44,6 @@ public sealed class PlayerController : Behaviour
     public bool m_running;
     public bool lockmouse = true;
     public float mouseSensetivity;
-
-    /// <summary>Looking up and down the other way round (the Controls option).</summary>
-    public bool invertLook;
     public Transform? cameraTransform;
     public float clampX;
     public ClipAnimation? cameraAnimation;
@@ -139,7 +136,6 @@ public sealed class PlayerController : Behaviour
         float dt = Time.DeltaTime;
         float yaw = Input.GetAxis("Mouse X") * (2f * mouseSensetivity) * dt;
         float pitch = Input.GetAxis("Mouse Y") * (2f * mouseSensetivity) * dt;
-        if (invertLook) pitch = -pitch;
         clampX += pitch;
         // The camera's pitch is the negated accumulated pitch, so each bound sets the opposite angle.
         if (clampX > clampXaxis.Y)

@@ -121,30 +121,4 @@ public sealed class LevelShellTests
         Assert.Equal(1, store.GetInt(SavedRun.Pictures(ShellKit.QuickSlot)));
         Assert.Equal("SaveTextHUD", Obj(w, "SaveText").GetComponent<Engine.Animation.Animator>()!.CurrentState);
     }
-
-    [Theory]
-    [InlineData(0, 1f)]
-    [InlineData(1, -1f)]
-    public void Invert_look_saved_in_the_options_turns_looking_up_the_other_way_and_its_button_flips_it(int saved, float sign)
-    {
-        Lovebound.Game.Events.EventActivator.ResetShared();
-        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 1 });
-        world.Ads = new RecordingAds();
-        world.Store.SetInt(SavedState.EnemyMode, 0);
-        world.Store.SetInt("InvertLook", saved);
-        Assert.True(world.LoadSceneNow("Stage1"));
-        var sim = Sim.Of(world);
-        sim.StepSeconds(2f);
-        var player = world.Scene.FindObjectOfType<Game.Player.PlayerController>()!;
-        player.clampX = 0f;
-        world.Input.ScriptAxis("Mouse Y", 1f);
-        sim.StepFrames(5);
-        world.Input.ScriptAxis("Mouse Y", 0f);
-        Assert.Equal(sign, MathF.Sign(player.clampX));
-
-        Obj(world, "InvertLookButton").GetComponent<Button>()!.OnClick.Invoke();
-        Assert.Equal(saved == 0, player.invertLook);
-        Assert.Equal(saved == 0 ? 1 : 0, world.Store.GetInt("InvertLook"));
-        Assert.Equal(saved == 0 ? "On" : "Off", Obj(world, "InvertLookButton").Transform.Find("Text")!.SceneObject.GetComponent<Label>()!.Text);
-    }
 }
