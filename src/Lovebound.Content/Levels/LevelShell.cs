@@ -132,6 +132,8 @@ public static class LevelShell
         tabs.GamePanel = o.Game;
         tabs.ControlsPanel = o.Controls;
         tabs.GfxPanel = o.Gfx;
+        ControlsPanel.AddTo(ui, o.Controls.Transform, 46, root.Transform, container,
+            back => back.Add(tabs, nameof(MainMenuController.openOptions_Controls)));
         var tween = container.AddComponent<Animator>();
         tween.UnscaledTime = true;
         tween.Controller = new AnimatorController
