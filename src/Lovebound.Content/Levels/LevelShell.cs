@@ -174,6 +174,7 @@ public static class LevelShell
         link.game = gc;
         link.firstSelected = resume.SceneObject;
         canvas.AddComponent<FocusHover>();
+        MenuSoundCue.Wire(canvas, clicks: true);
         root.SceneObject.SetActive(false);
         return menu;
     }
@@ -246,6 +247,7 @@ public static class LevelShell
             ],
         };
         canvas.AddComponent<FocusHover>();
+        MenuSoundCue.Wire(canvas, clicks: true);
         return panel;
     }
 

@@ -245,3 +245,22 @@ public sealed class SettingsApply : Behaviour
         if (_ready) apply.Invoke();
     }
 }
+
+/// <summary>The menu sounds for buttons built without a menu controller: "Hover" as one is pointed at or focused, "Click" as it is pressed.</summary>
+public sealed class MenuSoundCue : Behaviour
+{
+    public void Hover() => MenuSoundBank.PlayIn(this, "Hover");
+
+    public void Click() => MenuSoundBank.PlayIn(this, "Click");
+
+    /// <summary>Gives every button under <paramref name="root"/> the hover sound, and with <paramref name="clicks"/> the click sound.</summary>
+    public static void Wire(SceneObject root, bool clicks)
+    {
+        var cue = root.GetComponent<MenuSoundCue>() ?? root.AddComponent<MenuSoundCue>();
+        foreach (var b in root.GetComponentsInChildren<Button>(true))
+        {
+            b.OnHoverEnter.Add(cue, nameof(Hover));
+            if (clicks) b.OnClick.Add(cue, nameof(Click));
+        }
+    }
+}
