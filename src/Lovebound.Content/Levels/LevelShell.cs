@@ -62,6 +62,7 @@ public static class LevelShell
             ],
         };
         var prompt = ui.Label(hudCanvas.Transform, "SavePrompt", "Space · write in her diary", Bottom, V(600, 40), V(0, -170), 24f, TextAlign.Center, UiStyle.Text, Bottom);
+        Hint(prompt, "{A} · write in her diary");
         prompt.SceneObject.SetActive(false);
 
         var controllers = b.Scene.CreateObject("OptionsControllers");
@@ -277,5 +278,12 @@ public static class LevelShell
         b.Kit.Box(o.Transform, "Stand", new Vector3(0f, 0.45f, 0f), new Vector3(0.4f, 0.9f, 0.4f), wood, layer: Layers.Props);
         b.Kit.Box(o.Transform, "Diary", new Vector3(0f, 0.94f, 0f), new Vector3(0.26f, 0.06f, 0.34f), cover, solid: false, layer: Layers.Props);
         b.Kit.Lamp(o.Transform, "DiaryLight", new Vector3(0f, 1.7f, 0f), new Color(1f, 0.5f, 0.65f), 0.5f, 2.5f, bulb: false);
+    }
+
+    private static void Hint(Label label, string format)
+    {
+        var hint = label.SceneObject.AddComponent<Interactables.BindingHint>();
+        hint.label = label;
+        hint.format = format;
     }
 }

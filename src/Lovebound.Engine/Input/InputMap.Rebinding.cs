@@ -2,6 +2,9 @@ namespace Lovebound.Engine.Input;
 
 public sealed partial class InputMap
 {
+    /// <summary>Goes up whenever a binding changes, so a caption naming a key knows to show it again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>
     /// True for a name a binding can be read or set under: a button ("Flashlight"), or one half of
     /// an axis as a key pair ("Vertical+", "Mouse X-").
@@ -44,6 +47,7 @@ public sealed partial class InputMap
         var fitting = codes.Where(c => pad ? c.Kind == InputCode.Source.Pad
             : c.Kind == InputCode.Source.Key || (isButton && c.Kind == InputCode.Source.Mouse)).Distinct().ToList();
         if (codes.Count > 0 && fitting.Count == 0) return false;
+        Version++;
         if (b != null)
         {
             if (pad)
@@ -69,6 +73,7 @@ public sealed partial class InputMap
     /// <summary>Copies every binding of <paramref name="other"/> over this map's (a reset to defaults).</summary>
     public void CopyFrom(InputMap other)
     {
+        Version++;
         foreach (var (name, src) in other._axes)
         {
             var a = Axis(name);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lovebound.Content.Levels.Interactables;
 using Lovebound.Content.Menus;
 using Lovebound.Content.Ui;
 using Lovebound.Engine.Input;
@@ -20,6 +21,9 @@ public sealed class ControlsMenuTests
             var options = ui.Rect(canvas, "Options", UiKit.Center, new Vector2(560, 400), Vector2.Zero);
             var panel = ui.Rect(options.Transform, "ControlsPanel", UiKit.TopLeft, new Vector2(560, 400), Vector2.Zero);
             ControlsPanel.AddTo(ui, panel.Transform, 0, canvas, options);
+            var hint = ui.Label(canvas, "Hint", "", UiKit.Bottom, new Vector2(400, 30), Vector2.Zero);
+            var bound = hint.SceneObject.AddComponent<BindingHint>();
+            (bound.label, bound.format) = (hint, "{Flashlight} light · {Pause} pause");
         }).Load("Controls");
         h.StepFrames();
         h.Scene.FindAny("KeyBindingsButton")!.GetComponent<Button>()!.OnClick.Invoke();
@@ -32,9 +36,11 @@ public sealed class ControlsMenuTests
     private static string Shown(ControlsMenu m, string action) => m.rows.Single(r => r.action == action).keyText!.Text;
 
     [Fact]
-    public void A_rebind_applies_at_once_is_stored_and_shows_in_the_list()
+    public void A_rebind_applies_at_once_is_stored_and_shows_in_the_list_and_the_hints()
     {
         var (h, menu) = Open();
+        var hint = h.Scene.FindAny("Hint")!.GetComponent<Label>()!;
+        Assert.Equal("F light · Escape pause", hint.Text);
         menu.Rebind("Flashlight", "g");
 
         Assert.Equal([InputCode.Of(Key.G)], Keys(h, "Flashlight"));
@@ -44,6 +50,7 @@ public sealed class ControlsMenuTests
         h.World.Input.Device.SetKey(Key.G, true);
         h.StepFrames();
         Assert.True(h.World.Input.GetButtonDown("Flashlight"));
+        Assert.Equal("G light · Escape pause", hint.Text);
     }
 
     [Theory]

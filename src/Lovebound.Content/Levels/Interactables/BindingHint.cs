@@ -4,14 +4,27 @@ using Lovebound.Engine.UI;
 
 namespace Lovebound.Content.Levels.Interactables;
 
-/// <summary>A hint line naming keys as the player bound them: each "{Action}" in <see cref="format"/> becomes that input's first key.</summary>
+/// <summary>
+/// A hint line naming keys as the player bound them: each "{Action}" in <see cref="format"/> becomes
+/// that input's first key, shown again whenever a binding changes.
+/// </summary>
 public sealed class BindingHint : Behaviour
 {
     public Label? label;
     public string format = "";
 
-    private void OnEnable()
+    [NonSerialized] private int _shownVersion = -1;
+
+    private void OnEnable() => Show();
+
+    private void Update()
     {
+        if (Input.Map.Version != _shownVersion) Show();
+    }
+
+    private void Show()
+    {
+        _shownVersion = Input.Map.Version;
         if (label == null) return;
         var text = format;
         int open;

@@ -19,15 +19,23 @@ public sealed class ButtonHotkey : Behaviour
     public Label? keyLabel;
 
     [NonSerialized] private int _shownFrame = -1;
+    [NonSerialized] private int _labelVersion = -1;
 
     private void OnEnable()
     {
         _shownFrame = Time.FrameCount;
+        ShowKey();
+    }
+
+    private void ShowKey()
+    {
+        _labelVersion = Input.Map.Version;
         if (keyLabel != null && action.Length > 0) keyLabel.Text = BindingHint.KeyOf(Input.Map, action);
     }
 
     private void Update()
     {
+        if (_labelVersion != Input.Map.Version) ShowKey();
         if (button == null || !button.IsInteractable || Time.TimeScale <= 0f || Time.FrameCount == _shownFrame) return;
         bool pressed = action.Length > 0 && Input.GetButtonDown(action);
         foreach (var k in keys) pressed |= Input.GetKeyDown(k);

@@ -51,6 +51,9 @@ public static class ViewPanels
         row.spacing = 8f;
         row.padding = new Vector2(8f, 8f);
         var hint = ui.Label(bar.Transform, "Hint", "Tab: drag items onto the world", UiKit.Top, new Vector2(400, 22), new Vector2(0, -2), 15f, TextAlign.Center, UiStyle.TextDim, UiKit.Bottom);
+        var dragHint = hint.SceneObject.AddComponent<BindingHint>();
+        dragHint.label = hint;
+        dragHint.format = "{Inventory}: drag items onto the world";
 
         var inventory = gc.SceneObject.GetComponent<Inventory>()!;
         inventory.m_slotsContent = slots.Transform;
