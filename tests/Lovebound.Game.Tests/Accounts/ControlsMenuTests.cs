@@ -24,6 +24,7 @@ public sealed class ControlsMenuTests
             var hint = ui.Label(canvas, "Hint", "", UiKit.Bottom, new Vector2(400, 30), Vector2.Zero);
             var bound = hint.SceneObject.AddComponent<BindingHint>();
             (bound.label, bound.format) = (hint, "{Flashlight} light · {Pause} pause");
+            s.CreateObject("PauseProbe").AddComponent<PauseProbe>();
         }).Load("Controls");
         h.StepFrames();
         h.Scene.FindAny("KeyBindingsButton")!.GetComponent<Button>()!.OnClick.Invoke();
@@ -99,10 +100,21 @@ public sealed class ControlsMenuTests
         Assert.Equal([InputCode.Of(Key.Space)], Keys(h, "Run"));
         Assert.False(h.World.Input.Captured);
 
+        // Escape while waiting is no menu command: the list stays open, and nothing reads it as pause.
         menu.Listen("Run");
-        h.Tap(Key.Escape);
+        h.World.Input.Device.SetKey(Key.Escape, true);
+        h.StepFrames();
+        Assert.Equal(0, h.Find<PauseProbe>().pauses);
+        h.World.Input.Device.SetKey(Key.Escape, false);
+        h.StepFrames();
         Assert.Equal([InputCode.Of(Key.Space)], Keys(h, "Run"));
         Assert.Equal("Nothing changed.", menu.message);
+        Assert.True(h.Scene.FindAny("KeyBindings")!.ActiveInHierarchy);
+        h.Tap(Key.Escape);
+        Assert.False(h.Scene.FindAny("KeyBindings")!.ActiveInHierarchy);
+        Assert.True(h.Scene.FindAny("Options")!.ActiveInHierarchy);
+        h.Scene.FindAny("KeyBindingsButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        h.StepFrames();
 
         dev.GamepadConnected = true;
         menu.ListenPad("Flashlight");
@@ -148,5 +160,15 @@ public sealed class ControlsMenuTests
         }
         Assert.False(h.World.Input.InvertLook);
         Assert.DoesNotContain(h.Store.Values.Keys, k => k.StartsWith("Binding.", StringComparison.Ordinal) || k == "InvertLook");
+    }
+
+    private sealed class PauseProbe : Engine.Core.Behaviour
+    {
+        public int pauses;
+
+        private void Update()
+        {
+            if (Input.GetButtonDown("Pause")) pauses++;
+        }
     }
 }

@@ -311,4 +311,21 @@ public sealed class HouseStoryTests
         room.SendMessage("OnTriggerExit", her);
         Assert.False(run.Her.angry);
     }
+    [Theory]
+    [InlineData("Stage1", 0, "The first house")]
+    [InlineData("Stage2", 1, "Pondok")]
+    [InlineData("MainMenu", 0, null)]
+    public void The_way_in_names_the_house_in_the_players_language(string level, int language, string? name)
+    {
+        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 1 });
+        world.Store.SetString("GameLevel", level);
+        world.Store.SetInt("Bahasa", language);
+        Assert.True(world.LoadSceneNow("Loading"));
+        Sim.Of(world).StepFrames(2);
+
+        var shown = world.Scene.FindObjectsOfType<Label>()
+            .Where(l => l.SceneObject.Transform.Parent?.SceneObject.Name.StartsWith("House ", StringComparison.Ordinal) == true)
+            .Select(l => l.Text).ToList();
+        Assert.Equal(name == null ? [] : [name], shown);
+    }
 }

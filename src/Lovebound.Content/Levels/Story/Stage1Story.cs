@@ -266,7 +266,8 @@ public static class Stage1Story
     {
         // On her dresser a music box opens and plays while she is in her room.
         var box = k.B.Kit.Box(k.Root, "Music box", new Vector3(5.22f, 0.765f, 10.7f), new Vector3(0.16f, 0.09f, 0.12f),
-            new Material { Name = "MusicBox", Color = new Color(0.35f, 0.18f, 0.12f) }, solid: false, layer: Layers.Props);
+            new Material { Name = "MusicBox", Color = new Color(0.35f, 0.18f, 0.12f) }, solid: true, layer: Layers.Interact, navObstacle: false);
+        box.Tag = "Interact";
         var lid = k.B.Kit.Box(box.Transform, "Lid", new Vector3(0f, 0.05f, 0f), new Vector3(0.16f, 0.012f, 0.12f),
             new Material { Name = "MusicBoxLid", Color = new Color(0.45f, 0.25f, 0.16f) }, solid: false, layer: Layers.Props);
         var anim = box.AddComponent<ClipAnimation>();
@@ -286,6 +287,15 @@ public static class Stage1Story
         r.m_AS = audio;
         r.m_animationFade = 0.3f;
         _ = lid;
+
+        // Used, it plays her tune once and the player knows where they have heard it.
+        var tune = k.Scene2("Her music box", c => c.Exclusive(StoryKit.Talking)
+            .Sound(Sounds.Humming, box)
+            .You("It plays the tune she hums when she walks the halls.", "Ini memainkan lagu yang dia senandungkan saat menyusuri lorong.")
+            .Release(StoryKit.Talking));
+        var use = box.AddComponent<TriggerEvent>();
+        use.targetScript = tune;
+        use.methodName = "Activated";
     }
 
     private static void Bathroom(StoryKit k)
