@@ -63,7 +63,7 @@ public static class LevelShell
         };
         var prompt = ui.Label(hudCanvas.Transform, "SavePrompt", "Space · write in her diary", Bottom, V(600, 40), V(0, -170), 24f, TextAlign.Center, UiStyle.Text, Bottom);
         Hint(prompt, "{A} · write in her diary");
-        prompt.SceneObject.SetActive(false);
+        prompt.Enabled = false;
 
         var controllers = b.Scene.CreateObject("OptionsControllers");
         var pause = PauseMenu(b, controllers);
@@ -72,7 +72,7 @@ public static class LevelShell
 
         var diaries = b.Scene.CreateObject("Diaries").Transform;
         foreach (var d in b.Scene.Name == "Stage2" ? Stage2Diaries : Stage1Diaries)
-            DiaryAt(b, diaries, d, prompt.SceneObject);
+            DiaryAt(b, diaries, d, prompt);
 
         var system = b.Scene.CreateObject("SaveSystem");
         var quick = system.AddComponent<QuickSaveKey>();
@@ -252,7 +252,7 @@ public static class LevelShell
     }
 
     // A diary on a little stand, lit from above; standing at it and pressing "A" opens the save panel.
-    private static void DiaryAt(LevelScene.Built b, Transform parent, Diary d, SceneObject prompt)
+    private static void DiaryAt(LevelScene.Built b, Transform parent, Diary d, Label prompt)
     {
         var at = b.Sites.Rooms[d.Room].At(d.Fx, d.Fz);
         var o = b.Scene.CreateObject("SavePoint" + d.Id, parent);

@@ -17,9 +17,9 @@ public static class AccountMenus
     /// </summary>
     public static SceneObject Badge(UiKit ui, Transform root, Vector2 at)
     {
-        var badge = ui.Rect(root, "Accounts", TopLeft, V(440, 40), at);
+        var badge = ui.Rect(root, "Accounts", TopLeft, V(380, 110), at);
         var w = badge.AddComponent<MenuWindow>();
-        var open = ui.Button(badge.Transform, "AccountButton", "Account", Left, V(150, 36), V(276, 0), fontSize: 19f, color: UiStyle.ButtonDim);
+        var open = ui.Button(badge.Transform, "AccountButton", "Account", TopLeft, V(150, 36), V(0, 0), fontSize: 19f, color: UiStyle.ButtonDim);
         w.firstSelected = open.SceneObject;
         w.focusOnOpen = false;
         return badge;
@@ -32,9 +32,9 @@ public static class AccountMenus
     public static AccountScreen BuildAccounts(UiKit ui, Transform root, SceneObject badge, SceneObject backTo, IEnumerable<SceneObject> others)
     {
         var screen = badge.AddComponent<AccountScreen>();
-        screen.whoText = ui.Label(badge.Transform, "Who", "Playing as guest", Left, V(270, 36), V(0, 0), 19f, TextAlign.Left, UiStyle.TextDim);
+        screen.whoText = ui.Label(badge.Transform, "Who", "Playing as guest", TopLeft, V(380, 30), V(2, 40), 19f, TextAlign.Left, UiStyle.TextDim);
         var open = badge.Transform.Find("AccountButton")!.SceneObject.GetComponent<Button>()!;
-        screen.noticeText = ui.Label(badge.Transform, "Notice", "", TopLeft, V(600, 28), V(0, 40), 18f, TextAlign.Left, UiStyle.Love);
+        screen.noticeText = ui.Label(badge.Transform, "Notice", "", TopLeft, V(380, 40), V(2, 72), 17f, TextAlign.TopLeft, UiStyle.Love);
         screen.noticeText.SceneObject.AddComponent<AutoHide>().seconds = 5f;
         screen.noticeText.SceneObject.SetActive(false);
 

@@ -99,19 +99,19 @@ public sealed class QuickSaveKey : Behaviour
     }
 }
 
-/// <summary>Shows the save point's prompt while the player stands in it.</summary>
+/// <summary>Shows the save point's prompt while the player stands in it (the label is switched, not its object, so its text is laid out once).</summary>
 public sealed class SavePointPrompt : Behaviour
 {
-    public SceneObject? prompt;
+    public Label? prompt;
 
     private void OnTriggerEnter(Engine.Physics.Collider other)
     {
-        if (other != null && other.CompareTag("Player")) prompt?.SetActive(true);
+        if (other != null && other.CompareTag("Player") && prompt != null) prompt.Enabled = true;
     }
 
     private void OnTriggerExit(Engine.Physics.Collider other)
     {
-        if (other != null && other.CompareTag("Player")) prompt?.SetActive(false);
+        if (other != null && other.CompareTag("Player") && prompt != null) prompt.Enabled = false;
     }
 }
 
