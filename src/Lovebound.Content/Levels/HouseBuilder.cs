@@ -138,6 +138,7 @@ public static class HouseBuilder
 
         var furn = kit.Group("Furniture", shell).Transform;
         Furnish(kit, furn, s, p);
+        HouseClutter.Stage1(kit, shell, p, s);
 
         s.PlayerStart = new Vector3(9f, 0f, 1.6f);
         s.PlayerStartYaw = 0f;
@@ -217,6 +218,7 @@ public static class HouseBuilder
 
         var f = kit.Group("Furniture", shell).Transform;
         var rooms = s.Rooms;
+        HouseClutter.Stage2(kit, shell, p, s);
         var pa = rooms["Parlour"];
         Sofa(kit, f, "Sofa", pa.At(0.5f, 0.15f), 0f, p.FabricRed);
         Table(kit, f, "Tea table", pa.At(0.5f, 0.45f), new Vector3(1f, 0.45f, 0.6f), p.Wood);
@@ -437,13 +439,52 @@ public static class HouseBuilder
     public static void Shelf(LevelKit k, Transform parent, string name, Vector3 at, float yaw, Material m, HousePalette p)
     {
         var o = Piece(k, parent, name, at, yaw);
-        k.Box(o.Transform, "Frame", new Vector3(0, 1f, 0), new Vector3(1.2f, 2f, 0.35f), m, layer: Layers.Props);
+        // An open case: back, sides, top and boards, one collider for the whole of it.
+        var t = o.Transform;
+        k.Box(t, "Back", new Vector3(0, 1f, -0.16f), new Vector3(1.2f, 2f, 0.03f), m, solid: false, layer: Layers.Props);
+        k.Box(t, "Side", new Vector3(-0.585f, 1f, 0f), new Vector3(0.03f, 2f, 0.35f), m, solid: false, layer: Layers.Props);
+        k.Box(t, "Side", new Vector3(0.585f, 1f, 0f), new Vector3(0.03f, 2f, 0.35f), m, solid: false, layer: Layers.Props);
+        k.Box(t, "Top", new Vector3(0, 1.985f, 0f), new Vector3(1.2f, 0.03f, 0.35f), m, solid: false, layer: Layers.Props);
+        var c = o.AddComponent<BoxCollider>();
+        c.Center = new Vector3(0, 1f, 0);
+        c.Size = new Vector3(1.2f, 2f, 0.35f);
+        o.Layer = Layers.Props;
+        var books = ShelfBooks.Value;
         for (int i = 0; i < 4; i++)
         {
-            float y = 0.35f + i * 0.45f;
-            k.Box(o.Transform, $"Books{i}", new Vector3(-0.2f + (i % 2) * 0.3f, y + 0.13f, 0.2f), new Vector3(0.6f, 0.24f, 0.06f),
-                i % 2 == 0 ? p.FabricRed : p.Fabric, solid: false, layer: Layers.Props);
+            float y = 0.12f + i * 0.46f;
+            k.Box(t, $"Board{i}", new Vector3(0f, y - 0.015f, 0f), new Vector3(1.14f, 0.03f, 0.33f), m, solid: false, layer: Layers.Props);
+            var row = k.Scene.CreateObject($"Books{i}", t);
+            row.Layer = Layers.Props;
+            row.Transform.LocalPosition = new Vector3(0f, y, 0.0f);
+            var r = row.AddComponent<MeshRenderer>();
+            r.Mesh = books[(i + name.Length) % books.Length];
+            r.Material = BookColours.Value;
         }
+    }
+
+    // Rows of book spines of many colours and heights, one mesh a row, coloured through its vertices.
+    private static readonly Lazy<Mesh[]> ShelfBooks = new(() => Enumerable.Range(0, 4).Select(BookRow).ToArray());
+    private static readonly Lazy<Material> BookColours = new(() => new Material { Name = "Books", Color = Color.White });
+
+    private static Mesh BookRow(int seed)
+    {
+        var rng = new System.Random(17 + seed);
+        Color[] spines = [new(0.42f, 0.12f, 0.12f), new(0.14f, 0.22f, 0.36f), new(0.2f, 0.3f, 0.18f), new(0.55f, 0.45f, 0.3f), new(0.3f, 0.2f, 0.3f), new(0.12f, 0.12f, 0.12f), new(0.62f, 0.6f, 0.52f)];
+        var parts = new List<(Mesh, Matrix4x4)>();
+        float x = -0.55f;
+        while (x < 0.53f)
+        {
+            float w = 0.025f + 0.03f * (float)rng.NextDouble();
+            float h = 0.18f + 0.12f * (float)rng.NextDouble();
+            if (rng.NextDouble() < 0.1) { x += 0.07f; continue; }
+            var book = Procedural.Meshes.Tint(Procedural.Meshes.Box(new Vector3(w, h, 0.2f)), spines[rng.Next(spines.Length)]);
+            // Now and then one leans on its neighbour.
+            var lean = rng.NextDouble() < 0.08 ? Matrix4x4.CreateRotationZ(0.25f) : Matrix4x4.Identity;
+            parts.Add((book, lean * Matrix4x4.CreateTranslation(x + w * 0.5f, h * 0.5f, 0f)));
+            x += w + 0.004f;
+        }
+        return Procedural.Meshes.Combine(parts, "BookRow" + seed);
     }
 
     public static void Armchair(LevelKit k, Transform parent, string name, Vector3 at, float yaw, Material m)

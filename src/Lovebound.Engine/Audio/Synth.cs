@@ -387,23 +387,28 @@ public static partial class Synth
 
     /// <summary>
     /// Runs independent recipes on all cores and returns their clips in the same order; a recipe that
-    /// throws gives a silent clip named "failed" (the caller logs it). Recipes are pure, so the
-    /// result is the same as running them one by one.
+    /// throws gives a silent clip named "failed" and one error line in <paramref name="log"/>, written on
+    /// the caller's thread once all have run. Recipes are pure, so the result is the same as running them
+    /// one by one.
     /// </summary>
-    public static AudioClip[] RenderAll(IReadOnlyList<Func<AudioClip>> recipes)
+    public static AudioClip[] RenderAll(IReadOnlyList<Func<AudioClip>> recipes, Diagnostics.Log log)
     {
         var clips = new AudioClip[recipes.Count];
+        var faults = new Exception?[recipes.Count];
         Parallel.For(0, recipes.Count, i =>
         {
             try
             {
                 clips[i] = recipes[i]();
             }
-            catch (Exception)
+            catch (Exception e)
             {
+                faults[i] = e;
                 clips[i] = Clip("failed", []);
             }
         });
+        for (int i = 0; i < faults.Length; i++)
+            if (faults[i] is { } e) log.Error($"Sound recipe {i} failed ({e.GetType().Name}: {e.Message}); it plays as silence");
         return clips;
     }
 

@@ -56,6 +56,10 @@ public class SynthTests
         Assert.Equal(Synth.Length(1f), loop.Length);
         float step = MathF.Abs(loop[0] - loop[^1]);
         Assert.True(step < 0.1f, $"joint jumps by {step}");
-        Assert.All(Synth.RenderAll([Synth.UiClick, () => throw new InvalidOperationException()]), c => Assert.NotNull(c));
+        var log = new Lovebound.Engine.Diagnostics.Log();
+        var clips = Synth.RenderAll([Synth.UiClick, () => throw new InvalidOperationException("no such sound")], log);
+        Assert.All(clips, c => Assert.NotNull(c));
+        Assert.Equal("failed", clips[1].Name);
+        Assert.Contains(log.Recent, e => e.Message.Contains("Sound recipe 1 failed", StringComparison.Ordinal) && e.Message.Contains("no such sound", StringComparison.Ordinal));
     }
 }
