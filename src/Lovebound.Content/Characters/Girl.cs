@@ -27,6 +27,9 @@ public static class Girl
     /// <summary>Seat heights the sitting actions are made for: a bed's mattress and the piano stool.</summary>
     public const float BedSeat = 0.6f, StoolSeat = 0.46f;
 
+    /// <summary>How far behind where she stands she sits down on a bed: she stands on the floor, clear of its frame.</summary>
+    public const float BedSitBack = 0.44f;
+
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, AnimatorController> Controllers = new();
 
     public static BodyLook Look(bool sister)
@@ -60,7 +63,7 @@ public static class Girl
         loco.Blend.Add(new BlendPoint { Threshold = 1f, Clip = GirlMotion.Gait(height, run: false) });
         loco.Blend.Add(new BlendPoint { Threshold = 2f, Clip = GirlMotion.Gait(height, run: true) });
         c.States.Add(loco);
-        var actions = new[] { (Reach, ProceduralClips.Reach(height)), (Kneel, ProceduralClips.Kneel(height)), (Sit, GirlMotion.Sit(height, BedSeat, atKeys: false, "Sit")), (LookAround, ProceduralClips.LookAround(height)), (SitAtPiano, GirlMotion.Sit(height, StoolSeat, atKeys: true, "SitAtPiano")) };
+        var actions = new[] { (Reach, ProceduralClips.Reach(height)), (Kneel, ProceduralClips.Kneel(height)), (Sit, GirlMotion.Sit(height, BedSeat, atKeys: false, "Sit", back: BedSitBack)), (LookAround, ProceduralClips.LookAround(height)), (SitAtPiano, GirlMotion.Sit(height, StoolSeat, atKeys: true, "SitAtPiano")) };
         foreach (var (id, clip) in actions)
         {
             var name = "Action" + id;

@@ -81,9 +81,10 @@ public static class GirlMotion
     /// <summary>
     /// Sitting on a seat <paramref name="seat"/> metres high, her feet on the floor: on a bed with her
     /// hands in her lap, her head sinking and tilting; at the piano with her hands on the keys,
-    /// fingers moving over them. A 6 s loop.
+    /// fingers moving over them. Her hips sit <paramref name="back"/> metres behind where she stands,
+    /// so she can stand on the floor in front of a bed and sit down onto it. A 6 s loop.
     /// </summary>
-    public static AnimationClip Sit(float height, float seat, bool atKeys, string name)
+    public static AnimationClip Sit(float height, float seat, bool atKeys, string name, float back = 0f)
     {
         float s = height / 1.62f;
         float hipsY = seat + 0.07f * s;
@@ -126,8 +127,8 @@ public static class GirlMotion
         }
         var hips = new AnimCurve { Path = Hips, Property = AnimProperty.LocalPosition };
         var rest = RestPosition(Hips, height);
-        hips.Keys.Add(AnimationClip.Key(0f, rest.X, hipsY, rest.Z));
-        hips.Keys.Add(AnimationClip.Key(length, rest.X, hipsY, rest.Z));
+        hips.Keys.Add(AnimationClip.Key(0f, rest.X, hipsY, rest.Z - back));
+        hips.Keys.Add(AnimationClip.Key(length, rest.X, hipsY, rest.Z - back));
         clip.Curves.Add(hips);
         return clip;
     }

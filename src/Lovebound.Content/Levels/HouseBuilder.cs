@@ -526,8 +526,9 @@ public static class HouseBuilder
         k.Box(o.Transform, "Body", new Vector3(0, size.Y * 0.5f, 0), size, m, layer: Layers.Props);
     }
 
-    // Where she sits on a bed standing along Z: on its +X edge towards the foot, facing away from it.
-    private static Vector3 BedSide(Vector3 bed, float width) => bed + new Vector3(width * 0.5f - 0.14f, 0f, -0.3f);
+    // Where she stands to sit on a bed standing along Z: on the floor by its +X side towards the foot,
+    // facing away from it; her sitting clip puts her hips back over the mattress's edge.
+    private static Vector3 BedSide(Vector3 bed, float width) => bed + new Vector3(width * 0.5f + 0.3f, 0f, -0.3f);
 
     // The middle of the stool in front of a piano facing +X.
     private static Vector3 PianoSeat(Vector3 piano) => piano + new Vector3(0.78f, 0f, 0f);
