@@ -270,7 +270,7 @@ public static class HouseBuilder
         s.CameraSpots.Add((new Vector3(14.6f, 2.45f, 11.6f), 225f, 30f, "Bedroom"));
 
         // The cottage lives by candle and one failing bulb; the nursery keeps a sickly green night light.
-        s.Lamps.Add(new HouseLamp("Candle", pa.At(0.5f, 0.45f, 0.62f), new Color(1f, 0.58f, 0.28f), 0.35f, 3.5f, LampFault.Candle, Hanging: false));
+        s.Lamps.Add(new HouseLamp("Candle", pa.At(0.5f, 0.45f, 0.605f), new Color(1f, 0.58f, 0.28f), 0.35f, 3.5f, LampFault.Candle, Hanging: false));
         s.Lamps.Add(new HouseLamp("Lamp Back hall", bh.At(0.5f, 0.5f, WallHeight - 0.25f), new Color(1f, 0.75f, 0.5f), 0.5f, 5.5f, LampFault.Dying));
         s.Sounds.Add(new HouseSound("Wind", new Vector3(7.5f, 1.5f, -2f), () => HouseSounds.Wind, 0.6f, 16f));
         s.Sounds.Add(new HouseSound("Clock", bh.At(0.9f, 0.92f, 1.6f), () => HouseSounds.ClockTick, 0.55f, 8f));
