@@ -1,4 +1,5 @@
 using Lovebound.Content.Levels;
+using Lovebound.Content.Menus;
 using Lovebound.Content.Scenes;
 using Lovebound.Engine.Scenes;
 
@@ -7,7 +8,7 @@ namespace Lovebound.Content;
 /// <summary>Every scene the game ships, by name; the program and the content tests load from here.</summary>
 public static class ContentCatalogue
 {
-    /// <summary>A new catalogue holding one builder per content scene.</summary>
+    /// <summary>A new catalogue holding one builder per content scene, and the input overlay over each.</summary>
     public static SceneCatalogue Create() => new SceneCatalogue()
         .Add(new StartScene())
         .Add(new MainMenuScene())
@@ -18,5 +19,6 @@ public static class ContentCatalogue
         .Add(new FinishScene())
         .Add(new SandboxScene())
         .Add(new PhysicsLabScene())
-        .Add(new RenderLabScene());
+        .Add(new RenderLabScene())
+        .AddToEveryScene(InputOverlay.Build);
 }

@@ -88,6 +88,9 @@ internal sealed class DeviceInput
         float wheel = RL.GetMouseWheelMove();
         d.Wheel += float.IsFinite(wheel) ? wheel : 0f;
 
+        for (int c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) d.Typed.Append(char.ConvertFromUtf32(c));
+
         PollTouches(d);
 
         bool pad = RL.IsGamepadAvailable(0);

@@ -93,6 +93,9 @@ public static class LevelHud
         var keys = ui.Label(h, "Keys", "WASD move · Shift run · C crouch · F light · E / click use · Q her eyes · M mission · Tab cursor · F5 quick save · Esc pause",
             UiKit.BottomRight, new Vector2(310, 66), new Vector2(-14, -10), 14f, TextAlign.BottomRight, UiStyle.TextDim, UiKit.BottomRight);
         keys.Wrap = true;
+        var bound = keys.SceneObject.AddComponent<Interactables.BindingHint>();
+        bound.label = keys;
+        bound.format = "{Vertical+}{Horizontal-}{Vertical-}{Horizontal+} move · {Run} run · {Crouch} crouch · {Flashlight} light · {Interact} use · {Eyes} her eyes · {Mission} mission · {Inventory} cursor · {Escape} quick save · {Pause} pause";
         p.KeysHint = keys.SceneObject;
         gc.gameControllPanel = hud;
 

@@ -32,7 +32,7 @@ public static class LevelShell
 
     public static readonly Diary[] Stage2Diaries =
     [
-        new(1, "Parlour", 0.3f, 0.3f, "The parlour", 30f),
+        new(1, "Parlour", 0.8f, 0.75f, "The parlour", 30f),
         new(2, "Bedroom", 0.7f, 0.7f, "The bedroom", 70f),
     ];
 
@@ -62,7 +62,8 @@ public static class LevelShell
             ],
         };
         var prompt = ui.Label(hudCanvas.Transform, "SavePrompt", "Space · write in her diary", Bottom, V(600, 40), V(0, -170), 24f, TextAlign.Center, UiStyle.Text, Bottom);
-        prompt.SceneObject.SetActive(false);
+        Hint(prompt, "{A} · write in her diary");
+        prompt.Enabled = false;
 
         var controllers = b.Scene.CreateObject("OptionsControllers");
         var pause = PauseMenu(b, controllers);
@@ -71,7 +72,7 @@ public static class LevelShell
 
         var diaries = b.Scene.CreateObject("Diaries").Transform;
         foreach (var d in b.Scene.Name == "Stage2" ? Stage2Diaries : Stage1Diaries)
-            DiaryAt(b, diaries, d, prompt.SceneObject);
+            DiaryAt(b, diaries, d, prompt);
 
         var system = b.Scene.CreateObject("SaveSystem");
         var quick = system.AddComponent<QuickSaveKey>();
@@ -132,6 +133,8 @@ public static class LevelShell
         tabs.GamePanel = o.Game;
         tabs.ControlsPanel = o.Controls;
         tabs.GfxPanel = o.Gfx;
+        ControlsPanel.AddTo(ui, o.Controls.Transform, 46, root.Transform, container,
+            back => back.Add(tabs, nameof(MainMenuController.openOptions_Controls)));
         var tween = container.AddComponent<Animator>();
         tween.UnscaledTime = true;
         tween.Controller = new AnimatorController
@@ -168,8 +171,10 @@ public static class LevelShell
         };
         var link = root.SceneObject.AddComponent<PauseMenuLink>();
         link.menu = menu;
+        link.game = gc;
         link.firstSelected = resume.SceneObject;
         canvas.AddComponent<FocusHover>();
+        MenuSoundCue.Wire(canvas, clicks: true);
         root.SceneObject.SetActive(false);
         return menu;
     }
@@ -242,11 +247,12 @@ public static class LevelShell
             ],
         };
         canvas.AddComponent<FocusHover>();
+        MenuSoundCue.Wire(canvas, clicks: true);
         return panel;
     }
 
     // A diary on a little stand, lit from above; standing at it and pressing "A" opens the save panel.
-    private static void DiaryAt(LevelScene.Built b, Transform parent, Diary d, SceneObject prompt)
+    private static void DiaryAt(LevelScene.Built b, Transform parent, Diary d, Label prompt)
     {
         var at = b.Sites.Rooms[d.Room].At(d.Fx, d.Fz);
         var o = b.Scene.CreateObject("SavePoint" + d.Id, parent);
@@ -272,5 +278,12 @@ public static class LevelShell
         b.Kit.Box(o.Transform, "Stand", new Vector3(0f, 0.45f, 0f), new Vector3(0.4f, 0.9f, 0.4f), wood, layer: Layers.Props);
         b.Kit.Box(o.Transform, "Diary", new Vector3(0f, 0.94f, 0f), new Vector3(0.26f, 0.06f, 0.34f), cover, solid: false, layer: Layers.Props);
         b.Kit.Lamp(o.Transform, "DiaryLight", new Vector3(0f, 1.7f, 0f), new Color(1f, 0.5f, 0.65f), 0.5f, 2.5f, bulb: false);
+    }
+
+    private static void Hint(Label label, string format)
+    {
+        var hint = label.SceneObject.AddComponent<Interactables.BindingHint>();
+        hint.label = label;
+        hint.format = format;
     }
 }

@@ -1,4 +1,6 @@
 using Lovebound.Engine.Core;
+using Lovebound.Engine.Input;
+using Lovebound.Engine.UI;
 
 namespace Lovebound.Content.Menus;
 
@@ -9,17 +11,23 @@ namespace Lovebound.Content.Menus;
 public sealed class MenuWindow : Behaviour
 {
     public SceneObject? firstSelected;
+
+    /// <summary>False for a window that is always open beside the others (it must not take their focus when the scene starts).</summary>
+    public bool focusOnOpen = true;
     public SceneEvent onCancel = new();
 
     private void OnEnable()
     {
         Input.CursorLocked = false;
         Input.CursorVisible = true;
-        if (SceneObject.Exists(firstSelected)) Scene?.Ui.SetSelected(firstSelected);
+        if (focusOnOpen && SceneObject.Exists(firstSelected)) Scene?.Ui.SetSelected(firstSelected);
     }
 
     private void Update()
     {
-        if (Input.GetButtonDown("Cancel")) onCancel.Invoke();
+        if (!Input.GetButtonDown("Cancel")) return;
+        // Backspace edits a selected text field.
+        if (Input.GetKeyDown(Key.Backspace) && Scene!.Ui.Selected?.GetComponent<TextField>() is { IsFocused: true }) return;
+        onCancel.Invoke();
     }
 }

@@ -55,6 +55,8 @@ public static class ShellKit
         manager.manager =
         [
             new SceneMusicEntry { SceneName = "MainMenu", name = "BG", clip = Content.Music.Menu },
+            // Out of the house at last: the music box again.
+            new SceneMusicEntry { SceneName = "Finish", name = "BG", clip = Content.Music.Menu },
             new SceneMusicEntry { SceneName = "Stage1", name = "BG", clip = Content.Music.House },
             new SceneMusicEntry { SceneName = "Stage2", name = "BG", clip = Content.Music.Cottage },
         ];
@@ -158,11 +160,14 @@ public static class ShellKit
         var low = ui.Button(f, "PresetLow", "Low", TopLeft, V(88, 40), V(250, y + 4), presets, nameof(GraphicSettingsManager.SetLow), fontSize: 18f, color: UiStyle.ButtonDim);
         var med = ui.Button(f, "PresetMedium", "Medium", TopLeft, V(88, 40), V(344, y + 4), presets, nameof(GraphicSettingsManager.SetMed), fontSize: 18f, color: UiStyle.ButtonDim);
         var high = ui.Button(f, "PresetHigh", "High", TopLeft, V(88, 40), V(438, y + 4), presets, nameof(GraphicSettingsManager.SetHigh), fontSize: 18f, color: UiStyle.ButtonDim);
-        // A preset is chosen and applied in one press; the seven settings above then refine it.
+        // A preset is chosen and applied in one press; the settings above then refine it.
+        var quality = controllers.AddComponent<QualityPresets>();
+        quality.presets = presets;
+        quality.panel = gfxOptions;
         foreach (var b in new[] { low, med, high })
         {
             b.OnClick.Add(presets, nameof(GraphicSettingsManager.ApplySettings));
-            b.OnClick.Add(gfxOptions, nameof(OptionsController_Graphics.gfx_setDefaults));
+            b.OnClick.Add(quality, nameof(QualityPresets.PresetChosen));
         }
         return o;
     }

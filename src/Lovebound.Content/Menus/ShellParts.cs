@@ -57,6 +57,7 @@ public sealed class FocusHover : Behaviour
 public sealed class PauseMenuLink : Behaviour
 {
     public UIController? menu;
+    public GameControll? game;
     public SceneObject? firstSelected;
 
     private void OnEnable()
@@ -68,7 +69,9 @@ public sealed class PauseMenuLink : Behaviour
 
     private void OnDisable()
     {
-        if (menu != null && menu.isOpen) menu.closePauseMenu();
+        // Hidden while the level is still paused means the menu is leaving the level (main menu, a
+        // saved game): the level's screens stay hidden under the fade instead of flashing back.
+        if (menu != null && menu.isOpen && !(game != null && game.pause)) menu.closePauseMenu();
     }
 }
 
@@ -96,19 +99,19 @@ public sealed class QuickSaveKey : Behaviour
     }
 }
 
-/// <summary>Shows the save point's prompt while the player stands in it.</summary>
+/// <summary>Shows the save point's prompt while the player stands in it (the label is switched, not its object, so its text is laid out once).</summary>
 public sealed class SavePointPrompt : Behaviour
 {
-    public SceneObject? prompt;
+    public Label? prompt;
 
     private void OnTriggerEnter(Engine.Physics.Collider other)
     {
-        if (other != null && other.CompareTag("Player")) prompt?.SetActive(true);
+        if (other != null && other.CompareTag("Player") && prompt != null) prompt.Enabled = true;
     }
 
     private void OnTriggerExit(Engine.Physics.Collider other)
     {
-        if (other != null && other.CompareTag("Player")) prompt?.SetActive(false);
+        if (other != null && other.CompareTag("Player") && prompt != null) prompt.Enabled = false;
     }
 }
 
@@ -240,5 +243,53 @@ public sealed class SettingsApply : Behaviour
     public void Changed()
     {
         if (_ready) apply.Invoke();
+    }
+}
+
+/// <summary>The menu sounds for buttons built without a menu controller: "Hover" as one is pointed at or focused, "Click" as it is pressed.</summary>
+public sealed class MenuSoundCue : Behaviour
+{
+    public void Hover() => MenuSoundBank.PlayIn(this, "Hover");
+
+    public void Click() => MenuSoundBank.PlayIn(this, "Click");
+
+    /// <summary>Gives every button under <paramref name="root"/> the hover sound, and with <paramref name="clicks"/> the click sound.</summary>
+    public static void Wire(SceneObject root, bool clicks)
+    {
+        var cue = root.GetComponent<MenuSoundCue>() ?? root.AddComponent<MenuSoundCue>();
+        foreach (var b in root.GetComponentsInChildren<Button>(true))
+        {
+            b.OnHoverEnter.Add(cue, nameof(Hover));
+            if (clicks) b.OnClick.Add(cue, nameof(Click));
+        }
+    }
+}
+
+/// <summary>
+/// The quality presets around the graphics panel: the saved preset is applied when a scene opens
+/// (before the panel lays the player's own choices over it), and choosing a preset drops those
+/// choices for anti-aliasing, filtering, shadows and texture quality so the preset shows as it is.
+/// </summary>
+public sealed class QualityPresets : Behaviour
+{
+    public GraphicSettingsManager? presets;
+    public OptionsController_Graphics? panel;
+
+    private void Awake()
+    {
+        if (presets != null && Store.HasInt(Game.GameFlow.SavedState.QualityLevel)) presets.ApplySettings();
+    }
+
+    /// <summary>After a preset button: its values replace the separate choices, and the panel shows them.</summary>
+    public void PresetChosen()
+    {
+        var preset = Engine.Rendering.QualityPreset.ForLevel(World.Screen.QualityLevel);
+        World.Screen.AntiAliasing = preset.Antialiasing;
+        World.Screen.AnisotropicFiltering = preset.AnisotropicFiltering;
+        World.Screen.Shadows = preset.Shadows;
+        World.Screen.TextureQuality = preset.TextureMipLimit;
+        foreach (var key in new[] { ShellState.ToggleAntiAlias, ShellState.ToggleAnisoFilt, ShellState.ToggleShadows, ShellState.ToggleTextureQuality })
+            Store.DeleteKey(key);
+        panel?.gfx_setDefaults();
     }
 }

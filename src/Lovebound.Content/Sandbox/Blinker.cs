@@ -12,13 +12,18 @@ public sealed class Blinker : Behaviour
     public float interval = 0.5f;
     public int blinks;
 
+    private WaitSeconds _wait = new(0f);
+
     private void Start() => StartSequence(Blink());
 
     private IEnumerator Blink()
     {
         while (true)
         {
-            yield return new WaitSeconds(MathF.Max(ShortestInterval, interval));
+            // One wait object for as long as the interval stays the same: a lamp blinks all level long.
+            float seconds = MathF.Max(ShortestInterval, interval);
+            if (!_wait.Seconds.Equals(seconds)) _wait = new WaitSeconds(seconds);
+            yield return _wait;
             if (!SceneObject.Exists(target)) continue;
             target!.SetActive(!target.ActiveSelf);
             blinks++;

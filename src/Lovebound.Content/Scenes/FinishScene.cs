@@ -20,6 +20,7 @@ public sealed class FinishScene : ISceneBuilder
     {
         var ui = new UiKit(scene);
         var root = DarkScreen.Build(scene, ui, "FinishCanvas", UiStyle.PanelSolid);
+        ShellKit.Audio(scene);
         var drawing = new Sprite(CrayonDrawings.Draw(CrayonSubject.HoldingHands, 77, 160), "Goodbye");
         ui.Picture(root, "Drawing", drawing, Center, V(170, 170), V(0, -170), new Color(1f, 1f, 1f, 0.85f));
 

@@ -7,6 +7,7 @@ using Lovebound.Engine.Rendering;
 using Lovebound.Engine.Scenes;
 using Lovebound.Engine.UI;
 using Lovebound.Game.GameFlow;
+using Lovebound.Game.Story;
 using static Lovebound.Content.Ui.UiKit;
 
 namespace Lovebound.Content.Scenes;
@@ -39,6 +40,8 @@ public sealed class LoadingScene : ISceneBuilder
         beat.AddClip(MenuClips.Heartbeat("Beat", heart.Color));
         beat.DefaultClip = "Beat";
         ui.Label(root, "Title", "Loading…", Center, V(500, 50), V(0, -20), 34f, TextAlign.Center, UiStyle.Text).Bold = true;
+        HouseName(scene, ui, root, "Stage1", "The first house", "Rumah pertama");
+        HouseName(scene, ui, root, "Stage2", "The cottage", "Pondok");
         var bar = ui.Bar(root, "LoadingBar", Center, V(520, 10), V(0, 30), UiStyle.Love);
         bar.FillAmount = 0f;
         var tip = ui.Label(root, "Tip", "", Bottom, V(900, 60), V(0, -60), 21f, TextAlign.Center, UiStyle.TextDim);
@@ -51,5 +54,20 @@ public sealed class LoadingScene : ISceneBuilder
         loader.isStartScene = false;
         loader.mainMenuSceneName = MainMenuScene.SceneName;
         loader.loadingBar = bar;
+    }
+
+    /// <summary>The name of the house about to open, in the player's language; shown only on the way into that house.</summary>
+    private static void HouseName(Scene scene, UiKit ui, Transform root, string level, string english, string indonesian)
+    {
+        var house = ui.Rect(root, "House " + level, Center, V(600, 40), V(0, -150));
+        var en = ui.Label(house.Transform, "English", english, Center, V(600, 40), V(0, 0), 26f, TextAlign.Center, UiStyle.TextDim);
+        var id = ui.Label(house.Transform, "Indonesian", indonesian, Center, V(600, 40), V(0, 0), 26f, TextAlign.Center, UiStyle.TextDim);
+        var language = house.AddComponent<SetLevel>();
+        language.prefs = "Bahasa";
+        language.level0 = en.SceneObject;
+        language.level1 = id.SceneObject;
+        var only = scene.CreateObject("House " + level + " (switch)").AddComponent<SetActivePrefSama>();
+        only.stage = house;
+        only.stages = level;
     }
 }

@@ -55,6 +55,7 @@ public sealed class MainMenuScene : ISceneBuilder
         var xp = ui.Label(balance.Transform, "Amount", "0 LOVE", Right, V(230, 44), V(0, 0), 30f, TextAlign.Right, UiStyle.Text);
         xp.Bold = true;
 
+        var badge = AccountMenus.Badge(ui, root, V(40, 92));
         var start = Window(ui, root, "StartWindow", V(420, 610), true);
         var setup = Window(ui, root, "SetupWindow", V(940, 600), false);
         var options = Window(ui, root, "OptionsWindow", V(720, 600), false);
@@ -85,6 +86,9 @@ public sealed class MainMenuScene : ISceneBuilder
         MenuRewards.Build(scene, ui, root, menu, preview, herSlot, sisterSlot,
             new MenuRewards.Windows(start.SceneObject, [start.SceneObject, setup.SceneObject, options.SceneObject, levels.SceneObject, clear.SceneObject, returned.SceneObject]));
         SaveNoticeUi.Build(ui);
+        SceneObject[] windows = [start.SceneObject, setup.SceneObject, options.SceneObject, levels.SceneObject, clear.SceneObject, returned.SceneObject,
+            scene.FindAny("KeyBindings")!, scene.FindAny("WardrobeWindow")!, scene.FindAny("GachaWindow")!];
+        AccountMenus.BuildAccounts(ui, root, badge, start.SceneObject, windows);
     }
 
     private static void BuildPictures(UiKit ui, Transform root)
@@ -209,6 +213,8 @@ public sealed class MainMenuScene : ISceneBuilder
         menu.sensitivitySlider = o.Sensitivity;
         // The touch layout is chosen here; a house reads it when it opens.
         ControlsChoice(ui, o.Controls.Transform, 46);
+        ControlsPanel.AddTo(ui, o.Controls.Transform, 106, window.Transform.Parent!, window.SceneObject,
+            back => back.Add(ctrl, nameof(MainMenuController.openOptions_Controls)));
         var loadPanel = ui.Full(area.Transform, "LoadGamePanel");
         ShellKit.LoadSlots(ui, loadPanel.Transform);
         loadPanel.SetActive(false);

@@ -61,15 +61,16 @@ public sealed partial class Scene
 
     internal void OnHierarchyActivated(SceneObject root)
     {
-        var list = new List<Component>();
+        var list = RentList();
         CollectActive(root, list);
         foreach (var c in list) _lifecycle.Awake(c);
         foreach (var c in list) _lifecycle.Enable(c);
+        ReturnList(list);
     }
 
     internal void OnHierarchyDeactivated(SceneObject root)
     {
-        var list = new List<Component>();
+        var list = RentList();
         CollectActiveSelfTree(root, list);
         foreach (var c in list)
         {
@@ -77,20 +78,35 @@ public sealed partial class Scene
             World.Sequences.StopAll(c);
             _lifecycle.Disable(c);
         }
+        ReturnList(list);
+    }
+
+    // Objects are switched on and off every frame in a level (lamps, labels, panels), so the lists
+    // gathered for it are reused; a switch made from inside OnEnable rents a list of its own.
+    private readonly Stack<List<Component>> _spareLists = new();
+
+    private List<Component> RentList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<Component>(16);
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _spareLists.Push(list);
     }
 
     private static void CollectActive(SceneObject o, List<Component> into)
     {
         if (!o.ActiveSelf) return;
-        into.AddRange(o.Components);
-        foreach (var ch in o.Transform.Children) CollectActive(ch.SceneObject, into);
+        into.AddRange(o._components);
+        var children = o.Transform._children;
+        for (int i = 0; i < children.Count; i++) CollectActive(children[i].SceneObject, into);
     }
 
     private static void CollectActiveSelfTree(SceneObject o, List<Component> into)
     {
-        into.AddRange(o.Components);
-        foreach (var ch in o.Transform.Children)
-            if (ch.SceneObject.ActiveSelf) CollectActiveSelfTree(ch.SceneObject, into);
+        into.AddRange(o._components);
+        var children = o.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) CollectActiveSelfTree(children[i].SceneObject, into);
     }
 
     // ---- frame phases, driven by the world ----

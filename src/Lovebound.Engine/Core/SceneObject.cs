@@ -7,7 +7,7 @@ namespace Lovebound.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new();
+    internal readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private int _layer;
     internal Scene? _scene;

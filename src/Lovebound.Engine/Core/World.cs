@@ -33,7 +33,8 @@ public sealed partial class World
     public SeededRandom Random { get; }
     public Log Log { get; } = new();
     public Input.InputSystem Input { get; } = new();
-    public Store.KeyValueStore Store { get; }
+    /// <summary>The saved data of whoever plays now; replaced by <see cref="UseStore(string?)"/> when an account signs in or out.</summary>
+    public Store.KeyValueStore Store { get; private set; }
     public Sequences Sequences { get; }
     public Messages Messages { get; }
     public SceneCatalogue Catalogue { get; }
@@ -61,6 +62,7 @@ public sealed partial class World
         Store = new Store.KeyValueStore(Options.StorePath, m => Log.Warning(m));
         // Retries of a failed write wait in the world's own time, so a run is the same on any machine.
         Store.Clock = () => Time.UnscaledTime;
+        Lovebound.Engine.Input.InputBindings.Load(Input, Store, m => Log.Warning(m));
         Sequences = new Sequences(this);
         Messages = new Messages(this);
         _scene = new Scene(this, "");
@@ -93,6 +95,22 @@ public sealed partial class World
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Writes the current store and switches to the one at <paramref name="path"/> (null: a fresh
+    /// store in memory), applying its bindings at once. Components read <see cref="Store"/> each
+    /// time, so what they show changes when they next read it; reload the scene to show it all.
+    /// </summary>
+    public void UseStore(string? path) => UseStore(new Store.KeyValueStore(path, m => Log.Warning(m)));
+
+    /// <summary>As <see cref="UseStore(string?)"/>, with a store already open (one kept in memory).</summary>
+    public void UseStore(Store.KeyValueStore store)
+    {
+        Store.FlushIfDirty();
+        Store = store;
+        Store.Clock = () => Time.UnscaledTime;
+        Lovebound.Engine.Input.InputBindings.Load(Input, Store, m => Log.Warning(m));
+    }
+
     private ISceneBuilder? Resolve(string? name)
     {
         if (name != null && Catalogue.TryGet(name, out var b)) return b;
@@ -123,6 +141,17 @@ public sealed partial class World
         catch (Exception e)
         {
             Log.Error($"Scene '{builder.Name}' failed to build: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+        foreach (var extra in Catalogue.EveryScene)
+        {
+            try
+            {
+                extra(scene);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Scene '{builder.Name}': a build every scene runs failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
         }
         foreach (var k in kept) scene.TakeKept(k);
         scene.EndBuild();

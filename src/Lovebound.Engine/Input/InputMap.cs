@@ -1,7 +1,7 @@
 namespace Lovebound.Engine.Input;
 
 /// <summary>Device bindings of the named axes and buttons.</summary>
-public sealed class InputMap
+public sealed partial class InputMap
 {
     public sealed class AxisBinding
     {
@@ -75,6 +75,15 @@ public sealed class InputMap
         Bind(m, "e", [Key.E], [], [GamepadButton.X]);
         Bind(m, "Fire1", [Key.LeftControl], [MouseButton.Left], [GamepadButton.RightBumper]);
         Bind(m, "Next", [Key.Q], [], [GamepadButton.RightBumper]);
+        Bind(m, "Eyes", [Key.Q], [], [GamepadButton.DpadUp]);
+        Bind(m, "Mission", [Key.M], [], [GamepadButton.DpadDown]);
+        Bind(m, "CameraNext", [Key.Right, Key.D], [], [GamepadButton.DpadRight]);
+        Bind(m, "CameraPrevious", [Key.Left, Key.A], [], [GamepadButton.DpadLeft]);
+        Bind(m, "InputWindow", [Key.F2], [], []);
+        Bind(m, "FrameRate", [Key.F3], [], []);
+        // Keys only: the look axes read the mouse and the right stick; these let a player look from the keyboard.
+        m.Axis("Mouse X");
+        m.Axis("Mouse Y");
         m.Button("Fire1").PadTrigger = GamepadAxis.RightTrigger;
         return m;
     }

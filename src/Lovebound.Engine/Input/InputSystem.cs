@@ -21,6 +21,9 @@ public sealed class DeviceState
     public bool GamepadConnected;
     public readonly List<Touch> Touches = new();
 
+    /// <summary>Characters typed since the last frame, in order (text entry, not bindings).</summary>
+    public readonly System.Text.StringBuilder Typed = new();
+
     public void SetKey(Key k, bool down) => Keys[(int)k] = down;
     public bool GetKey(Key k) => Keys[(int)k];
     public void SetMouse(MouseButton b, bool down) => Mouse[(int)b] = down;
@@ -74,6 +77,16 @@ public sealed class InputSystem
     public bool CursorLocked { get; set; }
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>
+    /// While set, a control is waiting for the next key or button to bind: every named axis and
+    /// button reads neutral, the UI neither navigates nor takes new pointer presses. Device reads
+    /// (keys, mouse, gamepad) still answer. A scene load clears it.
+    /// </summary>
+    public bool Captured { get; set; }
+
+    /// <summary>Looking up moves the view down and the other way round ("Mouse Y" is negated).</summary>
+    public bool InvertLook { get; set; }
+
     /// <summary>Sensitivity of "Mouse X"/"Mouse Y": axis units per pixel of pointer motion.</summary>
     public float PointerAxisScale { get; set; } = 0.1f;
 
@@ -109,6 +122,7 @@ public sealed class InputSystem
         Device.CopyTo(_previous);
         Device.PointerDelta = Vector2.Zero;
         Device.Wheel = 0f;
+        Device.Typed.Clear();
     }
 
     private static void Edge(ButtonState b, bool held, int frame)
@@ -138,6 +152,7 @@ public sealed class InputSystem
 
     public float GetAxis(string name)
     {
+        if (Captured) return 0f;
         if (_scriptAxes.TryGetValue(name, out var s)) return s;
         if (_virtualAxes.TryGetValue(name, out var v)) return v.Value;
         if (TouchLayout) return 0f;
@@ -146,13 +161,14 @@ public sealed class InputSystem
 
     public bool GetButton(string name)
     {
+        if (Captured) return false;
         if (_buttons.TryGetValue(name, out var b) && (b.Virtual || b.Script)) return true;
         return !TouchLayout && DeviceButton(name);
     }
 
-    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.DownFrame == _frame;
+    public bool GetButtonDown(string name) => !Captured && _buttons.TryGetValue(name, out var b) && b.DownFrame == _frame;
 
-    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.UpFrame == _frame;
+    public bool GetButtonUp(string name) => !Captured && _buttons.TryGetValue(name, out var b) && b.UpFrame == _frame;
 
     public bool GetKey(Key k) => Device.GetKey(k);
     public bool GetKeyDown(Key k) => Device.GetKey(k) && !_previous.GetKey(k);
@@ -179,8 +195,11 @@ public sealed class InputSystem
     {
         switch (name)
         {
-            case "Mouse X": return Device.PointerDelta.X * PointerAxisScale + Device.GetPadAxis(GamepadAxis.RightX) * Map.PadLookSpeed;
-            case "Mouse Y": return -Device.PointerDelta.Y * PointerAxisScale - Device.GetPadAxis(GamepadAxis.RightY) * Map.PadLookSpeed;
+            case "Mouse X":
+                return Device.PointerDelta.X * PointerAxisScale + (Device.GetPadAxis(GamepadAxis.RightX) + Map.ReadAxis(name, Device)) * Map.PadLookSpeed;
+            case "Mouse Y":
+                float y = -Device.PointerDelta.Y * PointerAxisScale + (Map.ReadAxis(name, Device) - Device.GetPadAxis(GamepadAxis.RightY)) * Map.PadLookSpeed;
+                return InvertLook ? -y : y;
             case "Mouse ScrollWheel": return Device.Wheel;
         }
         return Map.ReadAxis(name, Device);

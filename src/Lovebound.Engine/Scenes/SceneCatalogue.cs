@@ -22,6 +22,7 @@ public sealed class SceneBuilder(string name, Action<Scene> build) : ISceneBuild
 public sealed class SceneCatalogue
 {
     private readonly Dictionary<string, ISceneBuilder> _builders = new(StringComparer.Ordinal);
+    private readonly List<Action<Scene>> _everyScene = new();
 
     public IEnumerable<string> Names => _builders.Keys;
 
@@ -36,6 +37,15 @@ public sealed class SceneCatalogue
     public bool Contains(string? name) => name != null && _builders.ContainsKey(name);
 
     public bool TryGet(string name, out ISceneBuilder builder) => _builders.TryGetValue(name, out builder!);
+
+    /// <summary>Builds run after every scene's own builder, in the order added (what every scene shows on top).</summary>
+    public IReadOnlyList<Action<Scene>> EveryScene => _everyScene;
+
+    public SceneCatalogue AddToEveryScene(Action<Scene> build)
+    {
+        _everyScene.Add(build);
+        return this;
+    }
 }
 
 /// <summary>

@@ -157,7 +157,8 @@ public sealed class Slider : Selectable, IDragHandler, IMoveHandler
         float before = Value;
         _value = Constrain(v);
         UpdateVisuals();
-        if (notify && _value != before) OnValueChanged.Invoke(_value);
+        // Boxing the value for an event nobody listens to would allocate on every frame a bar moves.
+        if (notify && _value != before && OnValueChanged.Count > 0) OnValueChanged.Invoke(_value);
     }
 
     private void OnEnable() => UpdateVisuals();

@@ -19,12 +19,15 @@ public sealed partial class UiSystem
     private void Navigate()
     {
         var input = _scene.World.Input;
-        if (input.CursorLocked)
+        if (input.CursorLocked || input.Captured)
         {
             _heldDirection = null;
             return;
         }
+        // A selected text field owns Space and the side arrows; Up, Down and Enter still work.
+        bool typing = Selected is { } sel && sel.ActiveInHierarchy && sel.GetComponent<TextField>() is { IsInteractable: true };
         var held = HeldDirection(input);
+        if (typing && held is MoveDirection.Left or MoveDirection.Right) held = null;
         float now = _scene.World.Time.UnscaledTime;
         if (held != _heldDirection)
         {
@@ -37,7 +40,7 @@ public sealed partial class UiSystem
             _repeatAt = now + RepeatInterval;
             Move(d);
         }
-        if (input.GetButtonDown("Submit") || input.GetKeyDown(Key.Enter)) Submit();
+        if ((!typing && input.GetButtonDown("Submit")) || input.GetKeyDown(Key.Enter)) Submit();
     }
 
     private static MoveDirection? HeldDirection(InputSystem input)

@@ -128,6 +128,14 @@ public sealed partial class UiSystem
         d.Dragging = false;
         d.UseDragThreshold = true;
         d.Used = false;
+        // A press taken by a control waiting for a key clicks nothing, even when released later.
+        if (_scene.World.Input.Captured)
+        {
+            p.ClickEligible = false;
+            p.Press = p.Click = p.Drag = null;
+            d.PointerPress = d.PointerDrag = null;
+            return;
+        }
         SetSelected(FindUp(hit, static c => c is ISelectable s && s.IsInteractable));
         p.Press = FindUp(hit, static c => c is IPointerDownHandler) ?? FindUp(hit, static c => c is IPointerClickHandler);
         p.Click = FindUp(hit, static c => c is IPointerClickHandler);

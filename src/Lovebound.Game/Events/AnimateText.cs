@@ -87,11 +87,14 @@ public sealed class AnimateText : Behaviour
     /// <summary>Closes the page after 2 s.</summary>
     public void Biga() => StartSequence(DelayedClose());
 
+    // Every page of every line closes through these, so they are made once.
+    private readonly WaitSeconds _shortPause = new(0.3f), _longPause = new(2.5f);
+
     private IEnumerator AutoClose()
     {
         Time.TimeScale = 1f;
         bool shortPause = source != null && source.IsAlive && source.ff;
-        yield return new WaitSeconds(shortPause ? 0.3f : 2.5f);
+        yield return shortPause ? _shortPause : _longPause;
         begin = false;
         DoneText();
     }

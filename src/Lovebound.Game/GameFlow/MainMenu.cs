@@ -254,6 +254,8 @@ public sealed class MainMenu : Behaviour
     {
         m_XP = 0;
         Store.DeleteAll();
+        // The player's bindings went with the rest: the defaults apply from now, not from the next start.
+        Engine.Input.InputBindings.Load(Input, Store, m => Log.Warning(m));
         UpdateGameInfo();
         World.Ads.ShowInterstitial();
     }

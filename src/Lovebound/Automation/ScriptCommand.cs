@@ -41,6 +41,9 @@ public sealed record ButtonCommand(int Line, int At, string Name, bool Down) : S
     public override bool SceneIndependent => true;
 }
 
+/// <summary>Characters typed on the keyboard this frame, as text entry sees them (bindings do not).</summary>
+public sealed record TextCommand(int Line, int At, string Text) : ScriptCommand(Line, At);
+
 public sealed record KeyCommand(int Line, int At, Key Key, bool Down) : ScriptCommand(Line, At)
 {
     public override bool SceneIndependent => true;

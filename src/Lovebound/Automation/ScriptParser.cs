@@ -19,7 +19,7 @@ public sealed class ScriptError(int line, string message) : Exception(message)
 public static class ScriptParser
 {
     private static readonly string[] CommandNames =
-        ["store", "axis", "press", "release", "key", "pointer", "send", "set", "move", "dump", "prefs", "screenshot", "scene", "quit"];
+        ["store", "axis", "press", "release", "key", "text", "pointer", "send", "set", "move", "dump", "prefs", "screenshot", "scene", "quit"];
 
     /// <summary>The named axes and buttons the game reads; a script naming any other is a typo.</summary>
     private static readonly InputMap Names = InputMap.Desktop();
@@ -92,6 +92,7 @@ public static class ScriptParser
                 "press" => new ButtonCommand(line, at, ButtonName(line, body, "press"), true),
                 "release" => new ButtonCommand(line, at, ButtonName(line, body, "release"), false),
                 "key" => KeyLine(line, at, body, root),
+                "text" => new TextCommand(line, at, body.ValueKind == JsonValueKind.String ? body.GetString()! : throw new ScriptError(line, "\"text\" must be a string")),
                 "pointer" => Pointer(line, at, body, root),
                 "send" => Send(line, at, body),
                 "set" => Set(line, at, body),

@@ -68,9 +68,13 @@ public sealed class ScriptRunner
     }
 
     /// <summary>Writes the held keys, pointer and button over the device state; call after the host polled.</summary>
+    private readonly System.Text.StringBuilder _typed = new();
+
     public void ApplyDevice()
     {
         var d = _world.Input.Device;
+        d.Typed.Append(_typed);
+        _typed.Clear();
         foreach (var k in _keysReleased) d.SetKey(k, false);
         _keysReleased.Clear();
         foreach (var k in _keysHeld) d.SetKey(k, true);
@@ -109,6 +113,7 @@ public sealed class ScriptRunner
                 case AxisCommand c: _world.Input.ScriptAxis(c.Name, c.Value ?? float.NaN); break;
                 case ButtonCommand c: _world.Input.ScriptButton(c.Name, c.Down); break;
                 case KeyCommand c: KeyLine(c); break;
+                case TextCommand c: _typed.Append(c.Text); break;
                 case PointerCommand c: Pointer(c); break;
                 case SendCommand c: Send(c); break;
                 case SetCommand c: Set(c); break;

@@ -41,6 +41,8 @@ public sealed class MenuScenesTests
         h.StepFrames();
     }
 
+    private static Label Caption(GameHarness h, string button) => Obj(h, button).Transform.Find("Text")!.SceneObject.GetComponent<Label>()!;
+
     private static bool Shown(GameHarness h, string name) => Obj(h, name).ActiveInHierarchy;
 
     [Fact]
@@ -291,5 +293,26 @@ public sealed class MenuScenesTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_quality_preset_replaces_the_separate_picture_choices_and_a_later_choice_refines_it()
+    {
+        var h = Harness();
+        h.Store.SetInt("toggleTextureQuality", 2);
+        h.Load("MainMenu");
+        Click(h, "Options");
+        Click(h, "GfxTab");
+        Assert.Equal("Quarter", Caption(h, "TexturesButton").Text);
+
+        Click(h, "PresetHigh");
+        Assert.Equal(4, h.World.Screen.QualityLevel);
+        Assert.Equal(("4x", "Soft", "On", "Full"), (Caption(h, "AntiAliasButton").Text, Caption(h, "ShadowsButton").Text,
+            Caption(h, "AnisoButton").Text, Caption(h, "TexturesButton").Text));
+        Assert.Equal(4, h.Store.GetInt("QualityLevel"));
+        Assert.False(h.Store.HasKey("toggleTextureQuality"));
+
+        Click(h, "AntiAliasButton");
+        Assert.Equal(("8x", 8, 3), (Caption(h, "AntiAliasButton").Text, h.World.Screen.AntiAliasing, h.Store.GetInt("toggleAntiAlias")));
     }
 }

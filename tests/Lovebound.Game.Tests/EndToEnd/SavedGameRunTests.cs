@@ -109,7 +109,7 @@ public sealed class SavedGameRunTests : IDisposable
         var game = Values(lines, 3, "OptionsController_Game");
         Assert.Equal((1, 0.3f, "Off"), (game.GetProperty("toggleHud").GetInt32(), game.GetProperty("musicValue").GetSingle(), game.GetProperty("HUD_text.Text").GetString()));
         var gfx = Values(lines, 3, "OptionsController_Graphics");
-        Assert.Equal((2, 2, "4x", "Soft"), (gfx.GetProperty("toggleAntiAlias").GetInt32(), gfx.GetProperty("toggleShadows").GetInt32(),
+        Assert.Equal((1, 2, "2x", "Soft"), (gfx.GetProperty("toggleAntiAlias").GetInt32(), gfx.GetProperty("toggleShadows").GetInt32(),
             gfx.GetProperty("AntiAlias_text.Text").GetString(), gfx.GetProperty("toggleShadows_text.Text").GetString()));
     }
 }

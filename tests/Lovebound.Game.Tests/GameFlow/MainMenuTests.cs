@@ -220,6 +220,8 @@ public sealed class MainMenuTests
         h.Store.SetInt("XP", 900);
         h.Store.SetInt("Stage2LockState", 1);
         h.Store.SetFloat("Volume", 0.3f);
+        h.Store.SetString("Binding.Flashlight", "G");
+        Lovebound.Engine.Input.InputBindings.Load(h.World.Input, h.Store, null);
         h.Load(Menu);
         var menu = h.Find<MainMenu>();
         menu.ChangeLevel(1);
@@ -228,6 +230,7 @@ public sealed class MainMenuTests
         menu.ClearAllSaves();
 
         Assert.Empty(h.Store.Values);
+        Assert.Equal(Lovebound.Engine.Input.InputMap.Desktop().Codes("Flashlight", false), h.World.Input.Map.Codes("Flashlight", false));
         Assert.Equal(0, MainMenu.m_XP);
         Assert.Equal("0 LOVE", menu.m_xp_text!.Text);
         Assert.True(menu.m_selectedLevelIsLocked);

@@ -67,15 +67,17 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void Graphics_options_apply_their_absent_defaults_when_the_panel_starts()
+    public void Graphics_options_never_chosen_show_the_screen_as_it_is_and_leave_it()
     {
         var h = Harness().Load(Options);
         h.StepFrames();
 
-        Assert.Equal(["Yes", "On", "2x", "On", "Hard", "Half", "1280 x 720"],
+        // The default (medium) preset in a window, as the program opened it.
+        Assert.Equal(["No", "Off", "Off", "On", "Hard", "Full", "1280 x 720"],
             new[] { "FullScreen", "Aniso", "AntiAlias", "Vsync", "Shadows", "Textures", "Resolution" }.Select(l => Caption(h, l)));
         var screen = h.World.Screen;
-        Assert.Equal((true, true, 2, true, ShadowQuality.HardOnly, 1), (screen.FullScreen, screen.AnisotropicFiltering, screen.AntiAliasing, screen.VSync, screen.Shadows, screen.TextureQuality));
+        Assert.Equal((false, false, 0, true, ShadowQuality.HardOnly, 0), (screen.FullScreen, screen.AnisotropicFiltering, screen.AntiAliasing, screen.VSync, screen.Shadows, screen.TextureQuality));
+        Assert.False(h.Store.HasKey("toggleFullscreen") || h.Store.HasKey("toggleTextureQuality"));
         Assert.Equal((1280, 720), screen.RequestedResolution);
         Assert.Equal(0, h.Find<OptionsController_Graphics>().currentScreenResolutionCount);
     }
@@ -95,11 +97,11 @@ public sealed class OptionsTests
     }
 
     [Theory]
-    [InlineData("gfx_AntiAlias", "toggleAntiAlias", "AntiAlias", "4x,8x,Off,2x", "2,3,0,1")]
-    [InlineData("gfx_textureQuality", "toggleTextureQuality", "Textures", "Quarter,Full,Half", "2,0,1")]
+    [InlineData("gfx_AntiAlias", "toggleAntiAlias", "AntiAlias", "2x,4x,8x,Off", "1,2,3,0")]
+    [InlineData("gfx_textureQuality", "toggleTextureQuality", "Textures", "Half,Quarter,Full", "1,2,0")]
     [InlineData("gfx_shadows", "toggleShadows", "Shadows", "Soft,Off,Hard", "2,0,1")]
-    [InlineData("gfx_fullScreen", "toggleFullscreen", "FullScreen", "No,Yes", "0,1")]
-    [InlineData("gfx_AnisoFiltering", "toggleAnisoFilt", "Aniso", "Off,On", "0,1")]
+    [InlineData("gfx_fullScreen", "toggleFullscreen", "FullScreen", "Yes,No", "1,0")]
+    [InlineData("gfx_AnisoFiltering", "toggleAnisoFilt", "Aniso", "On,Off", "1,0")]
     [InlineData("gfx_Vsync", "toggleVsync", "Vsync", "Off,On", "0,1")]
     [InlineData("gfx_ScreenResolution", "currentScreenResolutionCount", "Resolution", "1600 x 900,1920 x 1080,1280 x 720", "1,2,0")]
     public void Each_graphics_button_cycles_its_values_shows_and_stores_them(string button, string key, string label, string captions, string values)
@@ -125,7 +127,7 @@ public sealed class OptionsTests
     [Theory]
     [InlineData(0, 0, "Off", 0, "Full", false)]
     [InlineData(3, 2, "8x", 8, "Quarter", false)]
-    [InlineData(7, -1, "2x", 2, "Half", true)]
+    [InlineData(7, -1, "Off", 0, "Full", true)]
     public void Saved_graphics_values_are_applied_and_ones_outside_the_choices_count_as_absent(int antiAlias, int texture, string aaCaption, int samples, string textureCaption, bool warns)
     {
         var h = Harness();

@@ -204,6 +204,7 @@ public sealed class HouseStoryTests
         Assert.True(shadow.Transform.Position.Y < -10f);
         Assert.True(EventSetting.globalInt[StoryKit.Scares] >= 2);
     }
+
     [Theory]
     [InlineData(0, 0, false, false, false)]
     [InlineData(1, 0, true, false, false)]
@@ -245,6 +246,7 @@ public sealed class HouseStoryTests
             Assert.Equal(value == 1, marks.level1!.ActiveSelf);
         }
     }
+
     [Theory]
     [InlineData("Stage1")]
     [InlineData("Stage2")]
@@ -271,6 +273,7 @@ public sealed class HouseStoryTests
         run.Seconds(1f);
         Assert.Equal(before + 1, run.Pages.Count);
     }
+
     [Fact]
     public void Happy_she_sets_one_plate_a_visit_and_the_bathroom_warns_before_it_angers_her()
     {
@@ -284,6 +287,11 @@ public sealed class HouseStoryTests
             corridor.ActivateEvent();
             run.Until(() => happy.eventRunning, "her happy call");
             run.Until(() => !happy.eventRunning, "her happy call ends");
+            // Crossing again within the minute, she stays quiet.
+            corridor.ActivateEvent();
+            run.Seconds(0.5f);
+            Assert.False(happy.eventRunning);
+            run.Until(() => !corridor.eventRunning, "the corridor's quiet", 70f);
         }
         Assert.Single(run.Scene.Roots, r => r.SceneObject.Name.StartsWith("Her plate for you", StringComparison.Ordinal));
 
@@ -302,5 +310,22 @@ public sealed class HouseStoryTests
         Assert.True(run.Her.angry);
         room.SendMessage("OnTriggerExit", her);
         Assert.False(run.Her.angry);
+    }
+    [Theory]
+    [InlineData("Stage1", 0, "The first house")]
+    [InlineData("Stage2", 1, "Pondok")]
+    [InlineData("MainMenu", 0, null)]
+    public void The_way_in_names_the_house_in_the_players_language(string level, int language, string? name)
+    {
+        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 1 });
+        world.Store.SetString("GameLevel", level);
+        world.Store.SetInt("Bahasa", language);
+        Assert.True(world.LoadSceneNow("Loading"));
+        Sim.Of(world).StepFrames(2);
+
+        var shown = world.Scene.FindObjectsOfType<Label>()
+            .Where(l => l.SceneObject.Transform.Parent?.SceneObject.Name.StartsWith("House ", StringComparison.Ordinal) == true)
+            .Select(l => l.Text).ToList();
+        Assert.Equal(name == null ? [] : [name], shown);
     }
 }

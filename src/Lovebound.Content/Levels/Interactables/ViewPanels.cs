@@ -22,11 +22,11 @@ public static class ViewPanels
 {
     public const float SlotSize = 64f;
 
-    /// <summary>Eyes button and eyes view close: Q. Camera view: left/right (or A/D) to switch, Q to leave.</summary>
-    public static readonly Key EyesKey = Key.Q;
+    /// <summary>Eyes button and eyes view close; in the camera view, leaving.</summary>
+    public const string EyesAction = "Eyes";
 
-    /// <summary>Recalling the mission (for a pill): M.</summary>
-    public static readonly Key MissionKey = Key.M;
+    /// <summary>Recalling the mission (for a pill).</summary>
+    public const string MissionAction = "Mission";
 
     public static void Build(LevelScene.Built b)
     {
@@ -51,6 +51,9 @@ public static class ViewPanels
         row.spacing = 8f;
         row.padding = new Vector2(8f, 8f);
         var hint = ui.Label(bar.Transform, "Hint", "Tab: drag items onto the world", UiKit.Top, new Vector2(400, 22), new Vector2(0, -2), 15f, TextAlign.Center, UiStyle.TextDim, UiKit.Bottom);
+        var dragHint = hint.SceneObject.AddComponent<BindingHint>();
+        dragHint.label = hint;
+        dragHint.format = "{Inventory}: drag items onto the world";
 
         var inventory = gc.SceneObject.GetComponent<Inventory>()!;
         inventory.m_slotsContent = slots.Transform;
@@ -112,8 +115,8 @@ public static class ViewPanels
     {
         var button = b.Ui.Button(b.Hud.HudRoot, "EyesButton", "", UiKit.TopRight, new Vector2(120, 54), new Vector2(-20, 148), b.Game, nameof(GameControll.SetEnemyEyes), color: UiStyle.ButtonDim);
         b.Ui.Picture(button.Transform, "Eye", ItemArt.Eye(), UiKit.Left, new Vector2(46, 46), new Vector2(8, 0));
-        b.Ui.Label(button.Transform, "Key", "Q", UiKit.Right, new Vector2(50, 44), new Vector2(-10, 0), 24f, TextAlign.Right, UiStyle.TextDim, UiKit.Right);
-        Hotkey(button, EyesKey);
+        var key = b.Ui.Label(button.Transform, "Key", "Q", UiKit.Right, new Vector2(50, 44), new Vector2(-10, 0), 24f, TextAlign.Right, UiStyle.TextDim, UiKit.Right);
+        Hotkey(button, EyesAction, key);
         b.Hud.EyesButton = button.SceneObject;
     }
 
@@ -124,8 +127,8 @@ public static class ViewPanels
         var gc = b.Game;
         var button = ui.Button(b.Hud.HudRoot, "MissionButton", "", UiKit.TopRight, new Vector2(120, 54), new Vector2(-20, 212), gc, nameof(GameControll.SetEyes), color: UiStyle.ButtonDim);
         ui.Picture(button.Transform, "Note", ItemArt.Note(), UiKit.Left, new Vector2(40, 40), new Vector2(10, 0));
-        ui.Label(button.Transform, "Key", "M", UiKit.Right, new Vector2(50, 44), new Vector2(-10, 0), 24f, TextAlign.Right, UiStyle.TextDim, UiKit.Right);
-        Hotkey(button, MissionKey);
+        var key = ui.Label(button.Transform, "Key", "M", UiKit.Right, new Vector2(50, 44), new Vector2(-10, 0), 24f, TextAlign.Right, UiStyle.TextDim, UiKit.Right);
+        Hotkey(button, MissionAction, key);
 
         var panel = ui.Panel(b.Hud.HudRoot, "Mission", UiKit.Top, new Vector2(820, 120), new Vector2(0, 80), UiStyle.Panel);
         panel.RaycastTarget = false;
@@ -158,10 +161,13 @@ public static class ViewPanels
         var prev = ui.Button(p, "Previous", "◀", UiKit.Bottom, new Vector2(90, 56), new Vector2(-170, -40), gc, nameof(GameControll.SetSecurityCamerasChange), -1, 30f, UiStyle.ButtonDim);
         var next = ui.Button(p, "Next", "▶", UiKit.Bottom, new Vector2(90, 56), new Vector2(170, -40), gc, nameof(GameControll.SetSecurityCamerasChange), 1, 30f, UiStyle.ButtonDim);
         var exit = ui.Button(p, "Exit", "Leave", UiKit.Bottom, new Vector2(200, 56), new Vector2(0, -40), gc, nameof(GameControll.SetSecurityCameras));
-        Hotkey(prev, Key.Left, Key.A);
-        Hotkey(next, Key.Right, Key.D);
-        Hotkey(exit, EyesKey, Key.Backspace);
-        ui.Label(p, "Keys", "◀ ▶ / A D switch camera · Q leave", UiKit.Bottom, new Vector2(600, 24), new Vector2(0, -104), 16f, TextAlign.Center, UiStyle.TextDim);
+        Hotkey(prev, "CameraPrevious");
+        Hotkey(next, "CameraNext");
+        Hotkey(exit, EyesAction, null, Key.Backspace);
+        var keys = ui.Label(p, "Keys", "◀ ▶ / A D switch camera · Q leave", UiKit.Bottom, new Vector2(600, 24), new Vector2(0, -104), 16f, TextAlign.Center, UiStyle.TextDim);
+        var hint = keys.SceneObject.AddComponent<BindingHint>();
+        hint.label = keys;
+        hint.format = "{CameraPrevious} {CameraNext} switch camera · {Eyes} leave";
         panel.SetActive(false);
         gc.videcamControllPanel = panel;
     }
@@ -181,15 +187,21 @@ public static class ViewPanels
         watch.game = gc;
         watch.fill = timer;
         var close = ui.Button(p, "Close", "Close (Q)", UiKit.Bottom, new Vector2(220, 52), new Vector2(0, -40), gc, nameof(GameControll.SetEnemyEyes), color: UiStyle.ButtonDim);
-        Hotkey(close, EyesKey);
+        Hotkey(close, EyesAction);
+        var caption = close.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!;
+        var closeHint = close.SceneObject.AddComponent<BindingHint>();
+        closeHint.label = caption;
+        closeHint.format = "Close ({Eyes})";
         panel.SetActive(false);
         gc.enemyEyesControllPanel = panel;
     }
 
-    private static void Hotkey(Button button, params Key[] keys)
+    private static void Hotkey(Button button, string action, Label? keyLabel = null, params Key[] keys)
     {
         var h = button.SceneObject.AddComponent<ButtonHotkey>();
         h.button = button;
+        h.action = action;
+        h.keyLabel = keyLabel;
         h.keys.AddRange(keys);
     }
 }

@@ -131,9 +131,18 @@ public static class Stage1Story
     {
         var frame = k.B.Ui.Panel(k.StoryCanvas, "Photograph", UiKit.Center, new Vector2(340, 300), new Vector2(0f, 700f), new Color(0.88f, 0.86f, 0.8f, 1f));
         frame.RaycastTarget = false;
-        var print = k.B.Ui.Picture(frame.Transform, "Print", Lovebound.Content.Levels.Interactables.ItemArt.Scanlines(), UiKit.Top, new Vector2(300, 210), new Vector2(0, 20), new Color(0.22f, 0.24f, 0.3f), UiKit.Top);
-        print.PreserveAspect = false;
-        k.B.Ui.Label(print.Transform, "Sleeper", "( you, asleep )", UiKit.Center, new Vector2(280, 40), Vector2.Zero, 22f, TextAlign.Center, new Color(0.75f, 0.78f, 0.85f));
+        // A dark flash photograph: a bed in the night, someone asleep in it, taken from the foot of the bed.
+        var print = k.B.Ui.Panel(frame.Transform, "Print", UiKit.Top, new Vector2(300, 210), new Vector2(0, 20), new Color(0.07f, 0.07f, 0.1f, 1f), UiKit.Top);
+        print.RaycastTarget = false;
+        void Shape(string name, Vector2 size, Vector2 at, Color c) =>
+            k.B.Ui.Panel(print.Transform, name, UiKit.Center, size, at, c).RaycastTarget = false;
+        Shape("Headboard", new Vector2(230, 70), new Vector2(0, -20), new Color(0.2f, 0.14f, 0.12f, 1f));
+        Shape("Blanket", new Vector2(250, 90), new Vector2(0, 50), new Color(0.32f, 0.34f, 0.42f, 1f));
+        Shape("Pillow", new Vector2(90, 30), new Vector2(0, -2), new Color(0.62f, 0.62f, 0.66f, 1f));
+        Shape("Sleeper", new Vector2(34, 30), new Vector2(0, 4), new Color(0.72f, 0.62f, 0.56f, 1f));
+        Shape("Hair", new Vector2(38, 12), new Vector2(0, -10), new Color(0.1f, 0.07f, 0.05f, 1f));
+        var grain = k.B.Ui.Picture(print.Transform, "Grain", Lovebound.Content.Levels.Interactables.ItemArt.Scanlines(), UiKit.Center, new Vector2(300, 210), Vector2.Zero, new Color(1f, 1f, 1f, 0.18f));
+        grain.PreserveAspect = false;
         k.B.Ui.Label(frame.Transform, "Writing", "mine ❤", UiKit.Bottom, new Vector2(300, 50), new Vector2(0, -12), 28f, TextAlign.Center, new Color(0.6f, 0.05f, 0.12f), UiKit.Bottom);
         frame.SceneObject.AddComponent<ShowEvidence>().gameControll = k.B.Game;
         frame.SceneObject.SetActive(false);
@@ -209,6 +218,10 @@ public static class Stage1Story
         step.type = ParametersType.SendMessage;
         step.target = chooser.Transform;
         step.msgString = "Activated";
+        // She calls out once a minute at most, however often the player crosses here.
+        var quiet = v.AddComponent<EventSetting>();
+        quiet.type = ParametersType.Wait;
+        quiet.floatVar = 60f;
     }
 
     /// <summary>Her plate for the player: a dish with a heart-shaped cake, copied onto the table when she sets it.</summary>
@@ -252,8 +265,9 @@ public static class Stage1Story
     private static void MusicBox(StoryKit k)
     {
         // On her dresser a music box opens and plays while she is in her room.
-        var box = k.B.Kit.Box(k.Root, "Music box", new Vector3(4.95f, 0.79f, 10.75f), new Vector3(0.16f, 0.09f, 0.12f),
-            new Material { Name = "MusicBox", Color = new Color(0.35f, 0.18f, 0.12f) }, solid: false, layer: Layers.Props);
+        var box = k.B.Kit.Box(k.Root, "Music box", new Vector3(5.22f, 0.765f, 10.7f), new Vector3(0.16f, 0.09f, 0.12f),
+            new Material { Name = "MusicBox", Color = new Color(0.35f, 0.18f, 0.12f) }, solid: true, layer: Layers.Interact, navObstacle: false);
+        box.Tag = "Interact";
         var lid = k.B.Kit.Box(box.Transform, "Lid", new Vector3(0f, 0.05f, 0f), new Vector3(0.16f, 0.012f, 0.12f),
             new Material { Name = "MusicBoxLid", Color = new Color(0.45f, 0.25f, 0.16f) }, solid: false, layer: Layers.Props);
         var anim = box.AddComponent<ClipAnimation>();
@@ -273,6 +287,15 @@ public static class Stage1Story
         r.m_AS = audio;
         r.m_animationFade = 0.3f;
         _ = lid;
+
+        // Used, it plays her tune once and the player knows where they have heard it.
+        var tune = k.Scene2("Her music box", c => c.Exclusive(StoryKit.Talking)
+            .Sound(Sounds.Humming, box)
+            .You("It plays the tune she hums when she walks the halls.", "Ini memainkan lagu yang dia senandungkan saat menyusuri lorong.")
+            .Release(StoryKit.Talking));
+        var use = box.AddComponent<TriggerEvent>();
+        use.targetScript = tune;
+        use.methodName = "Activated";
     }
 
     private static void Bathroom(StoryKit k)

@@ -55,21 +55,17 @@ public sealed class OptionsController_Graphics : Behaviour
     public void gfx_setDefaults()
     {
         allScreenResolutions = Screen.Resolutions.ToArray();
-        toggleFullscreen = Read(ShellState.ToggleFullscreen, NoYes.Length);
-        toggleAnisoFilt = Read(ShellState.ToggleAnisoFilt, OffOn.Length);
-        toggleAntiAlias = Read(ShellState.ToggleAntiAlias, AntiAliasNames.Length);
-        toggleVsync = Read(ShellState.ToggleVsync, OffOn.Length);
-        toggleShadows = Read(ShellState.ToggleShadows, ShadowNames.Length);
-        toggleTextureQuality = Read(ShellState.ToggleTextureQuality, TextureNames.Length);
+        // A setting never chosen shows what the screen does now (the command line's window, the
+        // quality preset) and leaves it so; a chosen one is applied again.
+        toggleFullscreen = Read(ShellState.ToggleFullscreen, NoYes.Length, Screen.FullScreen ? 1 : 0, ApplyFullScreen, () => SetText(toggleFullscreen_text, NoYes[toggleFullscreen]));
+        toggleAnisoFilt = Read(ShellState.ToggleAnisoFilt, OffOn.Length, Screen.AnisotropicFiltering ? 1 : 0, ApplyAnisoFiltering, () => SetText(AnisoFiltering_text, OffOn[toggleAnisoFilt]));
+        toggleAntiAlias = Read(ShellState.ToggleAntiAlias, AntiAliasNames.Length, System.Math.Max(0, Array.IndexOf(AntiAliasSamples, Screen.AntiAliasing)), ApplyAntiAlias, () => SetText(AntiAlias_text, AntiAliasNames[toggleAntiAlias]));
+        toggleVsync = Read(ShellState.ToggleVsync, OffOn.Length, Screen.VSync ? 1 : 0, ApplyVsync, () => SetText(toggleVsync_text, OffOn[toggleVsync]));
+        toggleShadows = Read(ShellState.ToggleShadows, ShadowNames.Length, System.Math.Max(0, Array.IndexOf(ShadowModes, Screen.Shadows)), ApplyShadows, () => SetText(toggleShadows_text, ShadowNames[toggleShadows]));
+        toggleTextureQuality = Read(ShellState.ToggleTextureQuality, TextureNames.Length, Screen.TextureQuality, ApplyTextureQuality, () => SetText(toggleTextureQuality_text, TextureNames[toggleTextureQuality]));
         currentScreenResolutionCount = Store.HasInt(ShellState.CurrentScreenResolutionCount)
             ? Store.GetInt(ShellState.CurrentScreenResolutionCount)
             : CurrentMode();
-        ApplyFullScreen();
-        ApplyAnisoFiltering();
-        ApplyAntiAlias();
-        ApplyVsync();
-        ApplyShadows();
-        ApplyTextureQuality();
         if (allScreenResolutions.Length == 0)
             SetText(currentScreenResolution_text, Caption(Screen.Width, Screen.Height));
         else ApplyResolution();
@@ -196,12 +192,38 @@ public sealed class OptionsController_Graphics : Behaviour
     }
 
     // A stored value outside a setting's steps (edited or stale) counts as absent.
-    private int Read(string key, int steps)
+    // A stored value outside a setting's steps (edited or stale) counts as never chosen.
+    private int Read(string key, int steps, int current, Action apply, Action show)
     {
-        int v = Store.GetInt(key, 1);
-        if (v >= 0 && v < steps) return v;
-        Log.Warning($"OptionsController_Graphics: saved \"{key}\" {v} is not a choice; using 1");
-        return 1;
+        if (Store.HasInt(key))
+        {
+            int v = Store.GetInt(key);
+            if (v >= 0 && v < steps)
+            {
+                SetField(key, v);
+                apply();
+                return v;
+            }
+            Log.Warning($"OptionsController_Graphics: saved \"{key}\" {v} is not a choice; keeping the screen's own");
+        }
+        int c = System.Math.Clamp(current, 0, steps - 1);
+        SetField(key, c);
+        show();
+        return c;
+    }
+
+    // The apply and show steps read the fields, so each is set before they run.
+    private void SetField(string key, int v)
+    {
+        switch (key)
+        {
+            case ShellState.ToggleFullscreen: toggleFullscreen = v; break;
+            case ShellState.ToggleAnisoFilt: toggleAnisoFilt = v; break;
+            case ShellState.ToggleAntiAlias: toggleAntiAlias = v; break;
+            case ShellState.ToggleVsync: toggleVsync = v; break;
+            case ShellState.ToggleShadows: toggleShadows = v; break;
+            case ShellState.ToggleTextureQuality: toggleTextureQuality = v; break;
+        }
     }
 
     private static int Next(int value, int steps) => value + 1 >= steps || value < 0 ? 0 : value + 1;
