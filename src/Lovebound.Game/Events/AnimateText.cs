@@ -28,6 +28,12 @@ public sealed class AnimateText : Behaviour
     // A page hands on once: a close arriving after the page already closed must not move the chain again.
     [NonSerialized] private bool _closed;
 
+    // Every typed prefix of a page, made the first time the page is typed and kept for the process, so a
+    // page typed again builds no strings while it types.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string[]> Prefixes = new(StringComparer.Ordinal);
+    [NonSerialized] private string[]? _prefixes;
+    [NonSerialized] private string? _prefixesOf;
+
     /// <summary>Starts typing <paramref name="page"/> from its first character.</summary>
     public void StartAnimate(string page)
     {
@@ -56,7 +62,7 @@ public sealed class AnimateText : Behaviour
         {
             if (wordComplete.Length > 0 && i < wordComplete.Length)
             {
-                showText += wordComplete[i];
+                showText = TypedPrefix(i);
                 i++;
             }
             wait = 0f;
@@ -67,6 +73,26 @@ public sealed class AnimateText : Behaviour
             }
         }
         textUI.Text = showText;
+    }
+
+    // The page's first index + 1 characters. Only when what is shown is the page's own beginning; text put
+    // there from elsewhere gets the next character appended, as typing always did.
+    private string TypedPrefix(int index)
+    {
+        if (showText.Length != index || string.CompareOrdinal(showText, 0, wordComplete, 0, index) != 0) return showText + wordComplete[index];
+        if (!ReferenceEquals(_prefixesOf, wordComplete))
+        {
+            _prefixesOf = wordComplete;
+            _prefixes = Prefixes.GetOrAdd(wordComplete, MakePrefixes);
+        }
+        return _prefixes![index];
+    }
+
+    private static string[] MakePrefixes(string page)
+    {
+        var all = new string[page.Length];
+        for (int n = 0; n < page.Length; n++) all[n] = page[..(n + 1)];
+        return all;
     }
 
     /// <summary>Completes the page while it is typing; closes it once it is complete.</summary>

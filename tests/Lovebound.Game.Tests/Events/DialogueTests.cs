@@ -66,6 +66,30 @@ public sealed class DialogueTests
         Assert.Empty(rig.Errors);
     }
 
+    [Fact]
+    public void A_page_typed_again_types_the_same_and_text_put_in_mid_page_is_typed_onto()
+    {
+        var rig = TwoPages("Stay", "Stay");
+        rig.Activator.ActivateEvent();
+        var seen = new List<string>();
+        for (int f = 0; f < 600 && !rig.Idle; f++)
+        {
+            rig.StepFrames(1);
+            var t = rig.Text.SceneObject.ActiveSelf ? rig.Text.Text : "";
+            if (t.Length > 0 && (seen.Count == 0 || seen[^1] != t)) seen.Add(t);
+        }
+        Assert.Equal(["S", "St", "Sta", "Stay", "S", "St", "Sta", "Stay"], seen);
+
+        var again = TwoPages("Come here", "Bye");
+        again.Activator.ActivateEvent();
+        again.StepFrames(7);
+        var typer = again.Text.SceneObject.GetComponent<AnimateText>()!;
+        Assert.Equal("Co", typer.showText);
+        typer.showText = "Go";
+        again.StepFrames(3);
+        Assert.Equal("Gom", again.Text.Text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
