@@ -82,7 +82,8 @@ def survey(scene, tmp):
         def w(o): f.write(json.dumps(o) + "\n")
         w({"at": 1, "set": {"object": "HUD Canvas", "field": "active", "value": False}})
         w({"at": 1, "set": {"object": "Fade Canvas", "field": "active", "value": False}})
-        w({"at": 1, "set": {"type": "Enemy", "field": "active", "value": False}})
+        w({"at": 1, "set": {"object": "Story Canvas", "field": "active", "value": False}})
+        w({"at": 1, "set": {"object": "Girl", "field": "active", "value": False}})
         for i, p in enumerate(points):
             for yaw in YAWS:
                 for light in (False, True):

@@ -164,14 +164,14 @@ public static class HouseBuilder
         s.CameraSpots.Add((new Vector3(23.6f, 2.45f, 15.6f), 225f, 30f, "Kitchen"));
         s.CameraSpots.Add((new Vector3(0.4f, 2.45f, 15.6f), 135f, 30f, "Her room"));
 
-        // The house is dark: a dying bulb in the corridor, a buzzing tube in the kitchen, her night
+        // The house is dark: a dying bulb in the corridor, a buzzing light under the kitchen hood, her night
         // light, the television nobody turned off, and the security room once its fuse is back.
         var warm = new Color(1f, 0.72f, 0.45f);
         float ceil = WallHeight - 0.25f;
         s.Lamps.Add(new HouseLamp("Lamp Corridor", new Vector3(19f, ceil, 8.25f), warm, 0.55f, 6f, LampFault.Dying));
-        s.Lamps.Add(new HouseLamp("Lamp Kitchen", s.Rooms["Kitchen"].At(0.5f, 0.5f, ceil), new Color(0.75f, 0.9f, 0.85f), 0.4f, 5f, LampFault.Stutter, Hum: true));
+        s.Lamps.Add(new HouseLamp("Hood light", new Vector3(23.55f, 1.65f, 11.2f), new Color(0.75f, 0.9f, 0.85f), 0.35f, 2.4f, LampFault.Stutter, Hum: true, Hanging: false));
         s.Lamps.Add(new HouseLamp("Night light", s.Rooms["Her room"].At(0.12f, 0.62f, 0.35f), new Color(1f, 0.45f, 0.6f), 0.3f, 3f, Hanging: false));
-        s.Lamps.Add(new HouseLamp("Television", s.Rooms["Living room"].At(0.25f, 0.8f, 1.0f), new Color(0.5f, 0.62f, 1f), 0.3f, 4f, LampFault.Stutter, Hanging: false));
+        s.Lamps.Add(new HouseLamp("Television", s.Rooms["Living room"].At(0.25f, 0.8f, 1.0f), new Color(0.5f, 0.62f, 1f), 0.2f, 3f, LampFault.Stutter, Hanging: false));
         s.Sounds.Add(new HouseSound("Wind", new Vector3(9f, 1.5f, -2f), () => HouseSounds.Wind, 0.45f, 16f));
         s.Sounds.Add(new HouseSound("Clock", new Vector3(23.7f, 1.6f, 8.25f), () => HouseSounds.ClockTick, 0.5f, 9f));
         s.Sounds.Add(new HouseSound("Pipes", s.Rooms["Bathroom"].At(0.5f, 0.9f, 2f), () => HouseSounds.PipeKnock, 0.7f, 14f, Loop: false, MinGap: 14f, MaxGap: 35f));
@@ -270,7 +270,7 @@ public static class HouseBuilder
         s.CameraSpots.Add((new Vector3(14.6f, 2.45f, 11.6f), 225f, 30f, "Bedroom"));
 
         // The cottage lives by candle and one failing bulb; the nursery keeps a sickly green night light.
-        s.Lamps.Add(new HouseLamp("Candle", pa.At(0.5f, 0.45f, 0.62f), new Color(1f, 0.58f, 0.28f), 0.35f, 3.5f, LampFault.Candle, Hanging: false));
+        s.Lamps.Add(new HouseLamp("Candle", pa.At(0.5f, 0.45f, 0.605f), new Color(1f, 0.58f, 0.28f), 0.35f, 3.5f, LampFault.Candle, Hanging: false));
         s.Lamps.Add(new HouseLamp("Lamp Back hall", bh.At(0.5f, 0.5f, WallHeight - 0.25f), new Color(1f, 0.75f, 0.5f), 0.5f, 5.5f, LampFault.Dying));
         s.Sounds.Add(new HouseSound("Wind", new Vector3(7.5f, 1.5f, -2f), () => HouseSounds.Wind, 0.6f, 16f));
         s.Sounds.Add(new HouseSound("Clock", bh.At(0.9f, 0.92f, 1.6f), () => HouseSounds.ClockTick, 0.55f, 8f));

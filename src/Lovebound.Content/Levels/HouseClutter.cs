@@ -21,6 +21,19 @@ public static class HouseClutter
         new(0.3f, 0.2f, 0.3f), new(0.12f, 0.12f, 0.12f), new(0.6f, 0.58f, 0.5f),
     ];
 
+    // The wall drawings and paintings of both houses, made once (and early, by the program's warm-up).
+    private static readonly CrayonSubject[] WallSubjects = [CrayonSubject.Heart, CrayonSubject.HoldingHands, CrayonSubject.House, CrayonSubject.Eyes, CrayonSubject.ILoveYou, CrayonSubject.Her];
+    private static readonly int[] HouseSeeds = [101, 211];
+    private static readonly Lazy<bool> WallArt = new(() =>
+    {
+        foreach (int seed in HouseSeeds)
+        {
+            for (int i = 0; i < WallSubjects.Length; i++) ItemArt.Drawing(WallSubjects[i], seed + i);
+            for (int i = 0; i < 3; i++) ItemArt.Drawing(null, seed + 40 + i);
+        }
+        return true;
+    });
+
     private static readonly Color[] ToyColours = [new(0.8f, 0.2f, 0.2f), new(0.2f, 0.45f, 0.8f), new(0.9f, 0.75f, 0.2f), new(0.3f, 0.65f, 0.3f)];
 
     /// <summary>Shared looks for one house's clutter.</summary>
@@ -45,8 +58,8 @@ public static class HouseClutter
             Root = root;
             Books = Spines.Select((c, i) => LevelKit.Mat("Book" + i, c)).ToArray();
             Toys = ToyColours.Select((c, i) => LevelKit.Mat("Toy" + i, c)).ToArray();
-            CrayonSubject[] subjects = [CrayonSubject.Heart, CrayonSubject.HoldingHands, CrayonSubject.House, CrayonSubject.Eyes, CrayonSubject.ILoveYou, CrayonSubject.Her];
-            Drawings = subjects.Select((s, i) => new Material { Name = "WallDrawing" + i, Color = Color.White, Texture = ItemArt.Drawing(s, seed + i) }).ToArray();
+            _ = WallArt.Value;
+            Drawings = WallSubjects.Select((s, i) => new Material { Name = "WallDrawing" + i, Color = Color.White, Texture = ItemArt.Drawing(s, seed + i) }).ToArray();
             Paintings = Enumerable.Range(0, 3).Select(i => new Material
             {
                 Name = "Painting" + i, Color = new Color(0.55f, 0.5f, 0.45f), Texture = ItemArt.Drawing(null, seed + 40 + i),
@@ -173,7 +186,7 @@ public static class HouseClutter
 
     public static void Stage1(LevelKit level, Transform house, HousePalette p, HouseSites s)
     {
-        var k = new Kit(level, p, level.Group("Clutter", house).Transform, 101);
+        var k = new Kit(level, p, level.Group("Clutter", house).Transform, HouseSeeds[0]);
         var r = s.Rooms;
         float wallIn = HouseBuilder.Wall * 0.5f + 0.005f;
         // Study: a window over the desk's corner, an old painting, books on the desk.
@@ -223,13 +236,16 @@ public static class HouseClutter
 
     public static void Stage2(LevelKit level, Transform house, HousePalette p, HouseSites s)
     {
-        var k = new Kit(level, p, level.Group("Clutter", house).Transform, 211);
+        var k = new Kit(level, p, level.Group("Clutter", house).Transform, HouseSeeds[1]);
         var r = s.Rooms;
         float wallIn = HouseBuilder.Wall * 0.5f + 0.005f;
         // Parlour: a curtained window, portraits, books on the tea table.
         Window(k, new Vector3(2.5f, 1.5f, wallIn), 0f, 1.2f, p.FabricRed);
         Picture(k, "Portrait", new Vector3(wallIn, 1.6f, 2.5f), 90f, new Vector2(0.5f, 0.7f), k.NextPainting());
         Books(k, k.Root, r["Parlour"].At(0.5f, 0.45f, 0.45f) + new Vector3(-0.35f, 0f, 0.1f), 0.25f, 9);
+        // The candle the parlour's flame burns on, in its saucer.
+        Deco(k, k.Root, "Candle", r["Parlour"].At(0.5f, 0.45f, 0.52f), new Vector3(0.035f, 0.13f, 0.035f), p.Linen);
+        Deco(k, k.Root, "Saucer", r["Parlour"].At(0.5f, 0.45f, 0.457f), new Vector3(0.12f, 0.015f, 0.12f), p.Metal);
         Rug(k, r["Parlour"].At(0.5f, 0.45f), new Vector2(2.2f, 1.6f), p.Carpet);
         // Kitchen: a window over the counter, dishes on the table.
         Window(k, new Vector3(15f - wallIn, 1.5f, 4.5f), 270f, 0.9f, p.Linen);

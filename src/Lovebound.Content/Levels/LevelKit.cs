@@ -122,7 +122,12 @@ public sealed class LevelKit
             r.Mesh = BulbMesh;
             r.Material = new Material { Name = "Bulb", Color = color, Emission = color * 1.5f, Lit = false };
             r.CastShadows = false;
-            if (!hanging) return o;
+            if (!hanging)
+            {
+                // A bare glow (a flame, a night light) is a small point of light, not a bulb.
+                b.Transform.LocalScale = new Vector3(0.45f, 0.7f, 0.45f);
+                return o;
+            }
             // A fabric shade over the bulb, open at the bottom, hung on a short cord.
             var shade = Scene.CreateObject(name + "_Shade", o.Transform);
             shade.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);

@@ -234,6 +234,8 @@ public sealed class MainMenuScene : ISceneBuilder
         }
         _ = saved;
         var back = ui.Button(t, "OptionsBack", "Back", BottomLeft, V(200, 56), V(30, -24), color: UiStyle.ButtonDim);
+        // Out of the open panel, then out of the options; the start window slides back in last.
+        back.OnClick.Add(ctrl, nameof(MainMenuController.back_options_panels));
         back.OnClick.Add(ctrl, nameof(MainMenuController.back_options));
         back.OnClick.Add(ctrl, nameof(MainMenuController.openReconfig));
         var w = window.SceneObject.GetComponent<MenuWindow>()!;

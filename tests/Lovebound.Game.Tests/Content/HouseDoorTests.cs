@@ -6,6 +6,7 @@ using Lovebound.Engine.Physics;
 using Lovebound.Game.GameFlow;
 using Lovebound.Game.Interaction;
 using Lovebound.Game.Player;
+using Lovebound.Testing;
 
 namespace Lovebound.Game.Tests.Content;
 
@@ -13,6 +14,7 @@ namespace Lovebound.Game.Tests.Content;
 /// The houses' swinging doors as the player meets them: an open door never narrows a passage below
 /// the player's width, and a door swinging at someone stops against them instead of shoving them.
 /// </summary>
+[Trait("Tier", "content")]
 public sealed class HouseDoorTests
 {
     private const float Dt = 1f / 60f;
@@ -24,16 +26,13 @@ public sealed class HouseDoorTests
         world.Ads = new RecordingAds();
         world.Store.SetInt(SavedState.EnemyMode, 0);
         Assert.True(world.LoadSceneNow(scene));
-        world.Frame(Dt);
+        Sim.Of(world).StepFrames();
         // Nobody walks into the doors while they are measured.
         foreach (var girl in world.Scene.FindObjectsWithTag("Enemy")) girl.SetActive(false);
         return world;
     }
 
-    private static void Frames(World w, int n)
-    {
-        for (int i = 0; i < n; i++) w.Frame(Dt);
-    }
+    private static void Frames(World w, int n) => Sim.Of(w).StepFrames(n);
 
     private static bool Blocked(World w, Vector3 from, Vector3 to) =>
         w.Scene.Physics.SphereCast(from, PlayerRadius, Vector3.Normalize(to - from), out _, Vector3.Distance(from, to), LayerMask.Of(Layers.Door));
@@ -106,7 +105,7 @@ public sealed class HouseDoorTests
         for (int i = 0; i < 180; i++)
         {
             mover.Move(step + new Vector3(0f, -0.1f, 0f));
-            w.Frame(Dt);
+            Sim.Of(w).StepFrames();
         }
 
         var at = mover.Transform.Position;

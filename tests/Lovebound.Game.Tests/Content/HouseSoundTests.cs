@@ -4,6 +4,7 @@ using Lovebound.Engine.Audio;
 using Lovebound.Engine.Core;
 using Lovebound.Game.GameFlow;
 using Lovebound.Game.Player;
+using Lovebound.Testing;
 using Lovebound.Game.Pursuer;
 
 namespace Lovebound.Game.Tests.Content;
@@ -12,6 +13,7 @@ namespace Lovebound.Game.Tests.Content;
 /// What the houses sound like, heard through the audio model (there is no sound card here): which
 /// voices play, and how loud each reaches the player where he stands.
 /// </summary>
+[Trait("Tier", "content")]
 public sealed class HouseSoundTests
 {
     private const float Dt = 1f / 60f;
@@ -51,10 +53,7 @@ public sealed class HouseSoundTests
         return (world, ears, world.Scene.FindObjectOfType<PlayerController>()!.Transform, her);
     }
 
-    private static void Frames(World w, int n)
-    {
-        for (int i = 0; i < n; i++) w.Frame(Dt);
-    }
+    private static void Frames(World w, int n) => Sim.Of(w).StepFrames(n);
 
     [Theory]
     // A place by the sound, a place far from it, and the sound.
@@ -84,8 +83,7 @@ public sealed class HouseSoundTests
     {
         var (w, ears, player, her) = Level(scene);
         // She comes into the house once the opening has played.
-        for (int i = 0; i < 60 * 30 && !her.SceneObject.ActiveInHierarchy; i++) w.Frame(Dt);
-        Assert.True(her.SceneObject.ActiveInHierarchy);
+        Sim.Of(w).RunUntil(() => her.SceneObject.ActiveInHierarchy, "she comes into the house", 60 * 30);
         her.GetComponent<Lovebound.Engine.Navigation.NavAgent>()!.Enabled = false;
         her.Transform.Position = player.Position + new Vector3(14f, -0.9f, 0f);
         Frames(w, 3);

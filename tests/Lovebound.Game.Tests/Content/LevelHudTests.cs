@@ -3,10 +3,12 @@ using Lovebound.Engine.Core;
 using Lovebound.Engine.UI;
 using Lovebound.Game.GameFlow;
 using Lovebound.Game.Player;
+using Lovebound.Testing;
 
 namespace Lovebound.Game.Tests.Content;
 
 /// <summary>The level's screens as the player sees them: what the pause menu hides, and hints that only show when they apply.</summary>
+[Trait("Tier", "content")]
 public sealed class LevelHudTests
 {
     private const float Dt = 1f / 60f;
@@ -17,7 +19,7 @@ public sealed class LevelHudTests
         world.Ads = new RecordingAds();
         world.Store.SetInt(SavedState.EnemyMode, 0);
         Assert.True(world.LoadSceneNow(scene));
-        for (int i = 0; i < 5; i++) world.Frame(Dt);
+        Sim.Of(world).StepFrames(5);
         return world;
     }
 
@@ -35,13 +37,13 @@ public sealed class LevelHudTests
         Assert.All(under, n => Assert.True(CanvasNamed(w, n).Enabled));
 
         gc.PauseGame();
-        w.Frame(Dt);
+        Sim.Of(w).StepFrames();
         Assert.True(gc.pausePanel!.ActiveInHierarchy);
         Assert.All(under, n => Assert.False(CanvasNamed(w, n).Enabled, $"{n} shows through the pause menu"));
         Assert.True(CanvasNamed(w, "PauseCanvas").Enabled);
 
         gc.PauseGame();
-        w.Frame(Dt);
+        Sim.Of(w).StepFrames();
         Assert.False(gc.pausePanel!.ActiveInHierarchy);
         Assert.All(under, n => Assert.True(CanvasNamed(w, n).Enabled, $"{n} did not come back"));
     }
@@ -54,7 +56,7 @@ public sealed class LevelHudTests
         Assert.False(hint.Enabled);
 
         w.Scene.FindObjectOfType<Inventory>()!.AddItem(Lovebound.Content.Levels.Interactables.ItemIds.Fuse, 1);
-        w.Frame(Dt);
+        Sim.Of(w).StepFrames();
         Assert.True(hint.Enabled);
     }
 }
