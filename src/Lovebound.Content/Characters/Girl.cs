@@ -21,8 +21,14 @@ public static class Girl
     public const float Height = 1.62f;
     public const float SisterHeight = 1.5f;
 
-    /// <summary>Action ids her interact points use: reach, kneel, sit, look around.</summary>
-    public const int Reach = 1, Kneel = 2, Sit = 3, LookAround = 4;
+    /// <summary>Action ids her interact points use: reach, kneel, sit on a bed, look around, sit at the piano.</summary>
+    public const int Reach = 1, Kneel = 2, Sit = 3, LookAround = 4, SitAtPiano = 5;
+
+    /// <summary>Seat heights the sitting actions are made for: a bed's mattress and the piano stool.</summary>
+    public const float BedSeat = 0.6f, StoolSeat = 0.46f;
+
+    /// <summary>How far behind where she stands she sits down on a bed: she stands on the floor, clear of its frame.</summary>
+    public const float BedSitBack = 0.44f;
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, AnimatorController> Controllers = new();
 
@@ -54,10 +60,10 @@ public static class Girl
         c.Parameters.Add(new AnimatorParameter { Name = "KillPlayer", Type = ParameterType.Bool });
         var loco = new AnimatorState { Name = "Locomotion", BlendParameter = "MoveSpeed" };
         loco.Blend.Add(new BlendPoint { Threshold = 0f, Clip = ProceduralClips.Idle(height) });
-        loco.Blend.Add(new BlendPoint { Threshold = 1f, Clip = ProceduralClips.Walk(height, cycle: 1.25f) });
-        loco.Blend.Add(new BlendPoint { Threshold = 2f, Clip = ProceduralClips.Run(height) });
+        loco.Blend.Add(new BlendPoint { Threshold = 1f, Clip = GirlMotion.Gait(height, run: false) });
+        loco.Blend.Add(new BlendPoint { Threshold = 2f, Clip = GirlMotion.Gait(height, run: true) });
         c.States.Add(loco);
-        var actions = new[] { (Reach, ProceduralClips.Reach(height)), (Kneel, ProceduralClips.Kneel(height)), (Sit, ProceduralClips.Sit(height)), (LookAround, ProceduralClips.LookAround(height)) };
+        var actions = new[] { (Reach, ProceduralClips.Reach(height)), (Kneel, ProceduralClips.Kneel(height)), (Sit, GirlMotion.Sit(height, BedSeat, atKeys: false, "Sit", back: BedSitBack)), (LookAround, ProceduralClips.LookAround(height)), (SitAtPiano, GirlMotion.Sit(height, StoolSeat, atKeys: true, "SitAtPiano")) };
         foreach (var (id, clip) in actions)
         {
             var name = "Action" + id;
@@ -161,6 +167,10 @@ public static class Girl
         eyes.leftEye = head.Find("LeftEye");
         eyes.rightEye = head.Find("RightEye");
         eyes.followDistance = 3f;
+        var shine = o.AddComponent<EyeShine>();
+        shine.eyes = look.Eyes;
+        shine.head = head;
+        shine.flashlight = b.Player.flashlight?.GetComponent<Light>();
         var tilt = o.AddComponent<HeadLookAt>();
         tilt.player = b.Player.cameraTransform;
         tilt.headBone = head;

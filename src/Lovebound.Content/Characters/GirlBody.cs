@@ -28,6 +28,10 @@ public static class GirlBody
         public required (Mesh Mesh, SkinWeights Skin) HairCap;
         public required Dictionary<HairStyle, ((Mesh Mesh, SkinWeights Skin) Locks, Vector3[] Ties)> Hair;
 
+        /// <summary>The wardrobe's outfits and stockings, sculpted over this body.</summary>
+        public required Dictionary<GirlFigure.Outfit, (Mesh Mesh, SkinWeights Skin)> Outfits;
+        public required (Mesh Mesh, SkinWeights Skin) Stockings;
+
         /// <summary>Triangles of the whole body, eyes included.</summary>
         public int Triangles => Pieces.Sum(p => p.Mesh.Indices.Length / 3) + 2 * Eye.Indices.Length / 3;
 
@@ -137,17 +141,66 @@ public static class GirlBody
         return made;
     }
 
+    /// <summary>An outfit of the wardrobe on her, or her stockings: the objects made.</summary>
+    public static SceneObject OutfitPiece(Scene scene, Transform root, Kit kit, GirlFigure.Outfit outfit, Material material, int layer, Transform? parent = null) =>
+        Piece(scene, root, "Outfit" + outfit, kit.Outfits[outfit], material, layer, parent);
+
+    public static SceneObject StockingsPiece(Scene scene, Transform root, Kit kit, Material material, int layer, Transform? parent = null) =>
+        Piece(scene, root, "Stockings", kit.Stockings, material, layer, parent);
+
     private static readonly Material TieMaterial = new() { Name = "HairTie", Color = new Color(0.55f, 0.04f, 0.09f) };
 
     private static Kit Make(bool sister, float height)
     {
         var f = new GirlFigure(sister, height);
+        var key = (sister ? "sister" : "her") + (int)MathF.Round(height * 1000f);
+        var styles = Enum.GetValues<HairStyle>();
+        var kept = GirlBodyCache.Load(key, f);
+        // Only she is dressed from the wardrobe.
+        var outfits = sister ? [] : Enum.GetValues<GirlFigure.Outfit>();
+        int o0 = 7 + styles.Length;
+        if (kept != null && kept.Count == o0 + outfits.Length + 1)
+        {
+            var hairKept = new Dictionary<HairStyle, ((Mesh, SkinWeights), Vector3[])>();
+            for (int i = 0; i < styles.Length; i++) hairKept[styles[i]] = ((kept[7 + i].Mesh, kept[7 + i].Skin), kept[7 + i].Ties);
+            var outfitsKept = new Dictionary<GirlFigure.Outfit, (Mesh, SkinWeights)>();
+            for (int i = 0; i < outfits.Length; i++) outfitsKept[outfits[i]] = (kept[o0 + i].Mesh, kept[o0 + i].Skin);
+            return new Kit
+            {
+                Figure = f,
+                Pieces = kept.Take(6).Select(k => (k.Mesh, k.Skin)).ToArray(),
+                PieceNames = PieceNames,
+                Eye = Eye(f, sister),
+                HairCap = (kept[6].Mesh, kept[6].Skin),
+                Hair = hairKept,
+                Outfits = outfitsKept,
+                Stockings = (kept[^1].Mesh, kept[^1].Skin),
+            };
+        }
+        var kit = Sculpt(f, sister);
+        GirlBodyCache.Save(key, kit.Pieces.Select(p => (p.Mesh, p.Skin, Array.Empty<Vector3>()))
+            .Append((kit.HairCap.Mesh, kit.HairCap.Skin, Array.Empty<Vector3>()))
+            .Concat(styles.Select(st => (kit.Hair[st].Locks.Mesh, kit.Hair[st].Locks.Skin, kit.Hair[st].Ties)))
+            .Concat(outfits.Select(o => (kit.Outfits[o].Mesh, kit.Outfits[o].Skin, Array.Empty<Vector3>())))
+            .Append((kit.Stockings.Mesh, kit.Stockings.Skin, Array.Empty<Vector3>())));
+        return kit;
+    }
+
+    private static readonly string[] PieceNames = ["Body", "Face", "Dress", "LeftHand", "RightHand", "Ribbon"];
+
+    private static Kit Sculpt(GirlFigure f, bool sister)
+    {
+        float height = f.Height;
         float s = height / 1.62f;
         float hs = sister ? 1.07f : 1f;
         var headMin = new Vector3(-0.11f, 0f, -0.12f) * s * hs + new Vector3(0f, f.NeckCut - 0.03f * s, 0f);
         var headMax = new Vector3(0.11f, 0f, 0.145f) * s * hs + new Vector3(0f, 1.68f * s, 0f);
         var pieces = new (Mesh, SkinWeights)[8];
-        (Mesh, SkinWeights) cap = default;
+        (Mesh, SkinWeights) cap = default, stockings = default;
+        var outfitKinds = sister ? [] : Enum.GetValues<GirlFigure.Outfit>();
+        var outfitMeshes = new (Mesh, SkinWeights)[outfitKinds.Length];
+        var dressMin = new Vector3(-0.34f, f.HemY / s - 0.13f, -0.29f) * s;
+        var dressMax = new Vector3(0.34f, 1.42f, 0.31f) * s;
         Parallel.Invoke(
             () => pieces[0] = Skinned(f, "GirlBody", Polygonise(f.BodyField, new Vector3(-0.33f, -0.02f, -0.14f) * s, new Vector3(0.33f, f.NeckCut / s + 0.03f, 0.23f) * s, 0.0125f * s),
                 f.SkinWeights, (p, n) => PaintSkin(f, p, n),
@@ -159,7 +212,15 @@ public static class GirlBody
             () => cap = Skinned(f, "GirlHairCap", Polygonise(f.HairCapField, headMin, headMax, 0.007f * s),
                 f.SkinWeights, (p, n) => HairColour(sister, p.Y * 7f), (p, n) => f.SkinField(p) > -0.003f * s),
             () => pieces[3] = Hand(f, -1f),
-            () => pieces[4] = Hand(f, 1f));
+            () => pieces[4] = Hand(f, 1f),
+            () => stockings = Skinned(f, "GirlStockings", Polygonise(f.StockingField, new Vector3(-0.16f, 0.03f, -0.1f) * s, new Vector3(0.16f, 0.7f, 0.1f) * s, 0.011f * s),
+                f.SkinWeights, (p, n) => new Color(0.07f, 0.06f, 0.08f), null),
+            () => Parallel.For(0, outfitKinds.Length, i =>
+            {
+                var kind = outfitKinds[i];
+                outfitMeshes[i] = Skinned(f, "GirlOutfit" + kind, Polygonise(p => f.OutfitField(kind, p), dressMin, dressMax, (kind == GirlFigure.Outfit.Nightgown ? 0.01f : 0.017f) * s),
+                    f.OutfitWeights, (p, n) => PaintOutfit(f, kind, p), null);
+            }));
         var hair = new Dictionary<HairStyle, ((Mesh, SkinWeights), Vector3[])>();
         foreach (var style in Enum.GetValues<HairStyle>()) hair[style] = Locks(f, style);
         pieces[5] = Ribbon(f);
@@ -167,10 +228,12 @@ public static class GirlBody
         {
             Figure = f,
             Pieces = pieces[..6],
-            PieceNames = ["Body", "Face", "Dress", "LeftHand", "RightHand", "Ribbon"],
+            PieceNames = PieceNames,
             Eye = Eye(f, sister),
             HairCap = cap,
             Hair = hair,
+            Outfits = outfitKinds.Select((k, i) => (k, outfitMeshes[i])).ToDictionary(x => x.k, x => x.Item2),
+            Stockings = stockings,
         };
     }
 
@@ -307,16 +370,57 @@ public static class GirlBody
     {
         float s = f.Height / 1.62f;
         var q = p / s;
-        var c = f.Sister ? new Color(0.17f, 0.13f, 0.17f) : new Color(0.86f, 0.84f, 0.8f);
+        // Hers an old ivory slip gone grey, never as pale as she is.
+        var c = f.Sister ? new Color(0.17f, 0.13f, 0.17f) : new Color(0.74f, 0.71f, 0.64f);
         float t = Smoothstep(f.WaistY / s, f.HemY / s, q.Y);
         c *= 1f - 0.38f * f.Crease(p) * t;
-        // Grime climbing from the hem, old stains down the front.
+        // Grime climbing from the hem, old stains down the front of the skirt.
         float grime = Smoothstep(f.HemY / s + 0.12f, f.HemY / s, q.Y) * (0.6f + 0.4f * Noise(q, 25f));
         c = Color.Lerp(c, f.Sister ? new Color(0.1f, 0.08f, 0.08f) : new Color(0.45f, 0.4f, 0.34f), 0.55f * grime);
         float stain = Noise(q + new Vector3(3.1f, 0f, 0f), 14f);
-        if (q.Z > 0.03f && stain > 0.88f) c = Color.Lerp(c, f.Sister ? new Color(0.25f, 0.08f, 0.09f) : new Color(0.5f, 0.3f, 0.28f), Smoothstep(0.88f, 0.97f, stain) * 0.6f);
+        if (q.Z > 0.03f && q.Y < f.WaistY / s - 0.05f && stain > 0.88f) c = Color.Lerp(c, f.Sister ? new Color(0.25f, 0.08f, 0.09f) : new Color(0.5f, 0.3f, 0.28f), Smoothstep(0.88f, 0.97f, stain) * 0.6f);
         if (f.Sister && q.Y < f.HemY / s + 0.03f) c = new Color(0.62f, 0.58f, 0.56f) * (0.8f + 0.2f * Noise(q, 60f));
         if (f.Sister && q.Y > 1.28f) c = new Color(0.7f, 0.68f, 0.66f);
+        // A frayed lace edge along her neckline and straps.
+        if (!f.Sister && q.Y > 1.245f) c = new Color(0.6f, 0.57f, 0.52f) * (0.8f + 0.2f * MathF.Abs(MathF.Sin(q.X * 420f)));
+        c.A = 1f;
+        return c;
+    }
+
+    private static Color PaintOutfit(GirlFigure f, GirlFigure.Outfit kind, Vector3 p)
+    {
+        float s = f.Height / 1.62f;
+        var q = p / s;
+        float skirt = Smoothstep(f.WaistY / s, f.HemY / s, q.Y);
+        float shade = 1f - 0.3f * f.Crease(p) * skirt;
+        Color c;
+        switch (kind)
+        {
+            case GirlFigure.Outfit.Nightgown:
+                return new Color(0.85f, 0.55f, 0.62f);
+            case GirlFigure.Outfit.Maid:
+                bool apron = q.Z > 0.03f && MathF.Abs(q.X) < 0.13f && q.Y < f.WaistY / s + 0.01f && q.Y > f.HemY / s + 0.07f;
+                bool bib = q.Z > 0.05f && MathF.Abs(q.X) < 0.065f && q.Y >= f.WaistY / s && q.Y < 1.25f;
+                bool collar = q.Y > 1.3f && MathF.Abs(q.X) < 0.12f;
+                c = apron || bib || collar ? new Color(0.9f, 0.88f, 0.86f) : new Color(0.05f, 0.045f, 0.055f);
+                break;
+            case GirlFigure.Outfit.Dress:
+                c = new Color(0.04f, 0.035f, 0.045f) * (0.85f + 0.3f * Noise(q, 30f));
+                break;
+            case GirlFigure.Outfit.Sweater:
+                if (q.Y > f.WaistY / s - 0.02f || MathF.Abs(q.X) > 0.15f)
+                    c = new Color(0.48f, 0.07f, 0.09f) * (0.85f + 0.15f * MathF.Abs(MathF.Sin(q.Y * 260f)));
+                else
+                {
+                    bool line = MathF.Abs(MathF.Sin(q.X * 40f)) < 0.12f || MathF.Abs(MathF.Sin(q.Y * 40f)) < 0.12f;
+                    c = line ? new Color(0.42f, 0.06f, 0.08f) : new Color(0.16f, 0.14f, 0.18f);
+                }
+                break;
+            default:
+                c = MathF.Abs(q.X) < 0.008f && q.Z > 0f ? new Color(0.1f, 0.08f, 0.07f) : new Color(0.86f, 0.7f, 0.12f) * (0.9f + 0.1f * Noise(q, 20f));
+                break;
+        }
+        c *= shade;
         c.A = 1f;
         return c;
     }

@@ -30,6 +30,12 @@ public sealed class GirlFigure
     private readonly Vector3 _headCentre;
     private readonly Part[] _skin;
     private readonly Part[] _torso;
+    private readonly Part[] _dressParts;
+
+    // The parts with their extents, found on first use: only sculpting needs them, not a body loaded from disk.
+    private Part[]? _bounded;
+
+    private Part[] Bounded => LazyInitializer.EnsureInitialized(ref _bounded, () => Bound(_skin));
 
     /// <summary>A shape on a bone.</summary>
     public readonly record struct Part(int Bone, float Blend, Func<Vector3, float> Field)
@@ -52,8 +58,9 @@ public sealed class GirlFigure
         _lips = sister ? 0.9f : 1.05f;
         _neckRadius = sister ? 0.036f : 0.032f;
         _headCentre = new Vector3(0f, 1.507f, 0.02f);
-        _skin = Bound(BuildSkin());
+        _skin = BuildSkin();
         _torso = _skin.Where(p => p.Bone <= 2).ToArray();
+        _dressParts = _torso.Concat(_skin.Where(x => x.Bone is 5 or 8)).ToArray();
     }
 
     // Finds each part's extent by sampling it on a coarse grid over the whole body.
@@ -114,7 +121,7 @@ public sealed class GirlFigure
         int hips = 0, spine = 1, chest = 2, neck = 3, head = 4;
         var parts = new List<Part>
         {
-            new(hips, R(0.04f), p => Ellipsoid(p, P(0f, 0.875f, -0.005f), P(0.135f, 0.1f, 0.092f) * _limb)),
+            new(hips, R(0.04f), p => Ellipsoid(p, P(0f, 0.875f, -0.005f), P(Sister ? 0.118f : 0.135f, 0.1f, 0.092f) * _limb)),
             new(spine, R(0.05f), p => Ellipsoid(p, P(0f, 1.02f, 0f), P(0.1f, 0.11f, 0.07f) * _limb)),
             new(chest, R(0.05f), p => Ellipsoid(p, P(0f, 1.2f, 0f), P(0.122f, 0.12f, 0.078f) * _limb)),
             new(chest, R(0.03f), p => Limb(p, P(-0.15f, 1.3f, -0.005f), P(0.15f, 1.3f, -0.005f), R(0.042f) * _limb, R(0.042f) * _limb)),
@@ -147,7 +154,8 @@ public sealed class GirlFigure
             var el = P(0.178f * x, 1.053f, 0f);
             var wr = P(0.178f * x, 0.81f, 0f);
             parts.Add(new(arm, R(0.025f), p => Limb(p, sh + P(-0.006f * x, -0.01f, 0f), el, R(0.036f) * _limb, R(0.026f) * _limb)));
-            parts.Add(new(fore, R(0.02f), p => Limb(p, el, wr, R(0.026f) * _limb, R(0.019f) * _limb)));
+            // The forearm hangs a little clear of her thigh, so the two never read as one.
+            parts.Add(new(fore, R(0.02f), p => Limb(p, el, wr + P(0.006f * x, 0f, 0f), R(0.026f) * _limb, R(0.019f) * _limb)));
             // Long, thin hands: a palm and four fingers that hang a little curled.
             parts.Add(new(hand, R(0.012f), p => Ellipsoid(p, wr + P(0f, -0.045f, 0.004f), new Vector3(0.014f, 0.042f, 0.03f) * _s)));
             parts.Add(new(hand, R(0.006f), p =>
@@ -167,7 +175,7 @@ public sealed class GirlFigure
             var hp = P(0.089f * x, 0.826f, 0f);
             var kn = P(0.089f * x, 0.429f, 0f);
             var an = P(0.089f * x, 0.048f, 0f);
-            parts.Add(new(leg, R(0.03f), p => Limb(p, hp + P(0f, 0.02f, 0f), kn, R(0.066f) * _limb, R(0.039f) * _limb)));
+            parts.Add(new(leg, R(0.03f), p => Limb(p, hp + P(0f, 0.02f, 0f), kn, R(0.058f) * _limb, R(0.038f) * _limb)));
             parts.Add(new(shin, R(0.025f), p => MathF.Min(
                 Limb(p, kn, an + P(0f, 0.02f, 0f), R(0.038f) * _limb, R(0.023f) * _limb),
                 Ellipsoid(p, P(0.089f * x, 0.31f, -0.014f), new Vector3(0.034f, 0.07f, 0.036f) * _s * _limb))));
@@ -185,10 +193,11 @@ public sealed class GirlFigure
         // Each limb melts into itself and into the torso, never into another limb: a hand at her
         // side must not grow into her thigh.
         Span<float> g = [float.MaxValue, float.MaxValue, float.MaxValue, float.MaxValue, float.MaxValue];
-        for (int i = 0; i < _skin.Length; i++)
+        var skin = Bounded;
+        for (int i = 0; i < skin.Length; i++)
         {
-            ref readonly var part = ref _skin[i];
-            int group = part.Bone < 5 ? 0 : (part.Bone - 2) / 3;
+            ref readonly var part = ref skin[i];
+            int group = Group(part.Bone);
             float d0 = g[group];
             if (d0 < float.MaxValue)
             {
@@ -200,7 +209,8 @@ public sealed class GirlFigure
             else g[group] = part.Field(p);
         }
         float t = g[0];
-        float d = MathF.Min(Blend(t, MathF.Min(g[3], g[4]), R(0.03f)), MathF.Min(Blend(t, g[1], R(0.02f)), Blend(t, g[2], R(0.02f))));
+        // The arms join only at the shoulder: a soft blend would bridge a hanging arm to her hip.
+        float d = MathF.Min(Blend(t, MathF.Min(g[3], g[4]), R(0.03f)), MathF.Min(Blend(t, g[1], R(0.008f)), Blend(t, g[2], R(0.008f))));
         if (p.Y > 1.38f * _s)
         {
             float k = Hr(0.006f);
@@ -257,7 +267,7 @@ public sealed class GirlFigure
         foreach (float x in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var top = P(0.085f * x, 1.36f, -0.01f);
-            straps = MathF.Min(straps, MathF.Min(Limb(p, P(0.075f * x, 1.24f, 0.05f), top, R(0.011f), R(0.011f)), Limb(p, top, P(0.075f * x, 1.22f, -0.07f), R(0.011f), R(0.011f))));
+            straps = MathF.Min(straps, MathF.Min(Limb(p, P(0.075f * x, 1.262f, 0.045f), top, R(0.009f), R(0.009f)), Limb(p, top, P(0.075f * x, 1.262f, -0.06f), R(0.009f), R(0.009f))));
         }
         float torso = float.MaxValue;
         foreach (var part in _torso) torso = MathF.Min(torso, part.Field(p));
@@ -269,9 +279,9 @@ public sealed class GirlFigure
         return Blend(bodice, SkirtField(p), R(0.03f));
     }
 
-    private float SkirtField(Vector3 p)
+    private float SkirtField(Vector3 p, float hemDrop = 0f)
     {
-        float top = WaistY + R(0.03f), hem = HemY;
+        float top = WaistY + R(0.03f), hem = HemY - hemDrop;
         float t = System.Math.Clamp((top - p.Y) / (top - hem), 0f, 1f);
         float theta = MathF.Atan2(p.Z, p.X);
         float flare = MathF.Pow(t, 1.25f);
@@ -283,6 +293,69 @@ public sealed class GirlFigure
         float radial = (new Vector2(p.X, p.Z - 0.008f * _s * t).Length() - r) * 0.85f;
         float hemLine = hem + R(0.018f) * MathF.Sin(5f * theta + 0.7f) + R(0.008f) * MathF.Sin(11f * theta);
         return MathF.Max(radial, MathF.Max(p.Y - top, hemLine - p.Y));
+    }
+
+    /// <summary>The wardrobe's outfits, each a shell over her own dress.</summary>
+    public enum Outfit
+    {
+        Nightgown,
+        Maid,
+        Dress,
+        Sweater,
+        Jacket,
+    }
+
+    /// <summary>
+    /// An outfit worn over her dress: a sash for the nightgown; for the others a dress just outside
+    /// hers that also covers her shoulders, with puffed or long sleeves, a high collar or a longer hem.
+    /// </summary>
+    public float OutfitField(Outfit o, Vector3 p)
+    {
+        if (o == Outfit.Nightgown)
+            return MathF.Max(DressField(p) - R(0.004f), MathF.Abs(p.Y - WaistY + R(0.015f)) - R(0.02f));
+        float grow = o == Outfit.Jacket ? R(0.013f) : o == Outfit.Sweater ? R(0.009f) : R(0.006f);
+        float torso = _torso[0].Field(p);
+        for (int i = 1; i < _torso.Length; i++) torso = Blend(torso, _torso[i].Field(p), _torso[i].Blend);
+        torso -= R(0.008f) + grow;
+        // Shoulders covered up to the base of the neck, a round neckline at the front.
+        torso = MathF.Max(torso, p.Y - P(0f, 1.345f, 0f).Y);
+        torso = Carve(torso, Ellipsoid(p, P(0f, 1.345f, 0.06f), P(0.055f, 0.035f, 0.05f)), R(0.008f));
+        torso = MathF.Max(torso, WaistY - R(0.06f) - p.Y);
+        float d = Blend(torso, SkirtField(p, o is Outfit.Dress or Outfit.Jacket ? R(0.07f) : 0f) - grow, R(0.03f));
+        foreach (float x in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var sh = P(0.172f * x, 1.32f, 0f);
+            var el = P(0.178f * x, 1.053f, 0f);
+            var wr = P(0.178f * x, 0.83f, 0f);
+            float sleeve = o == Outfit.Maid
+                ? Sphere(p, sh + P(0.004f * x, -0.02f, 0f), R(0.052f))
+                : MathF.Min(Limb(p, sh, el, R(0.042f) * _limb + grow, R(0.032f) * _limb + grow), Limb(p, el, wr, R(0.032f) * _limb + grow, R(0.026f) * _limb + grow));
+            d = Blend(d, sleeve, R(0.02f));
+        }
+        if (o == Outfit.Dress) d = Blend(d, Limb(p, P(0f, 1.3f, -0.01f), P(0f, 1.385f, -0.008f), R(_neckRadius + 0.01f), R(_neckRadius + 0.006f)), R(0.015f));
+        return d;
+    }
+
+    /// <summary>Black stockings: her legs from the ankle to above the knee, a skin's breadth out.</summary>
+    public float StockingField(Vector3 p)
+    {
+        float legs = float.MaxValue;
+        foreach (var part in _skin)
+            if (part.Bone is 11 or 12 or 14 or 15) legs = MathF.Min(legs, part.Field(p));
+        return MathF.Max(legs - R(0.0025f), MathF.Max(p.Y - P(0f, 0.66f, 0f).Y, P(0f, 0.07f, 0f).Y - p.Y));
+    }
+
+    /// <summary>Skin weights of a point of an outfit: the arms for its sleeves, the dress's elsewhere.</summary>
+    public void OutfitWeights(Vector3 p, Span<float> perBone)
+    {
+        float arm = float.MaxValue, torso = float.MaxValue;
+        foreach (var part in _skin)
+        {
+            if (part.Bone is 5 or 6 or 8 or 9) arm = MathF.Min(arm, part.Field(p));
+            else if (part.Bone <= 2) torso = MathF.Min(torso, part.Field(p));
+        }
+        if (arm < torso && p.Y > WaistY - R(0.05f)) SkinWeights(p, perBone);
+        else DressWeights(p, perBone);
     }
 
     /// <summary>How deep into her fold a point of the skirt lies (0 on a ridge, 1 in a crease).</summary>
@@ -307,12 +380,36 @@ public sealed class GirlFigure
     }
 
     /// <summary>Skin weights of a point of her skin: the bones of the parts it lies closest to.</summary>
-    public void SkinWeights(Vector3 p, Span<float> perBone) => Weigh(_skin, p, perBone, R(0.011f));
+    public void SkinWeights(Vector3 p, Span<float> perBone)
+    {
+        // Like the field, weights stay within a limb and the torso: her hip never follows her hand.
+        perBone.Clear();
+        Span<float> d = stackalloc float[_skin.Length];
+        int nearest = 0;
+        for (int i = 0; i < _skin.Length; i++)
+        {
+            d[i] = _skin[i].Field(p);
+            if (d[i] < d[nearest]) nearest = i;
+        }
+        int group = Group(_skin[nearest].Bone);
+        float sigma = R(0.011f);
+        for (int i = 0; i < _skin.Length; i++)
+        {
+            int g = Group(_skin[i].Bone);
+            bool joins = g == group || g == 0 || (group == 0 && IsLimbRoot(_skin[i].Bone));
+            if (joins) perBone[_skin[i].Bone] += MathF.Exp(-(d[i] - d[nearest]) / sigma);
+        }
+    }
+
+    // 0 the torso and head, 1 and 2 the arms, 3 and 4 the legs.
+    private static int Group(int bone) => bone < 5 ? 0 : (bone - 2) / 3;
+
+    private static bool IsLimbRoot(int bone) => bone is 5 or 8 or 11 or 14;
 
     /// <summary>Skin weights of a point of her dress: the torso above the waist, the legs and the hem's sway below.</summary>
     public void DressWeights(Vector3 p, Span<float> perBone)
     {
-        Weigh(_torso.Concat(_skin.Where(x => x.Bone is 5 or 8)).ToArray(), p, perBone, R(0.02f));
+        Weigh(_dressParts, p, perBone, R(0.02f));
         float t = Smoothstep(WaistY, HemY, p.Y);
         if (t <= 0f) return;
         for (int i = 0; i < perBone.Length; i++) perBone[i] *= 1f - t;

@@ -177,6 +177,8 @@ public static class HouseBuilder
         s.Sounds.Add(new HouseSound("Pipes", s.Rooms["Bathroom"].At(0.5f, 0.9f, 2f), () => HouseSounds.PipeKnock, 0.7f, 14f, Loop: false, MinGap: 14f, MaxGap: 35f));
         s.Sounds.Add(new HouseSound("Creaks", Vector3.Zero, () => HouseSounds.DistantCreak, 0.5f, 18f, Loop: false, MinGap: 9f, MaxGap: 25f,
             Spots: [new(2f, 2.5f, 14f), new(14f, 2.5f, 3f), new(22f, 2.5f, 12f), new(6f, 2.5f, 8.25f)]));
+        // A desk lamp the player may switch on, at the end of the study desk clear of what lies on it.
+        s.Lamps.Add(new HouseLamp("Desk lamp", s.Rooms["Study"].At(0.4f, 0.88f, 1.06f), warm, 0.5f, 3.5f, Hanging: false) { Switched = true });
         s.Lamps.Add(new HouseLamp("Lamp Security room", s.Rooms["Security room"].At(0.5f, 0.5f, ceil), new Color(0.55f, 0.65f, 1f), 0.5f, 5f, Hum: true));
         return s;
     }
@@ -223,7 +225,7 @@ public static class HouseBuilder
         Sofa(kit, f, "Sofa", pa.At(0.5f, 0.15f), 0f, p.FabricRed);
         Table(kit, f, "Tea table", pa.At(0.5f, 0.45f), new Vector3(1f, 0.45f, 0.6f), p.Wood);
         Piano(kit, f, "Piano", pa.At(0.12f, 0.75f), 90f, p);
-        s.ActionSpots.Add((pa.At(0.25f, 0.75f), 270f, "Piano"));
+        s.ActionSpots.Add((PianoSeat(pa.At(0.12f, 0.75f)), 270f, "Piano"));
         s.PicturePlaces.AddRange([pa.At(0.5f, 0.45f, 0.47f), pa.At(0.9f, 0.9f, 0.02f)]);
         var kt = rooms["Kitchen"];
         kit.Box(f, "Counter", new Vector3(14.7f, 0.45f, 3f), new Vector3(0.6f, 0.9f, 4.5f), p.Wood, layer: Layers.Props);
@@ -236,7 +238,7 @@ public static class HouseBuilder
         Bed(kit, f, "Crib", nu.At(0.3f, 0.75f), 0f, p.WallpaperHer, p, 0.8f);
         Shelf(kit, f, "Toy shelf", new Vector3(0.3f, 0f, 8f), 90f, p.Wood, p);
         Cabinet(kit, f, "Toy chest", nu.At(0.8f, 0.2f), 0f, p.Wood, new Vector3(0.9f, 0.5f, 0.5f));
-        s.ActionSpots.Add((nu.At(0.55f, 0.72f), 270f, "Crib"));
+        s.ActionSpots.Add((BedSide(nu.At(0.3f, 0.75f), 0.8f), 90f, "Crib"));
         s.PicturePlaces.AddRange([nu.At(0.8f, 0.2f, 0.52f), new Vector3(0.7f, 0.02f, 8f), nu.At(0.3f, 0.75f, 0.62f)]);
         s.PillPlaces.AddRange([nu.At(0.74f, 0.2f, 0.52f)]);
         var bh = rooms["Back hall"];
@@ -277,6 +279,7 @@ public static class HouseBuilder
         s.Sounds.Add(new HouseSound("Pipes", kt.At(0.9f, 0.5f, 1f), () => HouseSounds.PipeKnock, 0.7f, 12f, Loop: false, MinGap: 12f, MaxGap: 30f));
         s.Sounds.Add(new HouseSound("Creaks", Vector3.Zero, () => HouseSounds.DistantCreak, 0.55f, 16f, Loop: false, MinGap: 8f, MaxGap: 22f,
             Spots: [new(2.5f, 2.5f, 10f), new(12.5f, 2.5f, 10f), new(2.5f, 2.5f, 2f)]));
+        s.Lamps.Add(new HouseLamp("Console lamp", new Vector3(7.95f, 1.1f, bh.At(0.5f, 0.92f).Z), new Color(1f, 0.7f, 0.45f), 0.45f, 3.5f, Hanging: false) { Switched = true });
         s.Lamps.Add(new HouseLamp("Night light", nu.At(0.85f, 0.85f, 0.3f), new Color(0.55f, 1f, 0.6f), 0.22f, 2.8f, Hanging: false));
         return s;
     }
@@ -337,7 +340,7 @@ public static class HouseBuilder
         Armchair(k, f, "Armchair", lr.At(0.85f, 0.35f), 270f, p.Fabric);
         Piano(k, f, "Piano", lr.At(0.12f, 0.75f), 90f, p);
         k.Box(f, "Living rug", lr.At(0.45f, 0.45f, 0.005f), new Vector3(3f, 0.01f, 2.2f), p.Carpet, solid: false, layer: prop);
-        s.ActionSpots.Add((lr.At(0.2f, 0.75f), 270f, "Piano"));
+        s.ActionSpots.Add((PianoSeat(lr.At(0.12f, 0.75f)), 270f, "Piano"));
         Pic(lr.At(0.45f, 0.45f, 0.44f)); Pic(lr.At(0.17f, 0.88f, 0.52f)); Pic(lr.At(0.85f, 0.35f, 0.45f)); Pill(lr.At(0.33f, 0.9f, 0.52f));
 
         // Security room: desk with the computer and monitors against the far wall, clear of the door.
@@ -356,7 +359,7 @@ public static class HouseBuilder
         Wardrobe(k, f, "Her wardrobe", her.At(0.85f, 0.88f), 180f, p.Wood);
         Table(k, f, "Her desk", her.At(0.8f, 0.2f), new Vector3(1.2f, 0.72f, 0.6f), p.Wood);
         Shelf(k, f, "Doll shelf", new Vector3(0.3f, 0f, 11f), 90f, p.Wood, p);
-        s.ActionSpots.Add((her.At(0.55f, 0.72f), 270f, "Bed"));
+        s.ActionSpots.Add((BedSide(her.At(0.3f, 0.75f), 1.0f), 90f, "Bed"));
         Pic(her.At(0.8f, 0.2f, 0.74f)); Pic(her.At(0.3f, 0.75f, 0.62f)); Pic(new Vector3(0.7f, 0.02f, 11f)); Pill(her.At(0.85f, 0.85f, 2.02f));
 
         // Bathroom: bathtub, toilet, sink.
@@ -526,9 +529,19 @@ public static class HouseBuilder
         k.Box(o.Transform, "Body", new Vector3(0, size.Y * 0.5f, 0), size, m, layer: Layers.Props);
     }
 
+    // Where she stands to sit on a bed standing along Z: on the floor by its +X side towards the foot,
+    // facing away from it; her sitting clip puts her hips back over the mattress's edge.
+    private static Vector3 BedSide(Vector3 bed, float width) => bed + new Vector3(width * 0.5f + 0.3f, 0f, -0.3f);
+
+    // The middle of the stool in front of a piano facing +X.
+    private static Vector3 PianoSeat(Vector3 piano) => piano + new Vector3(0.78f, 0f, 0f);
+
     public static void Piano(LevelKit k, Transform parent, string name, Vector3 at, float yaw, HousePalette p)
     {
         var o = Piece(k, parent, name, at, yaw);
+        // The stool she sits on to play.
+        k.Box(o.Transform, "Stool", new Vector3(0, 0.44f, 0.78f), new Vector3(0.5f, 0.04f, 0.34f), p.DarkWood, solid: false, layer: Layers.Props);
+        k.Box(o.Transform, "Stool legs", new Vector3(0, 0.21f, 0.78f), new Vector3(0.42f, 0.42f, 0.26f), p.Black, solid: false, layer: Layers.Props);
         k.Box(o.Transform, "Body", new Vector3(0, 0.65f, 0), new Vector3(1.5f, 1.3f, 0.6f), p.Black, layer: Layers.Props);
         k.Box(o.Transform, "Keys", new Vector3(0, 0.75f, 0.4f), new Vector3(1.3f, 0.05f, 0.22f), p.Porcelain, solid: false, layer: Layers.Props);
     }

@@ -49,7 +49,7 @@ public static class LevelPursuers
             c.Size = new Vector3(0.3f, 0.3f, 0.3f);
             c.NavObstacle = false;
             var p = o.AddComponent<EnemyInteractPoint>();
-            p.m_enemyAnimatorActionId = name switch { "Bed" or "Crib" => Girl.Sit, "Piano" => Girl.Reach, "Sink" or "Kitchen sink" or "Counter" => Girl.Reach, _ => actions[i % actions.Length] };
+            p.m_enemyAnimatorActionId = name switch { "Bed" or "Crib" => Girl.Sit, "Piano" => Girl.SitAtPiano, "Sink" or "Kitchen sink" or "Counter" => Girl.Reach, _ => actions[i % actions.Length] };
             p.m_waitTimeToMidleEvent = 2f;
             p.m_waitTimeToEndEvent = 6f;
             p.m_useIfSearch = false;

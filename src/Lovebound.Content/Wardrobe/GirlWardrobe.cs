@@ -24,11 +24,13 @@ public static class GirlWardrobe
     /// <summary>
     /// Builds every look under <paramref name="root"/> (the rig's owner) and the three slots that pick
     /// among them. With <paramref name="body"/> the looks are fitted to that sculpted body: its
-    /// hairstyles are its own hair, the rest follow its proportions.
+    /// hairstyles are its own hair, outfits and stockings are sculpted over it, and the small pieces
+    /// are refitted to its head and chest.
     /// </summary>
     public static Dressed Dress(Scene scene, Transform root, float height, int layer, GirlBody.Kit? body = null)
     {
-        var fittedHair = new Material { Name = "LookHair", Color = Color.White };
+        // Sculpted pieces carry their own painted colours.
+        var fitted = new Material { Name = "LookSculpted", Color = Color.White };
         var wardrobe = scene.CreateObject("Wardrobe", root);
         var materials = new Dictionary<string, Material>();
         Material Mat(string name)
@@ -50,18 +52,25 @@ public static class GirlWardrobe
                 var o = scene.CreateObject(looks[i].Name, slot.Transform);
                 var parts = o.AddComponent<LookParts>();
                 int n = 0;
-                if (body != null && Enum.TryParse<GirlBody.HairStyle>(looks[i].Name.Replace("LongHair", "Long"), out var style) && slotName == "Hair")
+                var pieces = looks[i].Pieces;
+                if (body != null)
                 {
-                    foreach (var p in GirlBody.HairPieces(scene, root, body, style, fittedHair, layer))
+                    // On the sculpted body: hair, outfits and stockings are sculpted over it, small pieces refitted.
+                    var sculpted = new List<SceneObject>();
+                    if (slotName == "Hair" && Enum.TryParse<GirlBody.HairStyle>(looks[i].Name.Replace("LongHair", "Long"), out var style))
+                        sculpted.AddRange(GirlBody.HairPieces(scene, root, body, style, fitted, layer));
+                    else if (slotName == "Outfit" && Enum.TryParse<GirlFigure.Outfit>(looks[i].Name, out var outfit))
+                        sculpted.Add(GirlBody.OutfitPiece(scene, root, body, outfit, fitted, layer));
+                    else if (looks[i].Name == "Stocking")
+                        sculpted.Add(GirlBody.StockingsPiece(scene, root, body, fitted, layer));
+                    foreach (var p in sculpted)
                     {
                         p.SetActive(i == 0);
                         parts.parts.Add(p);
                     }
-                    o.SetActive(i == 0);
-                    objects[i] = o;
-                    continue;
+                    pieces = SculptedLooks.Pieces.TryGetValue(looks[i].Name, out var refit) ? refit : sculpted.Count > 0 ? [] : pieces;
                 }
-                foreach (var piece in looks[i].Pieces)
+                foreach (var piece in pieces)
                 {
                     var bone = root.Find(piece.Bone);
                     if (bone == null) continue;

@@ -136,4 +136,72 @@ public sealed class HerContentTests
         Assert.True(dread.heart.Pitch > 1f, "the heartbeat did not quicken");
         Assert.True(boostHigh - boostLow > 0.1f, $"the screen edge did not pulse ({boostLow:0.00} to {boostHigh:0.00})");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Her_body_hangs_whole_on_her_rig_and_bends_without_tearing(bool sister)
+    {
+        var (world, _, _, _) = Stage1(enemyMode: 1);
+        var girl = world.Scene.FindAny(sister ? "Sister" : "Girl")!;
+        var kit = GirlBody.For(sister, sister ? Girl.SisterHeight : Girl.Height);
+        Assert.InRange(kit.TrianglesWithHair, 10000, 48000);
+        var skins = girl.GetComponentsInChildren<SkinnedMesh>(includeInactive: true);
+        Assert.Contains(skins, k => k.Source!.Name == "GirlFace");
+        foreach (var k in skins)
+        {
+            Assert.All(k.Bones, b => Assert.NotNull(b));
+            var w = k.Skin!.Weights;
+            for (int v = 0; v < w.Length; v += 4) Assert.Equal(1f, w[v] + w[v + 1] + w[v + 2] + w[v + 3], 3);
+        }
+
+        // Bend her elbow and knee hard: her skin stretches over the joint instead of tearing apart.
+        var body = skins.Single(k => k.Source!.Name == "GirlBody");
+        girl.Transform.Find(HumanoidRig.LeftForearm)!.LocalRotation = Lovebound.Engine.Math.MathEx.Euler(new Vector3(-110f, 0f, 0f));
+        girl.Transform.Find(HumanoidRig.RightShin)!.LocalRotation = Lovebound.Engine.Math.MathEx.Euler(new Vector3(100f, 0f, 0f));
+        body.Deform(frame: 1);
+        var rest = body.Source!.Vertices;
+        var bent = body.Output!.Vertices;
+        var idx = body.Source.Indices;
+        float worst = 0f;
+        for (int t = 0; t < idx.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                int a = idx[t + e], b = idx[t + (e + 1) % 3];
+                worst = MathF.Max(worst, Vector3.Distance(bent[a], bent[b]) / MathF.Max(0.005f, Vector3.Distance(rest[a], rest[b])));
+            }
+        Assert.True(worst < 3f, $"an edge of her skin stretched {worst:0.0} times over a bent joint");
+        Assert.True(rest.Zip(bent).Max(x => Vector3.Distance(x.First, x.Second)) > 0.15f, "her hand and foot did not follow the bent joints");
+    }
+
+    [Fact]
+    public void Her_meshes_kept_on_disk_come_back_the_same_and_a_damaged_file_is_sculpted_afresh()
+    {
+        var dir = Directory.CreateTempSubdirectory("lovebound-girl-").FullName;
+        var folder = GirlBodyCache.Folder;
+        try
+        {
+            GirlBodyCache.Folder = dir;
+            var kit = GirlBody.For(false, Girl.Height);
+            var pieces = kit.Pieces.Select(p => (p.Mesh, p.Skin, new[] { Vector3.One })).ToList();
+            GirlBodyCache.Save("test", pieces);
+            var back = GirlBodyCache.Load("test", kit.Figure)!;
+            Assert.Equal(pieces.Count, back.Count);
+            for (int i = 0; i < back.Count; i++)
+            {
+                Assert.Equal(pieces[i].Mesh.Vertices, back[i].Mesh.Vertices);
+                Assert.Equal(pieces[i].Mesh.Indices, back[i].Mesh.Indices);
+                Assert.Equal(pieces[i].Skin.Weights, back[i].Skin.Weights);
+                Assert.Equal(Vector3.One, back[i].Ties.Single());
+            }
+            var file = Directory.GetFiles(dir).Single();
+            File.WriteAllBytes(file, File.ReadAllBytes(file)[..1000]);
+            Assert.Null(GirlBodyCache.Load("test", kit.Figure));
+        }
+        finally
+        {
+            GirlBodyCache.Folder = folder;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
