@@ -177,6 +177,8 @@ public static class HouseBuilder
         s.Sounds.Add(new HouseSound("Pipes", s.Rooms["Bathroom"].At(0.5f, 0.9f, 2f), () => HouseSounds.PipeKnock, 0.7f, 14f, Loop: false, MinGap: 14f, MaxGap: 35f));
         s.Sounds.Add(new HouseSound("Creaks", Vector3.Zero, () => HouseSounds.DistantCreak, 0.5f, 18f, Loop: false, MinGap: 9f, MaxGap: 25f,
             Spots: [new(2f, 2.5f, 14f), new(14f, 2.5f, 3f), new(22f, 2.5f, 12f), new(6f, 2.5f, 8.25f)]));
+        // A desk lamp the player may switch on, at the end of the study desk clear of what lies on it.
+        s.Lamps.Add(new HouseLamp("Desk lamp", s.Rooms["Study"].At(0.4f, 0.88f, 1.06f), warm, 0.5f, 3.5f, Hanging: false) { Switched = true });
         s.Lamps.Add(new HouseLamp("Lamp Security room", s.Rooms["Security room"].At(0.5f, 0.5f, ceil), new Color(0.55f, 0.65f, 1f), 0.5f, 5f, Hum: true));
         return s;
     }
@@ -277,6 +279,7 @@ public static class HouseBuilder
         s.Sounds.Add(new HouseSound("Pipes", kt.At(0.9f, 0.5f, 1f), () => HouseSounds.PipeKnock, 0.7f, 12f, Loop: false, MinGap: 12f, MaxGap: 30f));
         s.Sounds.Add(new HouseSound("Creaks", Vector3.Zero, () => HouseSounds.DistantCreak, 0.55f, 16f, Loop: false, MinGap: 8f, MaxGap: 22f,
             Spots: [new(2.5f, 2.5f, 10f), new(12.5f, 2.5f, 10f), new(2.5f, 2.5f, 2f)]));
+        s.Lamps.Add(new HouseLamp("Console lamp", new Vector3(7.95f, 1.1f, bh.At(0.5f, 0.92f).Z), new Color(1f, 0.7f, 0.45f), 0.45f, 3.5f, Hanging: false) { Switched = true });
         s.Lamps.Add(new HouseLamp("Night light", nu.At(0.85f, 0.85f, 0.3f), new Color(0.55f, 1f, 0.6f), 0.22f, 2.8f, Hanging: false));
         return s;
     }

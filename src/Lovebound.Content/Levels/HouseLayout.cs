@@ -18,7 +18,11 @@ public sealed record Room(string Name, float X0, float Z0, float X1, float Z1, s
 /// (null: steady), whether it hums, and whether it hangs from the ceiling in a shade (else a bare glow).
 /// </summary>
 public sealed record HouseLamp(string Name, Vector3 Position, Engine.Math.Color Color, float Intensity, float Range,
-    LampFault? Fault = null, bool Hum = false, bool Hanging = true);
+    LampFault? Fault = null, bool Hum = false, bool Hanging = true)
+{
+    /// <summary>A table lamp that starts off and that the player switches by hand; its stand is on the floor or furniture below the light.</summary>
+    public bool Switched { get; init; }
+}
 
 /// <summary>
 /// A sound of the house: where, what, how loud and how far it carries; a looping one plays all the

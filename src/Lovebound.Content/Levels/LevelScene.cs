@@ -8,6 +8,7 @@ using Lovebound.Engine.Physics;
 using Lovebound.Engine.Rendering;
 using Lovebound.Engine.Scenes;
 using Lovebound.Game.GameFlow;
+using Lovebound.Game.Interaction;
 using Lovebound.Game.Player;
 
 namespace Lovebound.Content.Levels;
@@ -131,6 +132,11 @@ public sealed class LevelScene : ISceneBuilder
         var lamps = b.Kit.Group("Lamps", b.Level).Transform;
         foreach (var l in b.Sites.Lamps)
         {
+            if (l.Switched)
+            {
+                TableLamp(b, lamps, l);
+                continue;
+            }
             var o = b.Kit.Lamp(lamps, l.Name, l.Position, l.Color, l.Intensity, l.Range, hanging: l.Hanging);
             AudioSource? hum = null;
             if (l.Hum)
@@ -152,6 +158,41 @@ public sealed class LevelScene : ISceneBuilder
             f.bulb = o.Transform.Find(l.Name + "_Bulb")?.SceneObject.GetComponent<MeshRenderer>()?.Material;
             f.hum = hum;
         }
+    }
+
+    private static readonly Lazy<Mesh> LampShade = new(() => Procedural.Meshes.Cone(0.13f, 0.07f, 0.14f, 16, caps: false));
+
+    /// <summary>A table lamp on a stand, off until the player switches it on by hand.</summary>
+    private static void TableLamp(Built b, Transform parent, HouseLamp l)
+    {
+        var kit = b.Kit;
+        var stand = kit.Group(l.Name, parent, l.Position - new Vector3(0f, 0.3f, 0f));
+        stand.Tag = "Interact";
+        stand.Layer = Layers.Props;
+        var c = stand.AddComponent<BoxCollider>();
+        c.Center = new Vector3(0f, 0.2f, 0f);
+        c.Size = new Vector3(0.26f, 0.42f, 0.26f);
+        c.NavObstacle = false;
+        kit.Box(stand.Transform, "Base", new Vector3(0f, 0.012f, 0f), new Vector3(0.14f, 0.024f, 0.14f), b.Palette.DarkWood, solid: false, layer: Layers.Props);
+        kit.Box(stand.Transform, "Stem", new Vector3(0f, 0.16f, 0f), new Vector3(0.02f, 0.3f, 0.02f), b.Palette.Metal, solid: false, layer: Layers.Props);
+        var shade = b.Scene.CreateObject("Shade", stand.Transform);
+        shade.Layer = Layers.Props;
+        shade.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
+        var sr = shade.AddComponent<MeshRenderer>();
+        sr.Mesh = LampShade.Value;
+        sr.Material = new Material { Name = "LampShade", Color = l.Color * 0.6f };
+        sr.CastShadows = false;
+        var light = kit.Lamp(stand.Transform, "Light", new Vector3(0f, 0.3f, 0f), l.Color, l.Intensity, l.Range, hanging: false);
+        light.SetActive(false);
+        var click = stand.AddComponent<AudioSource>();
+        click.Clip = Sounds.Click;
+        click.SpatialBlend = 1f;
+        var sw = stand.AddComponent<LightSwitch>();
+        sw.lamp = light;
+        sw.click = click;
+        sw.shade = sr.Material;
+        sw.glow = l.Color * 0.45f;
+        stand.AddComponent<InteractObject>().Interact_Event.Add(sw, nameof(LightSwitch.Toggle));
     }
 
     private static void Ambience(Built b)

@@ -18,7 +18,7 @@ namespace Lovebound.Content.Levels.Story;
 /// What the first house remembers between runs and the small things in its rooms: her notes after a
 /// game over, her letter once the player has been further, a doll that is never on the same shelf,
 /// the corridor by difficulty, handprints once the player has taken half her drawings, the study that
-/// goes dark and its desk lamp, the dining-room candles, the meal she left, and the bathroom mirror.
+/// goes dark and its desk lamp, the dining-room candles, the meal she left, and the photo in the hall.
 /// </summary>
 public static class Stage1Rooms
 {
@@ -33,7 +33,7 @@ public static class Stage1Rooms
         Study(k, root);
         Candles(k, root);
         Meal(k, h, root);
-        Mirror(k, root);
+        Photo(k, root);
         Remembered(k, root);
     }
 
@@ -113,7 +113,7 @@ public static class Stage1Rooms
         // One porcelain doll, never where it was last time; picked up, its head turns to the player with a creak.
         var porcelain = new Material { Name = "Porcelain doll", Color = new Color(0.9f, 0.88f, 0.86f) };
         var dress = new Material { Name = "Doll dress", Color = new Color(0.5f, 0.08f, 0.15f) };
-        Vector3[] spots = [new(0.5f, 0f, 15.5f), new(5.65f, 0f, 13f), new(0.4f, 0f, 12.6f)];
+        Vector3[] spots = [new(0.5f, 0f, 15.5f), new(5.65f, 0f, 13f), new(2.7f, 0f, 15.6f)];
         var dolls = new SceneObject?[spots.Length];
         for (int i = 0; i < spots.Length; i++)
         {
@@ -151,7 +151,7 @@ public static class Stage1Rooms
     {
         // Easy: a candle someone left burning in the corridor. Nightmare: the corridor glows red.
         var kit = k.B.Kit;
-        var easy = kit.Lamp(root, "Corridor candle", new Vector3(12f, 0.95f, 9.2f), new Color(1f, 0.7f, 0.35f), 0.5f, 4f);
+        var easy = k.Glow(root, "Corridor candle", new Vector3(12f, 1.0f, 9.15f), new Vector3(12.3f, 0.84f, 9.2f), new Vector3(0.03f, 0.08f, 0.03f), new Color(1f, 0.7f, 0.35f), 0.5f, 4f);
         var normal = k.Scene.CreateObject("Corridor as it is", root);
         var nightmare = kit.Lamp(root, "Corridor in red", new Vector3(8f, 2.3f, 8.25f), new Color(1f, 0.05f, 0.05f), 0.6f, 8f);
         foreach (var o in new[] { easy, normal, nightmare }) o.SetActive(false);
@@ -190,7 +190,7 @@ public static class Stage1Rooms
             var dark = k.Volume("Study, lights out", new Vector3(3f, 1f, 3.5f), new Vector3(5.4f, 2f, 6.4f));
             dark.AddComponent<setPassiveOnTriggerEnter>().objectsToSet.Add(lamp);
         }
-        var desk = k.B.Kit.Lamp(root, "Study desk lamp", new Vector3(2.3f, 1.25f, 5.95f), new Color(1f, 0.8f, 0.55f), 0.8f, 4f);
+        var desk = k.Glow(root, "Study desk lamp", new Vector3(2.4f, 1.05f, 5.9f), new Vector3(2.4f, 0.82f, 6.05f), new Vector3(0.14f, 0.12f, 0.14f), new Color(1f, 0.8f, 0.55f), 0.8f, 4f);
         desk.SetActive(false);
         var sw = k.Usable("Study light switch", new Vector3(3.75f, 1.3f, 6.9f), new Vector3(0.08f, 0.12f, 0.03f), k.B.Palette.Porcelain, parent: root);
         var t = sw.AddComponent<TriggerEventActive>();
@@ -199,7 +199,7 @@ public static class Stage1Rooms
 
     private static void Candles(StoryKit k, Transform root)
     {
-        var candles = k.B.Kit.Lamp(root, "Dining candles", new Vector3(18f, 1.0f, 12.75f), new Color(1f, 0.6f, 0.3f), 0.7f, 4f);
+        var candles = k.Glow(root, "Dining candles", new Vector3(18f, 1.0f, 12.75f), new Vector3(18f, 0.82f, 12.75f), new Vector3(0.04f, 0.12f, 0.04f), new Color(1f, 0.6f, 0.3f), 0.7f, 4f);
         candles.SetActive(false);
         var v = k.Volume("Dining room, first step in", new Vector3(18f, 1f, 12.75f), new Vector3(3.6f, 2f, 6f));
         v.AddComponent<setActiveOnTriggerEnter>().objectsToSet.Add(candles);
@@ -229,18 +229,18 @@ public static class Stage1Rooms
         t.methodName = "Activated";
     }
 
-    private static void Mirror(StoryKit k, Transform root)
+    private static void Photo(StoryKit k, Transform root)
     {
-        // Checking the bathroom mirror up close shows her standing behind the player for a blink.
-        var glass = k.Scene.CreateObject("Mirror glass", root);
-        glass.Tag = "TriggerEvent";
-        glass.Transform.Position = new Vector3(6.12f, 1.5f, 12.425f);
-        var c = glass.AddComponent<BoxCollider>();
-        c.Size = new Vector3(0.04f, 0.7f, 0.5f);
-        c.NavObstacle = false;
-        var look = k.Scene2("Her in the mirror", s => s.Exclusive(StoryKit.Talking)
-            .Shake(0.1f, 0.3f)
-            .You("For a second she was standing right behind me in the glass.", "Sesaat dia berdiri tepat di belakangku di kaca itu.")
+        // A framed photo over the hall table: checked up close, it is the two of them, in a place the player never went.
+        var frame = k.B.Kit.Box(root, "Photo on the hall wall", new Vector3(6.1f, 1.55f, 5.25f), new Vector3(0.03f, 0.3f, 0.24f), k.B.Palette.DarkWood, solid: true, layer: Layers.Default, navObstacle: false);
+        frame.Tag = "TriggerEvent";
+        k.B.Kit.Box(frame.Transform, "Print", new Vector3(0.016f, 0f, 0f), new Vector3(0.004f, 0.24f, 0.18f),
+            new Material { Name = "Old photo", Color = new Color(0.55f, 0.5f, 0.42f) }, solid: false, layer: Layers.Props);
+        var glass = frame;
+        var look = k.Scene2("The photo in the hall", s => s.Exclusive(StoryKit.Talking)
+            .Shake(0.08f, 0.3f)
+            .You("The two of us, at the sea, smiling. I have never been to the sea with her.",
+                 "Kami berdua, di pantai, tersenyum. Aku tidak pernah ke pantai bersamanya.")
             .Release(StoryKit.Talking), parent: root);
         var a = glass.AddComponent<EventActivator>();
         a.startCondition = StartConditions.KeyTrigger;
