@@ -80,7 +80,12 @@ public static class GirlBody
             bone.LocalPosition = f.RestWorld(path) - f.RestWorld(parentPath);
         }
         Material[] materials = [look.Skin, look.Skin, look.Dress, look.Shoes, look.Skin, look.Skin];
-        for (int i = 0; i < kit.Pieces.Length; i++) Piece(scene, root, kit.PieceNames[i], kit.Pieces[i], materials[i], layer);
+        for (int i = 0; i < kit.Pieces.Length; i++)
+        {
+            var piece = Piece(scene, root, kit.PieceNames[i], kit.Pieces[i], materials[i], layer);
+            // Hands and the ribbon are too small to matter in a shadow.
+            if (i >= 3) piece.GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
         if (look.Hair != null) HairPieces(scene, root, kit, sister ? HairStyle.Bob : HairStyle.Long, look.Hair, layer);
         foreach (var eyePath in new[] { HumanoidRig.LeftEye, HumanoidRig.RightEye })
         {
@@ -125,6 +130,8 @@ public static class GirlBody
             Piece(scene, root, "HairCap", kit.HairCap, hair, layer, parent),
             Piece(scene, root, "HairLocks", kit.Hair[style].Locks, hair, layer, parent),
         };
+        // Thin locks cost the shadow map many triangles for a shadow no one could tell from the cap's.
+        made[1].GetComponent<MeshRenderer>()!.CastShadows = false;
         var head = root.Find(HumanoidRig.Head)!;
         float s = kit.Figure.Height / 1.62f;
         foreach (var tie in kit.Hair[style].Ties)

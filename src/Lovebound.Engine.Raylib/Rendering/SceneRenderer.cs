@@ -48,6 +48,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private ulong[] _keys = new ulong[1024];
     private ulong[] _blendKeys = new ulong[256];
     private int _frame;
+
+    // Frames a skinned body out of every camera's view goes between poses.
+    private const int UnseenDeformInterval = 12;
     private bool _warnedNoCamera;
     private QualityPreset _quality;
     private Vector2 _picture = Vector2.One;
@@ -94,6 +97,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int BatchMeshVersion;
         public int SeenFrame = -1;
         public int DynamicUntil;
+
+        /// <summary>Last frame a camera drew it (it passed culling).</summary>
+        public int DrawnFrame = int.MinValue / 2;
     }
 
     public SceneRenderer(Log log)
@@ -192,6 +198,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                         _renderers.Add(r);
                         break;
                     case SkinnedMesh { Enabled: true } skinned:
+                        // A body no camera drew last frame keeps its pose for a while: only its box is
+                        // refreshed now and then, so she is still found when she steps into view.
+                        if (o.GetComponent<MeshRenderer>()?.HostData is RendererState drawn && _frame - drawn.DrawnFrame > 1
+                            && _frame - skinned.DeformedFrame < UnseenDeformInterval)
+                            break;
                         skinned.Deform(_frame);
                         break;
                     case Light { Enabled: true } l:
@@ -269,6 +280,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 _stats.Culled++;
                 continue;
             }
+            st.DrawnFrame = _frame;
             float dist = Vector3.DistanceSquared(st.Center, camPos);
             int index = opaque + blended;
             if (index == _items.Length)

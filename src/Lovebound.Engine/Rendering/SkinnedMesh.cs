@@ -38,7 +38,10 @@ public sealed class SkinnedMesh : Behaviour
     [NonSerialized] public Mesh? Output;
 
     [NonSerialized] private Matrix4x4[] _palette = [];
-    [NonSerialized] private int _deformedFrame = -1;
+    [NonSerialized] private int _deformedFrame = int.MinValue / 2;
+
+    /// <summary>The frame of the last <see cref="Deform"/> call (it may have found nothing moved).</summary>
+    public int DeformedFrame => _deformedFrame;
 
     /// <summary>
     /// Hangs <paramref name="source"/> on the bones found under <paramref name="rigRoot"/> and makes
