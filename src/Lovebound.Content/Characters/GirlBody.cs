@@ -209,14 +209,14 @@ public static class GirlBody
         var dressMin = new Vector3(-0.34f, f.HemY / s - 0.13f, -0.29f) * s;
         var dressMax = new Vector3(0.34f, 1.42f, 0.31f) * s;
         Parallel.Invoke(
-            () => pieces[0] = Skinned(f, "GirlBody", Polygonise(f.BodyField, new Vector3(-0.33f, -0.02f, -0.14f) * s, new Vector3(0.33f, f.NeckCut / s + 0.03f, 0.23f) * s, 0.0125f * s),
+            () => pieces[0] = Skinned(f, "GirlBody", Polygonise(f.BodyField, new Vector3(-0.33f, -0.02f, -0.14f) * s, new Vector3(0.33f, f.NeckCut / s + 0.03f, 0.23f) * s, 0.0145f * s),
                 f.SkinWeights, (p, n) => PaintSkin(f, p, n),
                 (p, n) => p.Y < 0.58f * s || f.DressField(p) > -0.005f * s),
             () => pieces[1] = Skinned(f, "GirlFace", Polygonise(f.HeadField, headMin, headMax, 0.005f * s),
                 f.SkinWeights, (p, n) => PaintSkin(f, p, n), (p, n) => f.HairCapField(p) > -0.002f * s),
-            () => pieces[2] = Skinned(f, "GirlDress", Polygonise(f.DressField, new Vector3(-0.31f, f.HemY / s - 0.05f, -0.27f) * s, new Vector3(0.31f, 1.37f, 0.29f) * s, 0.016f * s),
+            () => pieces[2] = Skinned(f, "GirlDress", Polygonise(f.DressField, new Vector3(-0.31f, f.HemY / s - 0.05f, -0.27f) * s, new Vector3(0.31f, 1.37f, 0.29f) * s, 0.019f * s),
                 f.DressWeights, (p, n) => PaintDress(f, p), (p, n) => n.Y > -0.8f || p.Y > f.HemY + 0.04f * s),
-            () => cap = Skinned(f, "GirlHairCap", Polygonise(f.HairCapField, headMin, headMax, 0.007f * s),
+            () => cap = Skinned(f, "GirlHairCap", Polygonise(f.HairCapField, headMin, headMax, 0.0085f * s),
                 f.SkinWeights, (p, n) => HairColour(sister, p.Y * 7f), (p, n) => f.SkinField(p) > -0.003f * s),
             () => pieces[3] = Hand(f, -1f),
             () => pieces[4] = Hand(f, 1f),
@@ -225,7 +225,7 @@ public static class GirlBody
             () => Parallel.For(0, outfitKinds.Length, i =>
             {
                 var kind = outfitKinds[i];
-                outfitMeshes[i] = Skinned(f, "GirlOutfit" + kind, Polygonise(p => f.OutfitField(kind, p), dressMin, dressMax, (kind == GirlFigure.Outfit.Nightgown ? 0.01f : 0.017f) * s),
+                outfitMeshes[i] = Skinned(f, "GirlOutfit" + kind, Polygonise(p => f.OutfitField(kind, p), dressMin, dressMax, (kind == GirlFigure.Outfit.Nightgown ? 0.01f : 0.02f) * s),
                     f.OutfitWeights, (p, n) => PaintOutfit(f, kind, p), null);
             }));
         var hair = new Dictionary<HairStyle, ((Mesh, SkinWeights), Vector3[])>();
