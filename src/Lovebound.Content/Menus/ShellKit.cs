@@ -156,6 +156,7 @@ public static class ShellKit
         gfxOptions.AnisoFiltering_text = ChoiceRow(ui, f, "Aniso", "Texture filtering", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_AnisoFiltering));
         gfxOptions.toggleShadows_text = ChoiceRow(ui, f, "Shadows", "Shadows", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_shadows));
         gfxOptions.toggleTextureQuality_text = ChoiceRow(ui, f, "Textures", "Texture quality", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_textureQuality));
+        gfxOptions.RenderScale_text = ChoiceRow(ui, f, "RenderScale", "Render scale", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_renderScale));
         ui.Label(f, "PresetLabel", "Quality", TopLeft, V(220, 34), V(10, y + 8), 20f, TextAlign.Left, UiStyle.TextDim);
         var low = ui.Button(f, "PresetLow", "Low", TopLeft, V(88, 40), V(250, y + 4), presets, nameof(GraphicSettingsManager.SetLow), fontSize: 18f, color: UiStyle.ButtonDim);
         var med = ui.Button(f, "PresetMedium", "Medium", TopLeft, V(88, 40), V(344, y + 4), presets, nameof(GraphicSettingsManager.SetMed), fontSize: 18f, color: UiStyle.ButtonDim);
