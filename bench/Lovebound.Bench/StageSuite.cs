@@ -52,17 +52,20 @@ public static class StageSuite
 
     /// <summary>
     /// Runs in the child process: one load of Stage1 in a fresh process. As the player meets it, the program
-    /// starts its warm-up when the window opens and the level is asked for after the splash (about two
-    /// seconds); with <paramref name="direct"/> the level is built at once with nothing warmed.
+    /// starts its warm-up when the window opens, the splash scene opens, and the level is asked for after
+    /// the splash (about two seconds); with <paramref name="direct"/> the level is built at once with
+    /// nothing warmed.
     /// </summary>
     public static int ColdLoad(bool direct)
     {
+        var world = NewWorld();
         if (!direct)
         {
+            // The player's way in: the splash scene opens (it starts making her body) with the warm-up running.
             ContentWarmUp.Start();
+            world.LoadSceneNow("Start");
             Thread.Sleep(TimeSpan.FromSeconds(Lovebound.Content.Scenes.StartScene.HoldSeconds + 0.5f));
         }
-        var world = NewWorld();
         var sw = Stopwatch.StartNew();
         world.LoadSceneNow("Stage1");
         Console.Out.WriteLine(sw.Elapsed.TotalMilliseconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));

@@ -22,6 +22,8 @@ public static class ContentWarmUp
     public static void Start()
     {
         if (_thread != null) return;
+        // Her body is the largest thing a level makes; it is made on other cores from the start.
+        Characters.GirlBody.Prewarm();
         _thread = new Thread(Run) { IsBackground = true, Name = "Content warm-up", Priority = ThreadPriority.BelowNormal };
         _thread.Start();
     }

@@ -151,7 +151,7 @@ public static class Stage1Rooms
     {
         // Easy: a candle someone left burning in the corridor. Nightmare: the corridor glows red.
         var kit = k.B.Kit;
-        var easy = kit.Lamp(root, "Corridor candle", new Vector3(12f, 0.95f, 9.2f), new Color(1f, 0.7f, 0.35f), 0.5f, 4f);
+        var easy = k.Glow(root, "Corridor candle", new Vector3(12f, 1.0f, 9.15f), new Vector3(12.3f, 0.84f, 9.2f), new Vector3(0.03f, 0.08f, 0.03f), new Color(1f, 0.7f, 0.35f), 0.5f, 4f);
         var normal = k.Scene.CreateObject("Corridor as it is", root);
         var nightmare = kit.Lamp(root, "Corridor in red", new Vector3(8f, 2.3f, 8.25f), new Color(1f, 0.05f, 0.05f), 0.6f, 8f);
         foreach (var o in new[] { easy, normal, nightmare }) o.SetActive(false);
@@ -190,7 +190,7 @@ public static class Stage1Rooms
             var dark = k.Volume("Study, lights out", new Vector3(3f, 1f, 3.5f), new Vector3(5.4f, 2f, 6.4f));
             dark.AddComponent<setPassiveOnTriggerEnter>().objectsToSet.Add(lamp);
         }
-        var desk = k.B.Kit.Lamp(root, "Study desk lamp", new Vector3(2.3f, 1.25f, 5.95f), new Color(1f, 0.8f, 0.55f), 0.8f, 4f);
+        var desk = k.Glow(root, "Study desk lamp", new Vector3(2.4f, 1.05f, 5.9f), new Vector3(2.4f, 0.82f, 6.05f), new Vector3(0.14f, 0.12f, 0.14f), new Color(1f, 0.8f, 0.55f), 0.8f, 4f);
         desk.SetActive(false);
         var sw = k.Usable("Study light switch", new Vector3(3.75f, 1.3f, 6.9f), new Vector3(0.08f, 0.12f, 0.03f), k.B.Palette.Porcelain, parent: root);
         var t = sw.AddComponent<TriggerEventActive>();
@@ -199,7 +199,7 @@ public static class Stage1Rooms
 
     private static void Candles(StoryKit k, Transform root)
     {
-        var candles = k.B.Kit.Lamp(root, "Dining candles", new Vector3(18f, 1.0f, 12.75f), new Color(1f, 0.6f, 0.3f), 0.7f, 4f);
+        var candles = k.Glow(root, "Dining candles", new Vector3(18f, 1.0f, 12.75f), new Vector3(18f, 0.82f, 12.75f), new Vector3(0.04f, 0.12f, 0.04f), new Color(1f, 0.6f, 0.3f), 0.7f, 4f);
         candles.SetActive(false);
         var v = k.Volume("Dining room, first step in", new Vector3(18f, 1f, 12.75f), new Vector3(3.6f, 2f, 6f));
         v.AddComponent<setActiveOnTriggerEnter>().objectsToSet.Add(candles);

@@ -248,12 +248,14 @@ public static class Stage1Story
     {
         // Her night light shows how she feels about the player: pink, warm, pale, then red.
         var root = k.Scene.CreateObject("Her night light", k.Root).Transform;
-        var at = new Vector3(1.2f, 0.9f, 15.3f);
-        var kit = k.B.Kit;
-        var happy = kit.Lamp(root, "Night light happy", at, new Color(1f, 0.4f, 0.7f), 0.9f, 4.5f);
-        var playful = kit.Lamp(root, "Night light playful", at, new Color(1f, 0.8f, 0.4f), 0.9f, 4.5f);
-        var uneasy = kit.Lamp(root, "Night light uneasy", at, new Color(0.7f, 0.8f, 1f), 0.7f, 4.5f);
-        var cautious = kit.Lamp(root, "Night light wary", at, new Color(1f, 0.05f, 0.05f), 1.1f, 5f);
+        // A plug-in light low on the wall behind her bed.
+        var at = new Vector3(0.9f, 0.35f, 15.7f);
+        var plug = new Vector3(0.9f, 0.3f, 15.9f);
+        var size = new Vector3(0.09f, 0.11f, 0.03f);
+        var happy = k.Glow(root, "Night light happy", at, plug, size, new Color(1f, 0.4f, 0.7f), 0.9f, 4.5f);
+        var playful = k.Glow(root, "Night light playful", at, plug, size, new Color(1f, 0.8f, 0.4f), 0.9f, 4.5f);
+        var uneasy = k.Glow(root, "Night light uneasy", at, plug, size, new Color(0.7f, 0.8f, 1f), 0.7f, 4.5f);
+        var cautious = k.Glow(root, "Night light wary", at, plug, size, new Color(1f, 0.05f, 0.05f), 1.1f, 5f);
         var m = root.SceneObject.AddComponent<TriggerObjectMood>();
         m.musuh = h.Her;
         m.targetScript = happy;

@@ -176,6 +176,23 @@ public sealed class StoryKit
         return c;
     });
 
+    /// <summary>A small light with the thing that gives it: a candle, a plug-in night light, a desk lamp's shade.</summary>
+    public SceneObject Glow(Transform parent, string name, Vector3 light, Vector3 source, Vector3 size, Color color, float intensity, float range)
+    {
+        var o = Scene.CreateObject(name, parent);
+        o.Transform.Position = light;
+        var l = o.AddComponent<Light>();
+        l.Type = LightType.Point;
+        l.Color = color;
+        l.Intensity = intensity;
+        l.Range = range;
+        var glow = B.Kit.Box(o.Transform, name + " glow", Vector3.Zero, size,
+            new Material { Name = name, Color = color, Emission = color * 1.2f, Lit = false }, solid: false, layer: Layers.Props);
+        glow.Transform.Position = source;
+        glow.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return o;
+    }
+
     /// <summary>A marker transform at a world place and yaw.</summary>
     public Transform Spot(string name, Vector3 at, float yaw = 0f, Transform? parent = null)
     {
