@@ -60,7 +60,12 @@ public static class GirlWardrobe
                     if (slotName == "Hair" && Enum.TryParse<GirlBody.HairStyle>(looks[i].Name.Replace("LongHair", "Long"), out var style))
                         sculpted.AddRange(GirlBody.HairPieces(scene, root, body, style, fitted, layer));
                     else if (slotName == "Outfit" && Enum.TryParse<GirlFigure.Outfit>(looks[i].Name, out var outfit))
+                    {
                         sculpted.Add(GirlBody.OutfitPiece(scene, root, body, outfit, fitted, layer));
+                        // A whole dress over hers: hers would only show through its folds.
+                        if (outfit != GirlFigure.Outfit.Nightgown && root.Find("Dress") is { } own)
+                            (own.SceneObject.GetComponent<CoveredBy>() ?? own.SceneObject.AddComponent<CoveredBy>()).covers.Add(o);
+                    }
                     else if (looks[i].Name == "Stocking")
                         sculpted.Add(GirlBody.StockingsPiece(scene, root, body, fitted, layer));
                     foreach (var p in sculpted)

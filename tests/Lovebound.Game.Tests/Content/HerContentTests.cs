@@ -204,4 +204,32 @@ public sealed class HerContentTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void Her_hair_and_hem_trail_behind_her_as_she_runs_and_settle_when_she_stops()
+    {
+        var (world, her, _, _) = Stage1();
+        var sim = Sim.Of(world);
+        her.SceneObject.SetActive(true);
+        her.Enabled = false;
+        her.agent!.Enabled = false;
+        var hair = her.Transform.Find(GirlFigure.HairBack)!;
+        var hem = her.Transform.Find(GirlFigure.Skirt)!;
+        float Swing(Transform t) => Lovebound.Engine.Math.MathEx.Angle(t.LocalRotation, Quaternion.Identity);
+        sim.StepFrames(10);
+        float hairRun = 0f, hemRun = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            her.Transform.Position += her.Transform.TransformDirection(Vector3.UnitZ) * (3.5f * sim.Dt);
+            sim.StepFrames(1);
+            hairRun = MathF.Max(hairRun, Swing(hair));
+            hemRun = MathF.Max(hemRun, Swing(hem));
+        }
+        Assert.True(hairRun > 8f && hemRun > 5f, $"running, her hair swung {hairRun:0.0}° and her hem {hemRun:0.0}°");
+        // Trailing: the hanging hair swings back, away from where she runs.
+        var tip = hair.TransformPoint(new Vector3(0f, -0.3f, 0f)) - hair.Position;
+        Assert.True(Vector3.Dot(tip, her.Transform.TransformDirection(Vector3.UnitZ)) < 0f, "her hair swung forward as she ran");
+        sim.StepSeconds(3f);
+        Assert.True(Swing(hair) < 1.5f && Swing(hem) < 1.5f, $"standing, her hair still hangs at {Swing(hair):0.0}°");
+    }
 }
