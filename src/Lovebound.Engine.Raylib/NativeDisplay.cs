@@ -81,6 +81,29 @@ internal static unsafe partial class NativeDisplay
         return connection;
     }
 
+    /// <summary>The OpenGL renderer's name (GL_RENDERER) of the current context, or null when it cannot be read.</summary>
+    public static string? GlRenderer()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return null;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(gl, "glGetString", out var get)) return null;
+            const uint GlRendererName = 0x1F01;
+            var text = ((delegate* unmanaged[Cdecl]<uint, nint>)get)(GlRendererName);
+            return text == 0 ? null : Marshal.PtrToStringUTF8(text);
+        }
+        finally
+        {
+            NativeLibrary.Free(gl);
+        }
+    }
+
+    /// <summary>Whether a GL_RENDERER name is one of the CPU rasterisers Mesa ships.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("lavapipe", StringComparison.OrdinalIgnoreCase);
+
     private static string Clip(string s) => s.Length <= 64 ? s : s[..64] + "…";
 
     private sealed class XConnection(nint lib, nint display, nint close) : IDisposable

@@ -115,7 +115,7 @@ public sealed class RaylibHost : IHost
         if (o.FullScreen) host.SetFullScreen(true, null);
         host._renderer = new SceneRenderer(log);
         GpuResources.Log = log;
-        log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} open ({(o.Antialiasing > 0 ? "4x multisampling" : "no multisampling")})");
+        log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} open ({(o.Antialiasing > 0 ? "4x multisampling" : "no multisampling")}; renderer {NativeDisplay.GlRenderer() ?? "unknown"})");
         return host;
     }
 
@@ -291,6 +291,7 @@ public sealed class RaylibHost : IHost
             GlVersion.OpenGlEs20 => 20,
             _ => 0,
         };
+        screen.SoftwareRenderer = NativeDisplay.GlRenderer() is { } name && NativeDisplay.IsSoftware(name);
     }
 
     private void Resize(int w, int h)

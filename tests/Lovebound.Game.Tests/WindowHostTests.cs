@@ -246,6 +246,41 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
     }
 
     [WindowFact]
+    public void A_lower_render_scale_still_fills_the_window_in_the_same_place()
+    {
+        void Build(Scene s)
+        {
+            Dark(s);
+            AddCamera(s, Vector3.Zero, Vector3.Zero);
+            AddMesh(s, Meshes.Box(new Vector3(0.6f)), Glow(Color.Red), new Vector3(1.5f, 0.5f, 6));
+            AddMesh(s, Meshes.Box(new Vector3(80, 80, 0.1f)), Glow(new Color(0f, 0f, 0.6f)), new Vector3(0, 0, 20));
+        }
+        (double X, double Y, int N) Red(byte[] px)
+        {
+            double sx = 0, sy = 0;
+            int n = 0;
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                {
+                    int i = (y * W + x) * 4;
+                    if (px[i] < 150 || px[i + 1] > 80) continue;
+                    sx += x;
+                    sy += y;
+                    n++;
+                }
+            return (sx / n, sy / n, n);
+        }
+        var full = Red(Render(Build));
+        var half = Render(Build, attached: w => w.Screen.RenderScale = 0.5f);
+        var halfRed = Red(half);
+        Assert.True(System.Math.Abs(halfRed.X - full.X) < 4 && System.Math.Abs(halfRed.Y - full.Y) < 4, $"box at {halfRed.X:0},{halfRed.Y:0} at half scale, {full.X:0},{full.Y:0} at full");
+        Assert.InRange(halfRed.N, full.N * 0.8, full.N * 1.2);
+        // The far wall still reaches every corner: the view is stretched over the whole window.
+        foreach (var (x, y) in new[] { (2, 2), (W - 3, 2), (2, H - 3), (W - 3, H - 3) })
+            Assert.True(half[(y * W + x) * 4 + 2] > 80, $"corner {x},{y} is not the wall");
+    }
+
+    [WindowFact]
     public void A_camera_with_a_target_texture_feeds_a_monitor_and_the_screen_camera_is_the_deepest()
     {
         var feed = new RenderTexture(64, 64);

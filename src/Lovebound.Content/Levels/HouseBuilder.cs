@@ -108,33 +108,23 @@ public static class HouseBuilder
         var walls = kit.Group("Walls", shell).Transform;
         float h = WallHeight;
         // Outer walls.
-        kit.Wall(walls, "South", new Vector3(0, 0, 0), new Vector3(24, 0, 0), h, Wall, p.Plaster, new Opening(9f, 1.4f));
-        kit.Wall(walls, "North", new Vector3(0, 0, 16), new Vector3(24, 0, 16), h, Wall, p.Plaster);
-        kit.Wall(walls, "West", new Vector3(0, 0, 0), new Vector3(0, 0, 16), h, Wall, p.Plaster);
-        kit.Wall(walls, "East", new Vector3(24, 0, 0), new Vector3(24, 0, 16), h, Wall, p.Plaster);
+        HouseWall(kit, s, walls, "South", new Vector3(0, 0, 0), new Vector3(24, 0, 0), h, Wall, p.Plaster, new Opening(9f, 1.4f, Door: "Front door"));
+        HouseWall(kit, s, walls, "North", new Vector3(0, 0, 16), new Vector3(24, 0, 16), h, Wall, p.Plaster);
+        HouseWall(kit, s, walls, "West", new Vector3(0, 0, 0), new Vector3(0, 0, 16), h, Wall, p.Plaster);
+        HouseWall(kit, s, walls, "East", new Vector3(24, 0, 0), new Vector3(24, 0, 16), h, Wall, p.Plaster);
         // Row of front rooms and the corridor.
-        kit.Wall(walls, "CorridorSouth", new Vector3(0, 0, 7), new Vector3(24, 0, 7), h, Wall, p.Wallpaper,
-            new Opening(3f, 1.1f), new Opening(9f, 2.0f, 2.4f), new Opening(16f, 1.1f), new Opening(22f, 1.1f));
-        kit.Wall(walls, "CorridorNorth", new Vector3(0, 0, 9.5f), new Vector3(24, 0, 9.5f), h, Wall, p.Wallpaper,
-            new Opening(3f, 1.1f), new Opening(8f, 1.1f), new Opening(13f, 1.1f), new Opening(18f, 1.6f), new Opening(22f, 1.1f));
-        kit.Wall(walls, "StudyHall", new Vector3(6, 0, 0), new Vector3(6, 0, 7), h, Wall, p.Wallpaper, new Opening(3.5f, 1.1f));
-        kit.Wall(walls, "HallLiving", new Vector3(12, 0, 0), new Vector3(12, 0, 7), h, Wall, p.Wallpaper, new Opening(3.5f, 1.6f));
-        kit.Wall(walls, "LivingSecurity", new Vector3(20, 0, 0), new Vector3(20, 0, 7), h, Wall, p.Wallpaper);
-        kit.Wall(walls, "HerBath", new Vector3(6, 0, 9.5f), new Vector3(6, 0, 16), h, Wall, p.WallpaperHer, p.Tiles);
-        kit.Wall(walls, "BathBed", new Vector3(10, 0, 9.5f), new Vector3(10, 0, 16), h, Wall, p.Tiles, p.Wallpaper);
-        kit.Wall(walls, "BedDining", new Vector3(16, 0, 9.5f), new Vector3(16, 0, 16), h, Wall, p.Wallpaper);
-        kit.Wall(walls, "DiningKitchen", new Vector3(20, 0, 9.5f), new Vector3(20, 0, 16), h, Wall, p.Wallpaper, new Opening(3.25f, 1.4f));
+        HouseWall(kit, s, walls, "CorridorSouth", new Vector3(0, 0, 7), new Vector3(24, 0, 7), h, Wall, p.Wallpaper,
+            new Opening(3f, 1.1f, Door: "Study door"), new Opening(9f, 2.0f, 2.4f), new Opening(16f, 1.1f, Door: "Living room door"), new Opening(22f, 1.1f, Door: "Security door"));
+        HouseWall(kit, s, walls, "CorridorNorth", new Vector3(0, 0, 9.5f), new Vector3(24, 0, 9.5f), h, Wall, p.Wallpaper,
+            new Opening(3f, 1.1f, Door: "Her door"), new Opening(8f, 1.1f, Door: "Bathroom door"), new Opening(13f, 1.1f, Door: "Bedroom door"), new Opening(18f, 1.6f), new Opening(22f, 1.1f, Door: "Kitchen door"));
+        HouseWall(kit, s, walls, "StudyHall", new Vector3(6, 0, 0), new Vector3(6, 0, 7), h, Wall, p.Wallpaper, new Opening(3.5f, 1.1f, Door: "Study side door"));
+        HouseWall(kit, s, walls, "HallLiving", new Vector3(12, 0, 0), new Vector3(12, 0, 7), h, Wall, p.Wallpaper, new Opening(3.5f, 1.6f));
+        HouseWall(kit, s, walls, "LivingSecurity", new Vector3(20, 0, 0), new Vector3(20, 0, 7), h, Wall, p.Wallpaper);
+        HouseWall(kit, s, walls, "HerBath", new Vector3(6, 0, 9.5f), new Vector3(6, 0, 16), h, Wall, p.WallpaperHer, p.Tiles);
+        HouseWall(kit, s, walls, "BathBed", new Vector3(10, 0, 9.5f), new Vector3(10, 0, 16), h, Wall, p.Tiles, p.Wallpaper);
+        HouseWall(kit, s, walls, "BedDining", new Vector3(16, 0, 9.5f), new Vector3(16, 0, 16), h, Wall, p.Wallpaper);
+        HouseWall(kit, s, walls, "DiningKitchen", new Vector3(20, 0, 9.5f), new Vector3(20, 0, 16), h, Wall, p.Wallpaper, new Opening(3.25f, 1.4f));
 
-        void Door(float x, float z, bool alongX, float w, string name) => s.Doorways.Add((new Vector3(x, 0, z), alongX, w, name));
-        Door(9f, 0f, true, 1.4f, "Front door");
-        Door(3f, 7f, true, 1.1f, "Study door");
-        Door(16f, 7f, true, 1.1f, "Living room door");
-        Door(22f, 7f, true, 1.1f, "Security door");
-        Door(3f, 9.5f, true, 1.1f, "Her door");
-        Door(8f, 9.5f, true, 1.1f, "Bathroom door");
-        Door(13f, 9.5f, true, 1.1f, "Bedroom door");
-        Door(22f, 9.5f, true, 1.1f, "Kitchen door");
-        Door(6f, 3.5f, false, 1.1f, "Study side door");
 
         var furn = kit.Group("Furniture", shell).Transform;
         Furnish(kit, furn, s, p);
@@ -201,22 +191,17 @@ public static class HouseBuilder
 
         var walls = kit.Group("Walls", shell).Transform;
         float h = WallHeight;
-        kit.Wall(walls, "South", new Vector3(0, 0, 0), new Vector3(15, 0, 0), h, Wall, p.Plaster, new Opening(7.5f, 1.4f));
-        kit.Wall(walls, "North", new Vector3(0, 0, 12), new Vector3(15, 0, 12), h, Wall, p.Plaster);
-        kit.Wall(walls, "West", new Vector3(0, 0, 0), new Vector3(0, 0, 12), h, Wall, p.Plaster);
-        kit.Wall(walls, "East", new Vector3(15, 0, 0), new Vector3(15, 0, 12), h, Wall, p.Plaster);
-        kit.Wall(walls, "Middle", new Vector3(0, 0, 6), new Vector3(15, 0, 6), h, Wall, p.Wallpaper,
-            new Opening(2.5f, 1.1f), new Opening(7.5f, 1.8f, 2.4f), new Opening(12.5f, 1.1f));
-        kit.Wall(walls, "ParlourHall", new Vector3(5, 0, 0), new Vector3(5, 0, 6), h, Wall, p.Wallpaper, new Opening(3f, 1.1f));
-        kit.Wall(walls, "HallKitchen", new Vector3(10, 0, 0), new Vector3(10, 0, 6), h, Wall, p.Wallpaper, new Opening(3f, 1.1f));
-        kit.Wall(walls, "NurseryBack", new Vector3(5, 0, 6), new Vector3(5, 0, 12), h, Wall, p.WallpaperHer, p.Wallpaper, new Opening(3f, 1.1f));
-        kit.Wall(walls, "BackBedroom", new Vector3(10, 0, 6), new Vector3(10, 0, 12), h, Wall, p.Wallpaper, new Opening(3f, 1.1f));
+        HouseWall(kit, s, walls, "South", new Vector3(0, 0, 0), new Vector3(15, 0, 0), h, Wall, p.Plaster, new Opening(7.5f, 1.4f, Door: "Front door"));
+        HouseWall(kit, s, walls, "North", new Vector3(0, 0, 12), new Vector3(15, 0, 12), h, Wall, p.Plaster);
+        HouseWall(kit, s, walls, "West", new Vector3(0, 0, 0), new Vector3(0, 0, 12), h, Wall, p.Plaster);
+        HouseWall(kit, s, walls, "East", new Vector3(15, 0, 0), new Vector3(15, 0, 12), h, Wall, p.Plaster);
+        HouseWall(kit, s, walls, "Middle", new Vector3(0, 0, 6), new Vector3(15, 0, 6), h, Wall, p.Wallpaper,
+            new Opening(2.5f, 1.1f, Door: "Nursery door"), new Opening(7.5f, 1.8f, 2.4f), new Opening(12.5f, 1.1f, Door: "Bedroom door"));
+        HouseWall(kit, s, walls, "ParlourHall", new Vector3(5, 0, 0), new Vector3(5, 0, 6), h, Wall, p.Wallpaper, new Opening(3f, 1.1f, Door: "Parlour door"));
+        HouseWall(kit, s, walls, "HallKitchen", new Vector3(10, 0, 0), new Vector3(10, 0, 6), h, Wall, p.Wallpaper, new Opening(3f, 1.1f, Door: "Kitchen door"));
+        HouseWall(kit, s, walls, "NurseryBack", new Vector3(5, 0, 6), new Vector3(5, 0, 12), h, Wall, p.WallpaperHer, p.Wallpaper, new Opening(3f, 1.1f));
+        HouseWall(kit, s, walls, "BackBedroom", new Vector3(10, 0, 6), new Vector3(10, 0, 12), h, Wall, p.Wallpaper, new Opening(3f, 1.1f));
 
-        s.Doorways.Add((new Vector3(7.5f, 0, 0), true, 1.4f, "Front door"));
-        s.Doorways.Add((new Vector3(2.5f, 0, 6), true, 1.1f, "Nursery door"));
-        s.Doorways.Add((new Vector3(12.5f, 0, 6), true, 1.1f, "Bedroom door"));
-        s.Doorways.Add((new Vector3(5, 0, 3), false, 1.1f, "Parlour door"));
-        s.Doorways.Add((new Vector3(10, 0, 3), false, 1.1f, "Kitchen door"));
 
         var f = kit.Group("Furniture", shell).Transform;
         var rooms = s.Rooms;
@@ -288,6 +273,19 @@ public static class HouseBuilder
     /// The house object with a walkable floor per room, a porch outside the front door (so the exit
     /// trigger has ground under it) and one ceiling over the whole plan; returns the house object.
     /// </summary>
+    /// <summary>A wall of the house: its openings are cut, and each opening that holds a door becomes one of the house's doorways.</summary>
+    private static void HouseWall(LevelKit kit, HouseSites s, Transform parent, string name, Vector3 a, Vector3 b, float height, float thickness, Material front, params Opening[] openings) =>
+        HouseWall(kit, s, parent, name, a, b, height, thickness, front, null, openings);
+
+    private static void HouseWall(LevelKit kit, HouseSites s, Transform parent, string name, Vector3 a, Vector3 b, float height, float thickness, Material front, Material? back, params Opening[] openings)
+    {
+        kit.Wall(parent, name, a, b, height, thickness, front, back, openings);
+        var along = Vector3.Normalize(b - a);
+        bool alongX = MathF.Abs(b.X - a.X) >= MathF.Abs(b.Z - a.Z);
+        foreach (var o in openings)
+            if (o.Door is { } door) s.Doorways.Add((a + along * o.Offset, alongX, o.Width, door));
+    }
+
     private static Transform FloorsAndCeiling(LevelKit kit, Transform root, HousePalette p, HouseSites s, float porchX, float width, float depth)
     {
         var shell = kit.Group("House", root).Transform;

@@ -62,7 +62,9 @@ public static class HouseClutter
             Drawings = WallSubjects.Select((s, i) => new Material { Name = "WallDrawing" + i, Color = Color.White, Texture = ItemArt.Drawing(s, seed + i) }).ToArray();
             Paintings = Enumerable.Range(0, 3).Select(i => new Material
             {
-                Name = "Painting" + i, Color = new Color(0.55f, 0.5f, 0.45f), Texture = ItemArt.Drawing(null, seed + 40 + i),
+                Name = "Painting" + i,
+                Color = new Color(0.55f, 0.5f, 0.45f),
+                Texture = ItemArt.Drawing(null, seed + 40 + i),
             }).ToArray();
         }
 

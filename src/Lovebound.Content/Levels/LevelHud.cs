@@ -121,11 +121,12 @@ public static class LevelHud
         gc.gameOverPanel = over.SceneObject;
 
         // Win.
-        var win = ui.FullPanel(screens, "Win", new Color(0.02f, 0.02f, 0.04f, 0.92f));
+        // Thin enough that the night he walked out into shows behind the words.
+        var win = ui.FullPanel(screens, "Win", new Color(0.02f, 0.02f, 0.04f, 0.6f));
         var wp = win.Transform;
-        ui.Label(wp, "Title", "You got out", UiKit.Center, new Vector2(900, 90), new Vector2(0, -170), 64f, TextAlign.Center, UiStyle.Love);
-        ui.Label(wp, "Sub", "The night air is cold. Behind you, a window lights up.", UiKit.Center, new Vector2(900, 40), new Vector2(0, -100), 24f, TextAlign.Center, UiStyle.TextDim);
-        var earned = ui.Label(wp, "Earned", "", UiKit.Center, new Vector2(1000, 36), new Vector2(0, -58), 24f, TextAlign.Center, UiStyle.Love);
+        ui.Label(wp, "Title", "You got out", UiKit.Center, new Vector2(900, 90), new Vector2(0, -190), 64f, TextAlign.Center, UiStyle.Love);
+        ui.Label(wp, "Sub", "The night air is cold. Behind you, a window lights up.", UiKit.Center, new Vector2(900, 40), new Vector2(0, -122), 24f, TextAlign.Center, UiStyle.TextDim);
+        var earned = ui.Label(wp, "Earned", "", UiKit.Center, new Vector2(1000, 36), new Vector2(0, -72), 24f, TextAlign.Center, UiStyle.Love);
         var reward = win.SceneObject.AddComponent<WinReward>();
         reward.game = gc;
         reward.label = earned;

@@ -8,7 +8,7 @@ using Lovebound.Engine.Rendering;
 namespace Lovebound.Content.Levels;
 
 /// <summary>A gap in a wall: offset of its centre along the wall from the wall's start, width and height.</summary>
-public readonly record struct Opening(float Offset, float Width, float Height = 2.1f);
+public readonly record struct Opening(float Offset, float Width, float Height = 2.1f, string? Door = null);
 
 /// <summary>
 /// Building blocks for level geometry: textured boxes with matching colliders, walls with door

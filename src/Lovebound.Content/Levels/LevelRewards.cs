@@ -38,7 +38,7 @@ public static class LevelRewards
             hint.kind = kind;
             hint.text = label;
             hint.rooms = rooms;
-            panel.SceneObject.AddComponent<AutoHide>().seconds = 7f;
+            Notices.HideAfter(panel.SceneObject, 7f);
             panel.SceneObject.SetActive(false);
             targets.Add(panel.SceneObject);
         }

@@ -35,7 +35,7 @@ public static class AccountMenus
         screen.whoText = ui.Label(badge.Transform, "Who", "Playing as guest", TopLeft, V(380, 30), V(2, 40), 19f, TextAlign.Left, UiStyle.TextDim);
         var open = badge.Transform.Find("AccountButton")!.SceneObject.GetComponent<Button>()!;
         screen.noticeText = ui.Label(badge.Transform, "Notice", "", TopLeft, V(380, 40), V(2, 72), 17f, TextAlign.TopLeft, UiStyle.Love);
-        screen.noticeText.SceneObject.AddComponent<AutoHide>().seconds = 5f;
+        Notices.HideAfter(screen.noticeText.SceneObject, 5f);
         screen.noticeText.SceneObject.SetActive(false);
 
         var window = ui.Panel(root, "AccountWindow", Center, V(560, 520), V(0, 30), UiStyle.Panel);

@@ -218,7 +218,7 @@ public static class MenuRewards
         gift.RaycastTarget = false;
         var label = ui.Label(gift.Transform, "Text", $"❤ +{RewardLove.Amount} LOVE. “For watching me.”", Center, V(400, 60), Vector2.Zero, 24f, TextAlign.Center, UiStyle.Love);
         label.Bold = true;
-        gift.SceneObject.AddComponent<AutoHide>().seconds = 3f;
+        Notices.HideAfter(gift.SceneObject, 3f);
         gift.SceneObject.AddComponent<RefreshLove>().menu = menu;
         gift.SceneObject.SetActive(false);
         var reward = button.SceneObject.AddComponent<RewardLove>();

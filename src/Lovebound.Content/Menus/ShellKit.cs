@@ -148,14 +148,17 @@ public static class ShellKit
         o.Sensitivity.OnValueChanged.Add(relay, nameof(SettingsApply.Changed));
 
         var f = o.Gfx.Transform;
+        // Eight choices and the presets share the panel with its Back button.
+        const float Row = 41f;
         y = 0;
-        gfxOptions.currentScreenResolution_text = ChoiceRow(ui, f, "Resolution", "Resolution", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_ScreenResolution));
-        gfxOptions.toggleFullscreen_text = ChoiceRow(ui, f, "Fullscreen", "Full screen", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_fullScreen));
-        gfxOptions.toggleVsync_text = ChoiceRow(ui, f, "Vsync", "Vertical sync", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_Vsync));
-        gfxOptions.AntiAlias_text = ChoiceRow(ui, f, "AntiAlias", "Anti-aliasing", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_AntiAlias));
-        gfxOptions.AnisoFiltering_text = ChoiceRow(ui, f, "Aniso", "Texture filtering", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_AnisoFiltering));
-        gfxOptions.toggleShadows_text = ChoiceRow(ui, f, "Shadows", "Shadows", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_shadows));
-        gfxOptions.toggleTextureQuality_text = ChoiceRow(ui, f, "Textures", "Texture quality", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_textureQuality));
+        gfxOptions.currentScreenResolution_text = ChoiceRow(ui, f, "Resolution", "Resolution", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_ScreenResolution), step: Row);
+        gfxOptions.toggleFullscreen_text = ChoiceRow(ui, f, "Fullscreen", "Full screen", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_fullScreen), step: Row);
+        gfxOptions.toggleVsync_text = ChoiceRow(ui, f, "Vsync", "Vertical sync", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_Vsync), step: Row);
+        gfxOptions.AntiAlias_text = ChoiceRow(ui, f, "AntiAlias", "Anti-aliasing", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_AntiAlias), step: Row);
+        gfxOptions.AnisoFiltering_text = ChoiceRow(ui, f, "Aniso", "Texture filtering", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_AnisoFiltering), step: Row);
+        gfxOptions.toggleShadows_text = ChoiceRow(ui, f, "Shadows", "Shadows", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_shadows), step: Row);
+        gfxOptions.toggleTextureQuality_text = ChoiceRow(ui, f, "Textures", "Texture quality", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_textureQuality), step: Row);
+        gfxOptions.RenderScale_text = ChoiceRow(ui, f, "RenderScale", "Render scale", ref y, gfxOptions, nameof(OptionsController_Graphics.gfx_renderScale), step: Row);
         ui.Label(f, "PresetLabel", "Quality", TopLeft, V(220, 34), V(10, y + 8), 20f, TextAlign.Left, UiStyle.TextDim);
         var low = ui.Button(f, "PresetLow", "Low", TopLeft, V(88, 40), V(250, y + 4), presets, nameof(GraphicSettingsManager.SetLow), fontSize: 18f, color: UiStyle.ButtonDim);
         var med = ui.Button(f, "PresetMedium", "Medium", TopLeft, V(88, 40), V(344, y + 4), presets, nameof(GraphicSettingsManager.SetMed), fontSize: 18f, color: UiStyle.ButtonDim);
@@ -252,11 +255,11 @@ public static class ShellKit
         return s;
     }
 
-    private static Label ChoiceRow(UiKit ui, Transform parent, string name, string caption, ref float y, object target, string method)
+    private static Label ChoiceRow(UiKit ui, Transform parent, string name, string caption, ref float y, object target, string method, float step = 46f)
     {
         ui.Label(parent, name + "Label", caption, TopLeft, V(220, 34), V(10, y + 4), 20f, TextAlign.Left);
         var b = ui.Button(parent, name + "Button", "", TopLeft, V(280, 38), V(250, y), target, method, fontSize: 20f, color: UiStyle.ButtonDim);
-        y += 46;
+        y += step;
         return b.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!;
     }
 }

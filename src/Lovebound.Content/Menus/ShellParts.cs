@@ -284,7 +284,8 @@ public sealed class QualityPresets : Behaviour
     public void PresetChosen()
     {
         var preset = Engine.Rendering.QualityPreset.ForLevel(World.Screen.QualityLevel);
-        World.Screen.AntiAliasing = preset.Antialiasing;
+        // On a software renderer multisampling multiplies the cost of every pixel; only the player's own choice turns it on.
+        World.Screen.AntiAliasing = World.Screen.SoftwareRenderer ? 0 : preset.Antialiasing;
         World.Screen.AnisotropicFiltering = preset.AnisotropicFiltering;
         World.Screen.Shadows = preset.Shadows;
         World.Screen.TextureQuality = preset.TextureMipLimit;

@@ -449,7 +449,7 @@ public sealed class MainMenuScene : ISceneBuilder
         var price = ui.Label(group.Transform, prefix + "Price", "0", TopLeft, V(100, 34), V(64, 56), 22f, TextAlign.Left, UiStyle.Love);
         price.Bold = true;
         var notEnough = ui.Label(row, prefix + "NotEnough", "Not enough LOVE.", BottomRight, V(240, 24), V(-12, -2), 15f, TextAlign.Right, UiStyle.Accent);
-        notEnough.SceneObject.AddComponent<AutoHide>().seconds = 2.5f;
+        Notices.HideAfter(notEnough.SceneObject, 2.5f);
         notEnough.SceneObject.SetActive(false);
         return (group, price, notEnough.SceneObject);
     }

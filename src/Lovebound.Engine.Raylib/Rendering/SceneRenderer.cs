@@ -147,7 +147,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             target.LastRenderedFrame = world.Time.FrameCount;
         }
 
-        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        int fullW = RL.GetRenderWidth(), fullH = RL.GetRenderHeight();
+        int w = fullW, h = fullH;
+        bool scaled = BeginScaledView(world.Screen.RenderScale, ref w, ref h);
         if (screenCamera != null)
         {
             DrawCamera(scene, screenCamera, w, h, clearColor: true, sky, time);
@@ -166,12 +168,70 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = firstOverlay; i < _ordered.Count; i++)
             DrawCamera(scene, _ordered[i], w, h, clearColor: screenCamera == null && i == firstOverlay, sky, time);
 
-        RestoreState(w, h);
+        RestoreState(fullW, fullH);
+        if (scaled) PresentScaledView(fullW, fullH);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         _stats.PrepareMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         _stats.ShadowMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         _stats.CameraMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
         if (_frame % 300 == 0) GpuResources.Collect();
+    }
+
+    // ---- render scale ----
+
+    private RenderTexture2D _scaledView;
+
+    /// <summary>
+    /// Below full scale, points drawing at an offscreen target of the scaled size and narrows
+    /// <paramref name="w"/> and <paramref name="h"/> to it; false (nothing changed) at full scale.
+    /// </summary>
+    private bool BeginScaledView(float scale, ref int w, ref int h)
+    {
+        if (scale >= 0.999f || w <= 0 || h <= 0)
+        {
+            ReleaseScaledView();
+            return false;
+        }
+        int sw = System.Math.Max(1, (int)(w * scale)), sh = System.Math.Max(1, (int)(h * scale));
+        if (_scaledView.Id == 0 || _scaledView.Texture.Width != sw || _scaledView.Texture.Height != sh)
+        {
+            ReleaseScaledView();
+            _scaledView = RL.LoadRenderTexture(sw, sh);
+            if (_scaledView.Id == 0) return false;
+            RL.SetTextureFilter(_scaledView.Texture, TextureFilter.Bilinear);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_scaledView.Id);
+        w = sw;
+        h = sh;
+        return true;
+    }
+
+    /// <summary>Stretches the scaled view over the window, filtered; the UI is drawn over it afterwards.</summary>
+    private void PresentScaledView(int fullW, int fullH)
+    {
+        var tex = _scaledView.Texture;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, fullW, fullH, 0, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // Render targets are stored bottom row first.
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, fullW, fullH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+    }
+
+    private void ReleaseScaledView()
+    {
+        if (_scaledView.Id == 0) return;
+        RL.UnloadRenderTexture(_scaledView);
+        _scaledView = default;
     }
 
     // ---- gathering ----
@@ -511,6 +571,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseScaledView();
         ReleaseBatches();
         DisposeShadows();
         _shader.Dispose();

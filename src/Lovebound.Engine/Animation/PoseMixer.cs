@@ -72,25 +72,25 @@ internal sealed class PoseChannel
         switch (Property)
         {
             case AnimProperty.LocalPosition:
-            {
-                var t = (Transform)Target!;
-                var v = new Vector3(Value.X, Value.Y, Value.Z);
-                if (t.LocalPosition != v) t.LocalPosition = v;
-                break;
-            }
+                {
+                    var t = (Transform)Target!;
+                    var v = new Vector3(Value.X, Value.Y, Value.Z);
+                    if (t.LocalPosition != v) t.LocalPosition = v;
+                    break;
+                }
             case AnimProperty.LocalEuler:
-            {
-                var t = (Transform)Target!;
-                if (t.LocalRotation != Rotation) t.LocalRotation = Rotation;
-                break;
-            }
+                {
+                    var t = (Transform)Target!;
+                    if (t.LocalRotation != Rotation) t.LocalRotation = Rotation;
+                    break;
+                }
             case AnimProperty.LocalScale:
-            {
-                var t = (Transform)Target!;
-                var v = new Vector3(Value.X, Value.Y, Value.Z);
-                if (t.LocalScale != v) t.LocalScale = v;
-                break;
-            }
+                {
+                    var t = (Transform)Target!;
+                    var v = new Vector3(Value.X, Value.Y, Value.Z);
+                    if (t.LocalScale != v) t.LocalScale = v;
+                    break;
+                }
             case AnimProperty.Active:
                 Object.SetActive(Value.X > 0.5f);
                 break;

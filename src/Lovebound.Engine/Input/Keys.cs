@@ -50,11 +50,25 @@ public static class KeyNames
 {
     private static readonly Dictionary<string, Key> Aliases = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["esc"] = Key.Escape, ["escape"] = Key.Escape, ["return"] = Key.Enter, ["enter"] = Key.Enter,
-        ["space"] = Key.Space, ["tab"] = Key.Tab, ["shift"] = Key.LeftShift, ["left shift"] = Key.LeftShift,
-        ["right shift"] = Key.RightShift, ["ctrl"] = Key.LeftControl, ["left ctrl"] = Key.LeftControl,
-        ["control"] = Key.LeftControl, ["alt"] = Key.LeftAlt, ["up"] = Key.Up, ["down"] = Key.Down,
-        ["left"] = Key.Left, ["right"] = Key.Right, ["backspace"] = Key.Backspace, ["delete"] = Key.Delete,
+        ["esc"] = Key.Escape,
+        ["escape"] = Key.Escape,
+        ["return"] = Key.Enter,
+        ["enter"] = Key.Enter,
+        ["space"] = Key.Space,
+        ["tab"] = Key.Tab,
+        ["shift"] = Key.LeftShift,
+        ["left shift"] = Key.LeftShift,
+        ["right shift"] = Key.RightShift,
+        ["ctrl"] = Key.LeftControl,
+        ["left ctrl"] = Key.LeftControl,
+        ["control"] = Key.LeftControl,
+        ["alt"] = Key.LeftAlt,
+        ["up"] = Key.Up,
+        ["down"] = Key.Down,
+        ["left"] = Key.Left,
+        ["right"] = Key.Right,
+        ["backspace"] = Key.Backspace,
+        ["delete"] = Key.Delete,
     };
 
     /// <summary>Parses "e", "E", "escape", "left shift", "1", "Alpha1", "F5"; false for anything else.</summary>

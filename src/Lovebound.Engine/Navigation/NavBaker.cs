@@ -57,7 +57,7 @@ internal static class NavBaker
             maxZ = MathF.Max(maxZ, sh.Max.Z);
         }
         if (!float.IsFinite(minX)) return NavGrid.Empty();
-        for (;;)
+        for (; ; )
         {
             long cols = (long)MathF.Ceiling((maxX - minX) / cs + 2) * (long)MathF.Ceiling((maxZ - minZ) / cs + 2);
             if (cols <= MaxColumns) break;

@@ -257,7 +257,7 @@ internal sealed class MinHeap
             int node = _node[n];
             float key = _key[n];
             int i = 0;
-            for (;;)
+            for (; ; )
             {
                 int l = 2 * i + 1;
                 if (l >= n) break;

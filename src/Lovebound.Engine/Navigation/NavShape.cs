@@ -37,48 +37,48 @@ internal sealed class NavShape
         switch (collider)
         {
             case BoxCollider box:
-            {
-                s._kind = ShapeKind.Box;
-                s._c = Vector3.Transform(collider.Center, m);
-                var x = new Vector3(m.M11, m.M12, m.M13);
-                var y = new Vector3(m.M21, m.M22, m.M23);
-                var z = new Vector3(m.M31, m.M32, m.M33);
-                var size = Vector3.Abs(box.Size) * 0.5f;
-                s._half = new Vector3(x.Length() * size.X, y.Length() * size.Y, z.Length() * size.Z);
-                s._u0 = Unit(x, Vector3.UnitX);
-                s._u1 = Unit(y, Vector3.UnitY);
-                s._u2 = Unit(z, Vector3.UnitZ);
-                s._upright = MathF.Abs(s._u1.Y) > 0.99999f;
-                var e = Vector3.Abs(s._u0) * s._half.X + Vector3.Abs(s._u1) * s._half.Y + Vector3.Abs(s._u2) * s._half.Z;
-                s.Min = s._c - e;
-                s.Max = s._c + e;
-                break;
-            }
+                {
+                    s._kind = ShapeKind.Box;
+                    s._c = Vector3.Transform(collider.Center, m);
+                    var x = new Vector3(m.M11, m.M12, m.M13);
+                    var y = new Vector3(m.M21, m.M22, m.M23);
+                    var z = new Vector3(m.M31, m.M32, m.M33);
+                    var size = Vector3.Abs(box.Size) * 0.5f;
+                    s._half = new Vector3(x.Length() * size.X, y.Length() * size.Y, z.Length() * size.Z);
+                    s._u0 = Unit(x, Vector3.UnitX);
+                    s._u1 = Unit(y, Vector3.UnitY);
+                    s._u2 = Unit(z, Vector3.UnitZ);
+                    s._upright = MathF.Abs(s._u1.Y) > 0.99999f;
+                    var e = Vector3.Abs(s._u0) * s._half.X + Vector3.Abs(s._u1) * s._half.Y + Vector3.Abs(s._u2) * s._half.Z;
+                    s.Min = s._c - e;
+                    s.Max = s._c + e;
+                    break;
+                }
             case SphereCollider sphere:
-            {
-                s._kind = ShapeKind.Sphere;
-                s._c = Vector3.Transform(collider.Center, m);
-                var ls = collider.Transform.LossyScale;
-                s._r = MathF.Abs(sphere.Radius) * MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
-                s.Min = s._c - new Vector3(s._r);
-                s.Max = s._c + new Vector3(s._r);
-                break;
-            }
+                {
+                    s._kind = ShapeKind.Sphere;
+                    s._c = Vector3.Transform(collider.Center, m);
+                    var ls = collider.Transform.LossyScale;
+                    s._r = MathF.Abs(sphere.Radius) * MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+                    s.Min = s._c - new Vector3(s._r);
+                    s.Max = s._c + new Vector3(s._r);
+                    break;
+                }
             case CapsuleCollider capsule:
-            {
-                s._kind = ShapeKind.Capsule;
-                var ls = collider.Transform.LossyScale;
-                s._r = MathF.Abs(capsule.Radius) * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Z));
-                var up = new Vector3(m.M21, m.M22, m.M23);
-                float halfLine = MathF.Max(0f, MathF.Abs(capsule.Height) * 0.5f * up.Length() - s._r);
-                var c = Vector3.Transform(collider.Center, m);
-                var axis = Unit(up, Vector3.UnitY);
-                s._a = c - axis * halfLine;
-                s._b = c + axis * halfLine;
-                s.Min = Vector3.Min(s._a, s._b) - new Vector3(s._r);
-                s.Max = Vector3.Max(s._a, s._b) + new Vector3(s._r);
-                break;
-            }
+                {
+                    s._kind = ShapeKind.Capsule;
+                    var ls = collider.Transform.LossyScale;
+                    s._r = MathF.Abs(capsule.Radius) * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Z));
+                    var up = new Vector3(m.M21, m.M22, m.M23);
+                    float halfLine = MathF.Max(0f, MathF.Abs(capsule.Height) * 0.5f * up.Length() - s._r);
+                    var c = Vector3.Transform(collider.Center, m);
+                    var axis = Unit(up, Vector3.UnitY);
+                    s._a = c - axis * halfLine;
+                    s._b = c + axis * halfLine;
+                    s.Min = Vector3.Min(s._a, s._b) - new Vector3(s._r);
+                    s.Max = Vector3.Max(s._a, s._b) + new Vector3(s._r);
+                    break;
+                }
             default:
                 return null;
         }
@@ -105,18 +105,18 @@ internal sealed class NavShape
         switch (_kind)
         {
             case ShapeKind.Box:
-            {
-                float dx = x - _c.X, dz = z - _c.Z;
-                float hiCos = 1f;
-                if (!Slab(_u0, _half.X, dx, dz, ref lo, ref hi, ref hiCos)) return false;
-                if (!Slab(_u1, _half.Y, dx, dz, ref lo, ref hi, ref hiCos)) return false;
-                if (!Slab(_u2, _half.Z, dx, dz, ref lo, ref hi, ref hiCos)) return false;
-                if (lo > hi) return false;
-                lo += _c.Y;
-                hi += _c.Y;
-                topSlopeCos = hiCos;
-                return true;
-            }
+                {
+                    float dx = x - _c.X, dz = z - _c.Z;
+                    float hiCos = 1f;
+                    if (!Slab(_u0, _half.X, dx, dz, ref lo, ref hi, ref hiCos)) return false;
+                    if (!Slab(_u1, _half.Y, dx, dz, ref lo, ref hi, ref hiCos)) return false;
+                    if (!Slab(_u2, _half.Z, dx, dz, ref lo, ref hi, ref hiCos)) return false;
+                    if (lo > hi) return false;
+                    lo += _c.Y;
+                    hi += _c.Y;
+                    topSlopeCos = hiCos;
+                    return true;
+                }
             case ShapeKind.Sphere:
                 return SphereSpan(_c, _r, x, z, out lo, out hi, out topSlopeCos);
             default:
@@ -223,22 +223,22 @@ internal sealed class NavShape
         switch (_kind)
         {
             case ShapeKind.Box:
-            {
-                Vector3 d = p - _c;
-                float x = Outside(Vector3.Dot(d, _u0), _half.X);
-                float y = Outside(Vector3.Dot(d, _u1), _half.Y);
-                float z = Outside(Vector3.Dot(d, _u2), _half.Z);
-                return MathF.Sqrt(x * x + y * y + z * z);
-            }
+                {
+                    Vector3 d = p - _c;
+                    float x = Outside(Vector3.Dot(d, _u0), _half.X);
+                    float y = Outside(Vector3.Dot(d, _u1), _half.Y);
+                    float z = Outside(Vector3.Dot(d, _u2), _half.Z);
+                    return MathF.Sqrt(x * x + y * y + z * z);
+                }
             case ShapeKind.Sphere:
                 return MathF.Max(0f, Vector3.Distance(p, _c) - _r);
             default:
-            {
-                Vector3 ab = _b - _a;
-                float l2 = ab.LengthSquared();
-                float t = l2 > 1e-12f ? System.Math.Clamp(Vector3.Dot(p - _a, ab) / l2, 0f, 1f) : 0f;
-                return MathF.Max(0f, Vector3.Distance(p, _a + ab * t) - _r);
-            }
+                {
+                    Vector3 ab = _b - _a;
+                    float l2 = ab.LengthSquared();
+                    float t = l2 > 1e-12f ? System.Math.Clamp(Vector3.Dot(p - _a, ab) / l2, 0f, 1f) : 0f;
+                    return MathF.Max(0f, Vector3.Distance(p, _a + ab * t) - _r);
+                }
         }
     }
 

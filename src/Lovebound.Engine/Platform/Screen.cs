@@ -36,6 +36,22 @@ public sealed class Screen
     /// <summary>Quality preset index 0 (very low) to 5 (ultra); the renderer clamps values outside.</summary>
     public int QualityLevel { get; set; } = 2;
 
+    private float _renderScale = 1f;
+
+    /// <summary>
+    /// The share of the window's width and height the 3D view is drawn at before it is stretched to the
+    /// window (the UI is always drawn at full size): 1 is full resolution; 0.5 draws a quarter of the
+    /// pixels, which a software renderer turns almost directly into frame rate. Clamped to 0.5..1.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? System.Math.Clamp(value, 0.5f, 1f) : 1f;
+    }
+
+    /// <summary>True when the host found the picture is drawn by a software rasteriser (every pixel costs CPU time).</summary>
+    public bool SoftwareRenderer { get; set; }
+
     /// <summary>Graphics memory in megabytes as the host reports it at start-up; 0 when unknown (headless).</summary>
     public int GraphicsMemorySize { get; set; }
 

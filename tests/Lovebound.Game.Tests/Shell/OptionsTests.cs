@@ -30,6 +30,7 @@ public sealed class OptionsTests
         gfx.toggleShadows_text = Text(s, "Shadows");
         gfx.toggleTextureQuality_text = Text(s, "Textures");
         gfx.currentScreenResolution_text = Text(s, "Resolution");
+        gfx.RenderScale_text = Text(s, "RenderScale");
     }
 
     private static string Caption(GameHarness h, string label) => h.Scene.FindAny(label)!.GetComponent<Label>()!.Text;
@@ -104,6 +105,7 @@ public sealed class OptionsTests
     [InlineData("gfx_AnisoFiltering", "toggleAnisoFilt", "Aniso", "On,Off", "1,0")]
     [InlineData("gfx_Vsync", "toggleVsync", "Vsync", "Off,On", "0,1")]
     [InlineData("gfx_ScreenResolution", "currentScreenResolutionCount", "Resolution", "1600 x 900,1920 x 1080,1280 x 720", "1,2,0")]
+    [InlineData("gfx_renderScale", "toggleRenderScale", "RenderScale", "85 %,70 %,50 %,100 %", "1,2,3,0")]
     public void Each_graphics_button_cycles_its_values_shows_and_stores_them(string button, string key, string label, string captions, string values)
     {
         var h = Harness().Load(Options);
@@ -122,6 +124,22 @@ public sealed class OptionsTests
 
         Assert.Equal(expected, shown);
         Assert.Equal(values.Split(',').Select(int.Parse), stored);
+    }
+
+    [Fact]
+    public void The_render_scale_reaches_the_screen_and_comes_back_at_the_next_start()
+    {
+        var h = Harness().Load(Options);
+        h.StepFrames();
+        h.Find<OptionsController_Graphics>().gfx_renderScale();
+        h.Find<OptionsController_Graphics>().gfx_renderScale();
+        Assert.Equal(0.7f, h.World.Screen.RenderScale);
+
+        var next = Harness();
+        next.Store.SetInt("toggleRenderScale", h.Store.GetInt("toggleRenderScale"));
+        next.Load(Options).StepFrames();
+        Assert.Equal(0.7f, next.World.Screen.RenderScale);
+        Assert.Equal("70 %", Caption(next, "RenderScale"));
     }
 
     [Theory]

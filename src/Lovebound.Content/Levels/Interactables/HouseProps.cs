@@ -189,7 +189,9 @@ public static class HouseProps
         var picture = b.Kit.Box(photo.Transform, "Picture", new Vector3(0f, 0.17f, 0.011f), new Vector3(0.24f, 0.28f, 0.002f), b.Palette.Paper, solid: false, layer: Layers.Props);
         picture.GetComponent<MeshRenderer>()!.Material = new Material
         {
-            Name = "ShrinePhoto", Color = Color.White, Texture = ItemArt.Drawing(Menus.CrayonSubject.HoldingHands, 31),
+            Name = "ShrinePhoto",
+            Color = Color.White,
+            Texture = ItemArt.Drawing(Menus.CrayonSubject.HoldingHands, 31),
         };
 
         var flames = b.Scene.CreateObject("Candlelight", piece.Transform);

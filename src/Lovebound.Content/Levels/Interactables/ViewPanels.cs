@@ -134,7 +134,7 @@ public static class ViewPanels
         panel.RaycastTarget = false;
         var text = ui.Label(panel.Transform, "Text", gc.m_cutsceneText, UiKit.Center, new Vector2(780, 104), Vector2.Zero, 24f, TextAlign.Center);
         text.Wrap = true;
-        panel.SceneObject.AddComponent<AutoHide>().seconds = 6f;
+        Notices.HideAfter(panel.SceneObject, 6f);
         panel.SceneObject.SetActive(false);
         gc.mission = panel.SceneObject;
     }

@@ -20,6 +20,7 @@ public sealed class OptionsController_Graphics : Behaviour
     public Label? toggleShadows_text;
     public Label? toggleTextureQuality_text;
     public Label? currentScreenResolution_text;
+    public Label? RenderScale_text;
     public int toggleFullscreen;
     public int toggleAnisoFilt;
     public int toggleAntiAlias;
@@ -27,11 +28,14 @@ public sealed class OptionsController_Graphics : Behaviour
     public int toggleShadows;
     public int toggleTextureQuality;
     public int currentScreenResolutionCount;
+    public int toggleRenderScale;
     public (int Width, int Height)[] allScreenResolutions = [];
 
     private static readonly string[] NoYes = ["No", "Yes"];
     private static readonly string[] OffOn = ["Off", "On"];
     private static readonly string[] AntiAliasNames = ["Off", "2x", "4x", "8x"];
+    private static readonly string[] RenderScaleNames = ["100 %", "85 %", "70 %", "50 %"];
+    private static readonly float[] RenderScales = [1f, 0.85f, 0.7f, 0.5f];
     private static readonly int[] AntiAliasSamples = [0, 2, 4, 8];
     private static readonly string[] ShadowNames = ["Off", "Hard", "Soft"];
     private static readonly ShadowQuality[] ShadowModes = [ShadowQuality.Off, ShadowQuality.HardOnly, ShadowQuality.All];
@@ -62,6 +66,7 @@ public sealed class OptionsController_Graphics : Behaviour
         toggleAntiAlias = Read(ShellState.ToggleAntiAlias, AntiAliasNames.Length, System.Math.Max(0, Array.IndexOf(AntiAliasSamples, Screen.AntiAliasing)), ApplyAntiAlias, () => SetText(AntiAlias_text, AntiAliasNames[toggleAntiAlias]));
         toggleVsync = Read(ShellState.ToggleVsync, OffOn.Length, Screen.VSync ? 1 : 0, ApplyVsync, () => SetText(toggleVsync_text, OffOn[toggleVsync]));
         toggleShadows = Read(ShellState.ToggleShadows, ShadowNames.Length, System.Math.Max(0, Array.IndexOf(ShadowModes, Screen.Shadows)), ApplyShadows, () => SetText(toggleShadows_text, ShadowNames[toggleShadows]));
+        toggleRenderScale = Read(ShellState.ToggleRenderScale, RenderScaleNames.Length, NearestScale(Screen.RenderScale), ApplyRenderScale, () => SetText(RenderScale_text, RenderScaleNames[toggleRenderScale]));
         toggleTextureQuality = Read(ShellState.ToggleTextureQuality, TextureNames.Length, Screen.TextureQuality, ApplyTextureQuality, () => SetText(toggleTextureQuality_text, TextureNames[toggleTextureQuality]));
         currentScreenResolutionCount = Store.HasInt(ShellState.CurrentScreenResolutionCount)
             ? Store.GetInt(ShellState.CurrentScreenResolutionCount)
@@ -113,6 +118,14 @@ public sealed class OptionsController_Graphics : Behaviour
         Save(ShellState.ToggleTextureQuality, toggleTextureQuality);
     }
 
+    /// <summary>Steps the share of the window the 3D view is drawn at: fewer pixels, more frames, a softer picture.</summary>
+    public void gfx_renderScale()
+    {
+        toggleRenderScale = Next(toggleRenderScale, RenderScaleNames.Length);
+        ApplyRenderScale();
+        Save(ShellState.ToggleRenderScale, toggleRenderScale);
+    }
+
     public void gfx_ScreenResolution()
     {
         if (allScreenResolutions.Length == 0)
@@ -141,7 +154,22 @@ public sealed class OptionsController_Graphics : Behaviour
     private void ApplyAntiAlias()
     {
         Screen.AntiAliasing = AntiAliasSamples[toggleAntiAlias];
-        SetText(AntiAlias_text, AntiAliasNames[toggleAntiAlias]);
+        // A software renderer shades every sample: say so where the choice is made.
+        SetText(AntiAlias_text, AntiAliasNames[toggleAntiAlias] + (toggleAntiAlias > 0 && Screen.SoftwareRenderer ? " (slow here)" : ""));
+    }
+
+    private void ApplyRenderScale()
+    {
+        Screen.RenderScale = RenderScales[toggleRenderScale];
+        SetText(RenderScale_text, RenderScaleNames[toggleRenderScale]);
+    }
+
+    private static int NearestScale(float scale)
+    {
+        int best = 0;
+        for (int i = 1; i < RenderScales.Length; i++)
+            if (MathF.Abs(RenderScales[i] - scale) < MathF.Abs(RenderScales[best] - scale)) best = i;
+        return best;
     }
 
     private void ApplyVsync()
@@ -223,6 +251,7 @@ public sealed class OptionsController_Graphics : Behaviour
             case ShellState.ToggleVsync: toggleVsync = v; break;
             case ShellState.ToggleShadows: toggleShadows = v; break;
             case ShellState.ToggleTextureQuality: toggleTextureQuality = v; break;
+            case ShellState.ToggleRenderScale: toggleRenderScale = v; break;
         }
     }
 

@@ -32,6 +32,7 @@ public static class ShellState
     public const string ToggleShadows = "toggleShadows";
     public const string ToggleTextureQuality = "toggleTextureQuality";
     public const string ToggleAntiAlias = "toggleAntiAlias";
+    public const string ToggleRenderScale = "toggleRenderScale";
     public const string CurrentScreenResolutionCount = "currentScreenResolutionCount";
 
     /// <summary>The scene every shell route goes through.</summary>
