@@ -24,6 +24,9 @@ public sealed class PlayerActivateEvent : Behaviour
 
     [NonSerialized] private readonly DeviceButton _trigger = new();
 
+    // The prompt is drawn every frame it shows; its text changes only with the key.
+    [NonSerialized] private string _promptKey = "", _prompt = "";
+
     private void Start()
     {
         if (player == null || !player.IsAlive) player = Transform.Root;
@@ -49,7 +52,12 @@ public sealed class PlayerActivateEvent : Behaviour
         if (!showUi || EventActivator.globalFreeze || Scene == null) return;
         var screen = World.Screen;
         var rect = new Rect(screen.Width / 2 - 50, screen.Height - 65, 100, 50);
-        Scene.Ui.DrawLabel(rect, "[" + triggerKey + "] Check", textStyle.fontSize, textStyle.color, textStyle.alignment);
+        if (!ReferenceEquals(_promptKey, triggerKey))
+        {
+            _promptKey = triggerKey;
+            _prompt = "[" + triggerKey + "] Check";
+        }
+        Scene.Ui.DrawLabel(rect, _prompt, textStyle.fontSize, textStyle.color, textStyle.alignment);
     }
 
     private SceneObject? LookedAtEvent()
