@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Lovebound.Automation;
 using Lovebound.Content;
 using Lovebound.Content.Levels.Interactables;
 using Lovebound.Engine.Animation;
@@ -13,6 +12,8 @@ using Lovebound.Engine.Rendering;
 using Lovebound.Game.GameFlow;
 using Lovebound.Game.Interaction;
 using Lovebound.Game.Player;
+
+using Lovebound.Game.Tests.Automation;
 
 namespace Lovebound.Game.Tests.Content;
 
@@ -392,17 +393,7 @@ public sealed class LevelContentTests : IDisposable
 
     // ---- helpers ----
 
-    private List<JsonElement> Run(string scene, int seed, int frames, string script)
-    {
-        var scriptPath = Path.Combine(_dir, "script.jsonl");
-        var outPath = Path.Combine(_dir, "out.jsonl");
-        File.WriteAllText(scriptPath, script);
-        var stderr = new StringWriter();
-        int code = Program.Run(["--headless", "--scene", scene, "--seed", Num(seed), "--frames", Num(frames),
-            "--script", scriptPath, "--out", outPath, "--prefs", Path.Combine(_dir, "prefs.json")], new StringWriter(), stderr);
-        Assert.True(code == 0, stderr.ToString());
-        return File.ReadAllLines(outPath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
+    private List<JsonElement> Run(string scene, int seed, int frames, string script) => ScriptedRun.Run(_dir, scene, frames, script, seed);
 
     private static IEnumerable<JsonElement> Dumps(List<JsonElement> lines, string type) =>
         lines.Where(l => l.TryGetProperty("dump", out var d) && d.GetProperty("type").GetString() == type).Select(l => l.GetProperty("dump"));

@@ -1,11 +1,11 @@
-using System.Globalization;
 using System.Text.Json;
-using Lovebound.Automation;
 using Lovebound.Content;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Input;
 using Lovebound.Game.GameFlow;
 using Lovebound.Game.Menus.Overlay;
+
+using Lovebound.Game.Tests.Automation;
 
 namespace Lovebound.Game.Tests.EndToEnd;
 
@@ -17,17 +17,7 @@ public sealed class AccountsAndControlsTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private List<JsonElement> Run(string scene, int frames, string script)
-    {
-        var scriptPath = Path.Combine(_dir, "script.jsonl");
-        var outPath = Path.Combine(_dir, "out.jsonl");
-        File.WriteAllText(scriptPath, script);
-        var stderr = new StringWriter();
-        int code = Program.Run(["--headless", "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture),
-            "--script", scriptPath, "--out", outPath, "--prefs", Path.Combine(_dir, "prefs.json")], new StringWriter(), stderr);
-        Assert.True(code == 0, stderr.ToString());
-        return File.ReadAllLines(outPath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
+    private List<JsonElement> Run(string scene, int frames, string script) => ScriptedRun.Run(_dir, scene, frames, script);
 
     private static List<JsonElement> Dumps(List<JsonElement> lines, string type) =>
         lines.Where(l => l.TryGetProperty("dump", out var d) && d.GetProperty("type").GetString() == type)

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Lovebound.Automation;
+
+using Lovebound.Game.Tests.Automation;
 
 namespace Lovebound.Game.Tests.EndToEnd;
 
@@ -11,17 +12,7 @@ public sealed class GameLoopTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private List<JsonElement> Run(string scene, int frames, string script)
-    {
-        var scriptPath = Path.Combine(_dir, "script.jsonl");
-        var outPath = Path.Combine(_dir, "out.jsonl");
-        File.WriteAllText(scriptPath, script);
-        var stderr = new StringWriter();
-        int code = Program.Run(["--headless", "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--script", scriptPath, "--out", outPath, "--prefs", Path.Combine(_dir, "prefs.json")], new StringWriter(), stderr);
-        Assert.True(code == 0, stderr.ToString());
-        return File.ReadAllLines(outPath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
+    private List<JsonElement> Run(string scene, int frames, string script) => ScriptedRun.Run(_dir, scene, frames, script);
 
     private static IEnumerable<string> Scenes(List<JsonElement> lines) =>
         lines.Where(l => l.TryGetProperty("scene", out _)).Select(l => l.GetProperty("scene").GetString()!);

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Lovebound.Automation;
+
+using Lovebound.Game.Tests.Automation;
 
 namespace Lovebound.Game.Tests.EndToEnd;
 
@@ -17,14 +18,7 @@ public sealed class SavedGameRunTests : IDisposable
 
     private List<JsonElement> Run(string script, int frames)
     {
-        string path = Path.Combine(_dir, "script.jsonl"), outPath = Path.Combine(_dir, "out.jsonl");
-        File.WriteAllText(path, script);
-        File.Delete(outPath);
-        var stderr = new StringWriter();
-        int code = Program.Run(["--headless", "--scene", "MainMenu", "--script", path, "--out", outPath,
-            "--prefs", Path.Combine(_dir, "prefs.json"), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], new StringWriter(), stderr);
-        Assert.True(code == 0, stderr.ToString());
-        var lines = File.ReadAllLines(outPath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        var lines = ScriptedRun.Run(_dir, "MainMenu", frames, script);
         Assert.DoesNotContain(lines, l => l.TryGetProperty("level", out var lv) && lv.GetString() == "error");
         return lines;
     }
