@@ -25,16 +25,17 @@ public sealed class FrameRateCounter : Behaviour
     [NonSerialized] private float _elapsed;
     [NonSerialized] private int _frames;
 
+    private static readonly StoredSwitch Choice = new(StoreKey);
+
     private void Start()
     {
-        visible = Store.GetInt(StoreKey) == 1;
+        visible = Choice.Read(Store);
         Show();
     }
 
     public void Toggle()
     {
-        visible = !visible;
-        Store.SetInt(StoreKey, visible ? 1 : 0);
+        visible = Choice.Flip(Store, visible);
         Show();
     }
 
@@ -42,7 +43,7 @@ public sealed class FrameRateCounter : Behaviour
     {
         if (Input.GetButtonDown("FrameRate")) Toggle();
         // The options may have switched it in the store (another panel, an account change).
-        bool stored = Store.GetInt(StoreKey) == 1;
+        bool stored = Choice.Read(Store);
         if (stored != visible)
         {
             visible = stored;

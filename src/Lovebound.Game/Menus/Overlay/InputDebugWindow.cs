@@ -25,16 +25,17 @@ public sealed class InputDebugWindow : Behaviour
 
     [NonSerialized] private StringBuilder? _sb;
 
+    private static readonly StoredSwitch Choice = new(StoreKey);
+
     private void Start()
     {
-        visible = Store.GetInt(StoreKey) == 1;
+        visible = Choice.Read(Store);
         Show();
     }
 
     public void Toggle()
     {
-        visible = !visible;
-        Store.SetInt(StoreKey, visible ? 1 : 0);
+        visible = Choice.Flip(Store, visible);
         Show();
     }
 
