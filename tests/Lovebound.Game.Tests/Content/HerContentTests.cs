@@ -178,10 +178,10 @@ public sealed class HerContentTests
     public void Her_meshes_kept_on_disk_come_back_the_same_and_a_damaged_file_is_sculpted_afresh()
     {
         var dir = Directory.CreateTempSubdirectory("lovebound-girl-").FullName;
-        var folder = GirlBodyCache.Folder;
+        var folder = ContentCache.Folder;
         try
         {
-            GirlBodyCache.Folder = dir;
+            ContentCache.Folder = dir;
             var kit = GirlBody.For(false, Girl.Height);
             var pieces = kit.Pieces.Select(p => (p.Mesh, p.Skin, new[] { Vector3.One })).ToList();
             GirlBodyCache.Save("test", pieces);
@@ -194,13 +194,14 @@ public sealed class HerContentTests
                 Assert.Equal(pieces[i].Skin.Weights, back[i].Skin.Weights);
                 Assert.Equal(Vector3.One, back[i].Ties.Single());
             }
-            var file = Directory.GetFiles(dir).Single();
+            var file = Directory.GetFiles(dir, "girl-test.*").Single();
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..1000]);
             Assert.Null(GirlBodyCache.Load("test", kit.Figure));
+            Assert.Contains(ContentCache.Notes, n => n.Contains("girl-test") && n.Contains("damaged"));
         }
         finally
         {
-            GirlBodyCache.Folder = folder;
+            ContentCache.Folder = folder;
             Directory.Delete(dir, recursive: true);
         }
     }
