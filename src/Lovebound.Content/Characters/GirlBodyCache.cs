@@ -14,7 +14,7 @@ public static class GirlBodyCache
     private const int Magic = 0x4C42_4731;
 
     /// <summary>The cache folder: the platform's user cache (XDG on Linux); null keeps nothing on disk.</summary>
-    public static string? Folder = DefaultFolder();
+    public static readonly string? Folder = DefaultFolder();
 
     private static string? DefaultFolder()
     {
@@ -32,16 +32,17 @@ public static class GirlBodyCache
         }
     }
 
-    private static string? PathFor(string key)
+    private static string? PathFor(string? folder, string key)
     {
-        if (Folder == null) return null;
+        if (folder == null) return null;
         var build = typeof(GirlBodyCache).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
-        return Path.Combine(Folder, $"girl-{key}-{build}.bin");
+        return Path.Combine(folder, $"girl-{key}-{build}.bin");
     }
 
-    public static List<(Mesh Mesh, SkinWeights Skin, Vector3[] Ties)>? Load(string key, GirlFigure f)
+    /// <summary>The pieces kept under <paramref name="key"/> in <paramref name="folder"/> (default: <see cref="Folder"/>); null when none are usable.</summary>
+    public static List<(Mesh Mesh, SkinWeights Skin, Vector3[] Ties)>? Load(string key, GirlFigure f, string? folder = null)
     {
-        var path = PathFor(key);
+        var path = PathFor(folder ?? Folder, key);
         if (path == null || !File.Exists(path)) return null;
         try
         {
@@ -75,9 +76,10 @@ public static class GirlBodyCache
         }
     }
 
-    public static void Save(string key, IEnumerable<(Mesh Mesh, SkinWeights Skin, Vector3[] Ties)> pieces)
+    /// <summary>Keeps the pieces under <paramref name="key"/> in <paramref name="folder"/> (default: <see cref="Folder"/>); a failed write is let go.</summary>
+    public static void Save(string key, IEnumerable<(Mesh Mesh, SkinWeights Skin, Vector3[] Ties)> pieces, string? folder = null)
     {
-        var path = PathFor(key);
+        var path = PathFor(folder ?? Folder, key);
         if (path == null) return;
         var temp = path + "." + Environment.ProcessId + ".tmp";
         try
@@ -106,7 +108,7 @@ public static class GirlBodyCache
             }
             File.Move(temp, path, overwrite: true);
             // Files of older builds are of no more use.
-            foreach (var old in Directory.GetFiles(Folder!, $"girl-{key}-*.bin"))
+            foreach (var old in Directory.GetFiles(Path.GetDirectoryName(path)!, $"girl-{key}-*.bin"))
                 if (old != path) File.Delete(old);
         }
         catch (Exception)

@@ -5,7 +5,7 @@ using static Lovebound.Game.Tests.Shell.ShellFixture;
 
 namespace Lovebound.Game.Tests.Shell;
 
-/// <summary>The sound list is one per program (a static), so every test that makes one lives in this class and runs in turn.</summary>
+/// <summary>The menu's sound list: one per world, surviving scene changes, its music fading and switching with the scenes.</summary>
 [Trait("Tier", "scene")]
 public sealed class MenuSoundTests
 {
