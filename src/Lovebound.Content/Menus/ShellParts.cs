@@ -260,8 +260,16 @@ public sealed class MenuSoundCue : Behaviour
         foreach (var b in root.GetComponentsInChildren<Button>(true))
         {
             b.OnHoverEnter.Add(cue, nameof(Hover));
-            if (clicks) b.OnClick.Add(cue, nameof(Click));
+            if (clicks && !ClicksItself(b)) b.OnClick.Add(cue, nameof(Click));
         }
+    }
+
+    // The option tabs call the menu controller, which sounds its own click: a second would play on top.
+    private static bool ClicksItself(Button b)
+    {
+        foreach (var call in b.OnClick.Calls)
+            if (call.Target is MainMenuController && MainMenuController.SoundsClick(call.Method)) return true;
+        return false;
     }
 }
 
