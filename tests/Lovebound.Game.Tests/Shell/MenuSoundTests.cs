@@ -115,6 +115,25 @@ public sealed class MenuSoundTests
     }
 
     [Fact]
+    public void A_wired_button_clicks_once_even_when_the_menu_controller_it_calls_sounds_its_own_click()
+    {
+        var h = Harness().Load(Menu);
+        var menu = h.Find<MainMenuController>();
+        var canvas = h.Scene.CreateObject("Pause");
+        var tab = h.Scene.CreateObject("GameTab", canvas.Transform).AddComponent<Engine.UI.Button>();
+        tab.OnClick.Add(menu, nameof(MainMenuController.openOptions_Game));
+        var plain = h.Scene.CreateObject("Resume", canvas.Transform).AddComponent<Engine.UI.Button>();
+        Lovebound.Content.Menus.MenuSoundCue.Wire(canvas, clicks: true);
+        var click = Bank(h).Entry("Click")!.source!;
+
+        int before = click.PlayCount;
+        tab.OnPointerClick(null!);
+        Assert.Equal(before + 1, click.PlayCount);
+        plain.OnPointerClick(null!);
+        Assert.Equal(before + 2, click.PlayCount);
+    }
+
+    [Fact]
     public void The_music_slider_drives_the_background_and_the_sound_slider_only_the_menu_sounds()
     {
         var h = Harness().Load(Menu);
