@@ -21,7 +21,7 @@ public static class ContentCache
     private static readonly TimeSpan KeepOthers = TimeSpan.FromDays(7);
 
     /// <summary>The cache folder: the platform's user cache (XDG on Linux); null keeps nothing on disk.</summary>
-    public static string? Folder = DefaultFolder();
+    public static readonly string? Folder = DefaultFolder();
 
     /// <summary>
     /// What the cache did that a player or a developer may want to know (a damaged or outdated file made
@@ -58,26 +58,28 @@ public static class ContentCache
 
     private static int _toldOutdated;
 
-    private static string? PathFor(string name, out string stem)
+    private static string? PathFor(string? folder, string name, out string stem)
     {
         stem = string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) || c == '-' ? c : '_'));
-        return Folder == null ? null : Path.Combine(Folder, $"{stem}.{Build}.bin");
+        return folder == null ? null : Path.Combine(folder, $"{stem}.{Build}.bin");
     }
 
     /// <summary>
     /// The bytes kept under <paramref name="name"/> for this build, or null when there are none (never
-    /// kept, kept by another build, or damaged: the last two with a note).
+    /// kept, kept by another build, or damaged: the last two with a note). <paramref name="folder"/>
+    /// defaults to <see cref="Folder"/>.
     /// </summary>
-    public static byte[]? Read(string name)
+    public static byte[]? Read(string name, string? folder = null)
     {
-        var path = PathFor(name, out var stem);
+        folder ??= Folder;
+        var path = PathFor(folder, name, out var stem);
         if (path == null) return null;
         try
         {
             if (!File.Exists(path))
             {
-                if (Directory.Exists(Folder) && Directory.EnumerateFiles(Folder!, stem + ".*.bin").Any() && Interlocked.Exchange(ref _toldOutdated, 1) == 0)
-                    Notes.Enqueue($"Content cache: what is kept in '{Folder}' was made by another build of the game; making it afresh");
+                if (Directory.Exists(folder) && Directory.EnumerateFiles(folder!, stem + ".*.bin").Any() && Interlocked.Exchange(ref _toldOutdated, 1) == 0)
+                    Notes.Enqueue($"Content cache: what is kept in '{folder}' was made by another build of the game; making it afresh");
                 return null;
             }
             var bytes = File.ReadAllBytes(path);
@@ -110,14 +112,15 @@ public static class ContentCache
     /// Keeps <paramref name="payload"/> under <paramref name="name"/> for this build. A cache that cannot be
     /// written costs only the next start the making again.
     /// </summary>
-    public static void Write(string name, ReadOnlySpan<byte> payload)
+    public static void Write(string name, ReadOnlySpan<byte> payload, string? folder = null)
     {
-        var path = PathFor(name, out var stem);
+        folder ??= Folder;
+        var path = PathFor(folder, name, out var stem);
         if (path == null) return;
         var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder!);
+            Directory.CreateDirectory(folder!);
             using (var f = File.Create(temp))
             {
                 Span<byte> head = stackalloc byte[HeaderBytes];
@@ -130,7 +133,7 @@ public static class ContentCache
             }
             File.Move(temp, path, overwrite: true);
             var now = File.GetLastWriteTimeUtc(path);
-            foreach (var other in Directory.EnumerateFiles(Folder!, stem + ".*.bin"))
+            foreach (var other in Directory.EnumerateFiles(folder!, stem + ".*.bin"))
                 if (other != path && now - File.GetLastWriteTimeUtc(other) > KeepOthers) File.Delete(other);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -140,9 +143,9 @@ public static class ContentCache
     }
 
     /// <summary>The texture kept as <paramref name="name"/>, else <paramref name="make"/>'s, kept for the next start.</summary>
-    public static Texture2D Texture(string name, Func<Texture2D> make)
+    public static Texture2D Texture(string name, Func<Texture2D> make, string? folder = null)
     {
-        var bytes = Read("tex-" + name);
+        var bytes = Read("tex-" + name, folder);
         if (bytes != null)
         {
             if (ReadTexture(bytes) is { } kept) return kept;
@@ -159,7 +162,7 @@ public static class ContentCache
             w.Write(t.Filter);
             w.Write(t.Pixels);
         }
-        Write("tex-" + name, m.GetBuffer().AsSpan(0, (int)m.Length));
+        Write("tex-" + name, m.GetBuffer().AsSpan(0, (int)m.Length), folder);
         return t;
     }
 
@@ -182,9 +185,9 @@ public static class ContentCache
     }
 
     /// <summary>The sound kept as <paramref name="name"/>, else <paramref name="make"/>'s, kept for the next start.</summary>
-    public static AudioClip Clip(string name, Func<AudioClip> make)
+    public static AudioClip Clip(string name, Func<AudioClip> make, string? folder = null)
     {
-        var bytes = Read("snd-" + name);
+        var bytes = Read("snd-" + name, folder);
         if (bytes != null)
         {
             if (ReadClip(bytes) is { } kept) return kept;
@@ -201,7 +204,7 @@ public static class ContentCache
             w.Write(c.Samples.Length);
             w.Write(samples);
         }
-        Write("snd-" + name, m.GetBuffer().AsSpan(0, (int)m.Length));
+        Write("snd-" + name, m.GetBuffer().AsSpan(0, (int)m.Length), folder);
         return c;
     }
 

@@ -12,9 +12,10 @@ public static class GirlBodyCache
 {
     private const int Magic = 0x4C42_4731;
 
-    public static List<(Mesh Mesh, SkinWeights Skin, Vector3[] Ties)>? Load(string key, GirlFigure f)
+    /// <summary>The pieces kept under <paramref name="key"/> in <paramref name="folder"/> (default: the content cache's); null when none are usable.</summary>
+    public static List<(Mesh Mesh, SkinWeights Skin, Vector3[] Ties)>? Load(string key, GirlFigure f, string? folder = null)
     {
-        var bytes = ContentCache.Read("girl-" + key);
+        var bytes = ContentCache.Read("girl-" + key, folder);
         if (bytes == null) return null;
         try
         {
@@ -54,9 +55,10 @@ public static class GirlBodyCache
         return null;
     }
 
-    public static void Save(string key, IEnumerable<(Mesh Mesh, SkinWeights Skin, Vector3[] Ties)> pieces)
+    /// <summary>Keeps the pieces under <paramref name="key"/> in <paramref name="folder"/> (default: the content cache's); a failed write is let go.</summary>
+    public static void Save(string key, IEnumerable<(Mesh Mesh, SkinWeights Skin, Vector3[] Ties)> pieces, string? folder = null)
     {
-        if (ContentCache.Folder == null) return;
+        if ((folder ?? ContentCache.Folder) == null) return;
         var all = pieces.ToList();
         using var m = new MemoryStream();
         using (var w = new BinaryWriter(m, System.Text.Encoding.UTF8, leaveOpen: true))
@@ -79,7 +81,7 @@ public static class GirlBodyCache
                 Write(w, ties);
             }
         }
-        ContentCache.Write("girl-" + key, m.GetBuffer().AsSpan(0, (int)m.Length));
+        ContentCache.Write("girl-" + key, m.GetBuffer().AsSpan(0, (int)m.Length), folder);
     }
 
     public static Matrix4x4[] Inverse(GirlFigure f) => GirlFigure.Bones.Select(b => Matrix4x4.CreateTranslation(-f.RestWorld(b))).ToArray();
