@@ -196,17 +196,17 @@ public sealed class Label : Graphic
     public Label() => RaycastTarget = false;
 
     /// <summary>The atlas of the face the text was last laid out with.</summary>
-    public override object? MainTexture => _face?.Texture ?? UiFonts.Atlas;
+    public override object? MainTexture => _face?.Texture ?? Scene?.World.Fonts.Atlas;
 
     public override void PopulateMesh(List<UIVertex> vertices, Rect rect)
     {
-        _face = TextLayout.FaceFor(FontSize * PixelsPerUnit, Bold);
+        _face = TextLayout.FaceFor(World.Fonts, FontSize * PixelsPerUnit, Bold);
         UiMesh.Text(this, _face, vertices, rect);
     }
 
     private protected override bool InputsChanged(Rect localRect, float pixelsPerUnit)
     {
-        var face = TextLayout.FaceFor(FontSize * pixelsPerUnit, Bold);
+        var face = TextLayout.FaceFor(World.Fonts, FontSize * pixelsPerUnit, Bold);
         var key = new LabelKey(localRect, pixelsPerUnit, Color, Text, FontSize, Alignment, Wrap, LineSpacing, face);
         if (key == _key) return false;
         _key = key;
