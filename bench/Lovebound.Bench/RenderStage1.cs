@@ -71,7 +71,7 @@ internal static class RenderStage1
 
             world.Screen.Shadows = ShadowQuality.Off;
             for (int i = 0; i < 30; i++) HostFrame(host, world, walk);
-            using var raw = new FairRawLoop(world, host.Renderer!);
+            using var raw = new FairRawLoop(world, host.Renderer!, host.Ui);
             raw.Time(walk, 30);
             var ratios = new List<double>();
             var rawTimes = new List<double>();
@@ -117,6 +117,7 @@ internal static class RenderStage1
     {
         private readonly World _world;
         private readonly SceneRenderer _renderer;
+        private readonly UiHost _ui;
         private readonly ForwardProgram _p = new(0);
         private readonly Dictionary<EngineMesh, Raylib_cs.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<EngineMaterial, Raylib_cs.Material> _materials = new(ReferenceEqualityComparer.Instance);
@@ -129,15 +130,16 @@ internal static class RenderStage1
         private readonly Action<World> _render;
         private int _count;
 
-        public FairRawLoop(World world, SceneRenderer renderer)
+        public FairRawLoop(World world, SceneRenderer renderer, UiHost ui)
         {
             _world = world;
             _renderer = renderer;
+            _ui = ui;
             foreach (var r in world.Scene.FindObjectsOfType<MeshRenderer>(includeInactive: true))
             {
                 if (r.Mesh == null || r.Material == null || r.Mesh.Indices.Length == 0) continue;
                 if (!_meshes.TryGetValue(r.Mesh, out var m)) _meshes[r.Mesh] = m = Upload(r.Mesh);
-                if (!_materials.TryGetValue(r.Material, out var mat)) _materials[r.Material] = mat = MakeMaterial(r.Material, _p.Shader);
+                if (!_materials.TryGetValue(r.Material, out var mat)) _materials[r.Material] = mat = MakeMaterial(r.Material, _p.Shader, renderer.Gpu);
                 var (min, max) = r.Mesh.Bounds;
                 _draws.Add(new Draw { Renderer = r, SourceMesh = r.Mesh, Mesh = m, Material = mat, Source = r.Material, LocalMin = min, LocalMax = max });
             }
@@ -217,7 +219,7 @@ internal static class RenderStage1
             }
             RL.EndMode3D();
             Rlgl.SetCullFace(1);
-            UiHost.Draw(_world, Width, Height);
+            _ui.Draw(_world, Width, Height);
         }
 
         private static void WorldBox(Vector3 lmin, Vector3 lmax, in Matrix4x4 m, out Vector3 min, out Vector3 max)
@@ -315,5 +317,5 @@ internal static class RenderStage1
 
     private static unsafe Raylib_cs.Mesh Upload(EngineMesh src) => RenderSuite.Upload(src);
 
-    private static unsafe Raylib_cs.Material MakeMaterial(EngineMaterial src, Shader shader) => RenderSuite.MakeMaterial(src, shader);
+    private static unsafe Raylib_cs.Material MakeMaterial(EngineMaterial src, Shader shader, GpuResources gpu) => RenderSuite.MakeMaterial(src, shader, gpu);
 }

@@ -147,10 +147,11 @@ public static class RenderSuite
             {
                 if (r.Mesh == null || r.Material == null || !r.Enabled) continue;
                 if (!_meshes.TryGetValue(r.Mesh, out var m)) _meshes[r.Mesh] = m = Upload(r.Mesh);
-                if (!_materials.TryGetValue(r.Material, out var mat)) _materials[r.Material] = mat = MakeMaterial(r.Material, _program.Shader);
+                if (!_materials.TryGetValue(r.Material, out var mat)) _materials[r.Material] = mat = MakeMaterial(r.Material, _program.Shader, renderer.Gpu);
                 _draws.Add((r, new RawDraw { Mesh = m, Material = mat, Source = r.Material }));
             }
-            _draw = _ => DrawRaw(_world, _program, _draws, renderer);
+            var ui = host.Ui;
+            _draw = _ => DrawRaw(_world, _program, _draws, renderer, ui);
         }
 
         /// <summary>Milliseconds per frame: the engine still runs its frames, only the drawing is replaced.</summary>
@@ -182,7 +183,7 @@ public static class RenderSuite
         }
     }
 
-    private static unsafe void DrawRaw(World world, ForwardProgram p, List<(MeshRenderer Renderer, RawDraw Draw)> draws, SceneRenderer renderer)
+    private static unsafe void DrawRaw(World world, ForwardProgram p, List<(MeshRenderer Renderer, RawDraw Draw)> draws, SceneRenderer renderer, UiHost ui)
     {
         RL.BeginDrawing();
         var scene = world.Scene;
@@ -209,7 +210,7 @@ public static class RenderSuite
         }
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
-        UiHost.Draw(world, Width, Height);
+        ui.Draw(world, Width, Height);
     }
 
     private static unsafe void SetLights(ForwardProgram p, Scene scene, Vector3 eye, SceneRenderer renderer)
@@ -276,13 +277,13 @@ public static class RenderSuite
         return m;
     }
 
-    internal static unsafe Raylib_cs.Material MakeMaterial(EngineMaterial src, Shader shader)
+    internal static unsafe Raylib_cs.Material MakeMaterial(EngineMaterial src, Shader shader, GpuResources gpu)
     {
         var mat = RL.LoadMaterialDefault();
         mat.Shader = shader;
         var c = src.Color;
         mat.Maps[0].Color = new RlColor(c.R8, c.G8, c.B8, c.A8);
-        var tex = src.RenderTexture != null ? GpuRenderTarget.Get(src.RenderTexture)?.Texture : GpuTexture.Get(src.Texture)?.Texture;
+        var tex = src.RenderTexture != null ? GpuRenderTarget.Get(src.RenderTexture, gpu)?.Texture : GpuTexture.Get(src.Texture, gpu)?.Texture;
         if (tex is { Id: > 0 } t) mat.Maps[0].Texture = t;
         return mat;
     }

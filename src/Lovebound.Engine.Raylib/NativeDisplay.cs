@@ -119,6 +119,8 @@ internal static unsafe partial class NativeDisplay
         }
     }
 
+    // Raylib's trace callback is one per process and carries no context, so the log it writes to is
+    // one per process too: the host's, while its window is open.
     private static Log? _log;
 
     /// <summary>Sends the process's native stderr to /dev/null until disposed (Linux; elsewhere nothing).</summary>

@@ -40,6 +40,7 @@ public sealed class RaylibHost : IHost
 {
     private readonly Log _log;
     private readonly DeviceInput _input = new();
+    private readonly UiHost _ui = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly int _windowedWidth, _windowedHeight;
     private readonly int _antialiasing;
@@ -74,6 +75,7 @@ public sealed class RaylibHost : IHost
     public bool HasWindow => !_disposed;
 
     internal SceneRenderer? Renderer => _renderer;
+    internal UiHost Ui => _ui;
 
     /// <summary>The renderer's figures for the last drawn frame.</summary>
     public RenderStats Stats => _renderer?.Stats ?? default;
@@ -114,7 +116,6 @@ public sealed class RaylibHost : IHost
         var host = new RaylibHost(o, log) { _restoreWidth = w, _restoreHeight = h };
         if (o.FullScreen) host.SetFullScreen(true, null);
         host._renderer = new SceneRenderer(log);
-        GpuResources.Log = log;
         log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} open ({(o.Antialiasing > 0 ? "4x multisampling" : "no multisampling")}; renderer {NativeDisplay.GlRenderer() ?? "unknown"})");
         return host;
     }
@@ -145,7 +146,7 @@ public sealed class RaylibHost : IHost
             _audio = RaylibAudioDevice.TryOpen(world.Log);
             world.Audio.Device = _audio;
         }
-        UiHost.Initialize(world);
+        _ui.Attach(world);
         ApplySettings(world);
     }
 
@@ -176,7 +177,7 @@ public sealed class RaylibHost : IHost
     private void DrawScene(World world)
     {
         _renderer!.Render(world, RL.GetScreenWidth(), RL.GetScreenHeight());
-        UiHost.Draw(world, RL.GetScreenWidth(), RL.GetScreenHeight());
+        _ui.Draw(world, RL.GetScreenWidth(), RL.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -363,9 +364,9 @@ public sealed class RaylibHost : IHost
         if (_world != null && _world.Render == RenderFrame) _world.Render = null;
         if (_world != null && ReferenceEquals(_world.Audio.Device, _audio)) _world.Audio.Device = null;
         _audio?.Dispose();
-        UiHost.Shutdown();
+        _ui.Dispose();
         _renderer?.Dispose();
-        GpuResources.UnloadAll();
+        _renderer?.Gpu.UnloadAll();
         RL.CloseWindow();
         NativeDisplay.RouteLog(null);
         _disposed = true;

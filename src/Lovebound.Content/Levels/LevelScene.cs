@@ -57,9 +57,6 @@ public sealed class LevelScene : ISceneBuilder
         public Transform WayPoints = null!;
     }
 
-    /// <summary>Extra wiring added by other parts of the content (pursuers, interactables).</summary>
-    public static event Action<Built>? Extend;
-
     public void Build(Scene scene)
     {
         var b = new Built { Scene = scene, Kit = new LevelKit(scene), Palette = _palette(), Ui = new UiKit(scene) };
@@ -124,7 +121,6 @@ public sealed class LevelScene : ISceneBuilder
         LevelInteractables.Add(b);
         Story.LevelStory.Add(b);
         LevelShell.Add(b);
-        Extend?.Invoke(b);
     }
 
     private static void Lamps(Built b)

@@ -210,6 +210,10 @@ public static class LevelShell
             first ??= button.SceneObject;
         }
         var quick = ShellKit.SlotButton(ui, slots.Transform, "SaveSlot" + ShellKit.QuickSlot, "Quick · F5", ref y, out var qName, out var qPercent);
+        // The quick-save key follows the player's binding, like the HUD's key line.
+        var quickKey = quick.SceneObject.AddComponent<Interactables.BindingHint>();
+        quickKey.label = quick.Transform.Find("Number")!.SceneObject.GetComponent<Label>();
+        quickKey.format = "Quick · {Escape}";
         var quickSlot = quick.SceneObject.AddComponent<SaveSlotIdentifier>();
         quickSlot.slotId = ShellKit.QuickSlot;
         quickSlot.saveGameUI = panel;

@@ -22,36 +22,35 @@ internal interface IGpuResource
 }
 
 /// <summary>
-/// Every GPU object the host made for engine assets. The window's GL context is one per process,
-/// so this list is too. Uploads happen on first use; <see cref="Collect"/> frees what belonged to
-/// assets the game has let go (an old scene's meshes and textures).
+/// Every GPU object the window's renderer made for engine assets, and the log their upload faults
+/// go to. Uploads happen on first use; <see cref="Collect"/> frees what belonged to assets the game
+/// has let go (an old scene's meshes and textures).
 /// </summary>
-internal static class GpuResources
+internal sealed class GpuResources(Log log)
 {
-    private static readonly List<IGpuResource> All = new();
+    private readonly List<IGpuResource> _all = new();
 
-    /// <summary>Log for upload faults; the host sets it when it attaches.</summary>
-    public static Log? Log;
+    public Log Log { get; } = log;
 
-    public static void Track(IGpuResource r) => All.Add(r);
+    public void Track(IGpuResource r) => _all.Add(r);
 
-    public static void Collect()
+    public void Collect()
     {
-        for (int i = All.Count - 1; i >= 0; i--)
+        for (int i = _all.Count - 1; i >= 0; i--)
         {
-            if (All[i].OwnerAlive) continue;
-            All[i].Release();
-            All.RemoveAt(i);
+            if (_all[i].OwnerAlive) continue;
+            _all[i].Release();
+            _all.RemoveAt(i);
         }
     }
 
-    public static void UnloadAll()
+    public void UnloadAll()
     {
-        foreach (var r in All) r.Release();
-        All.Clear();
+        foreach (var r in _all) r.Release();
+        _all.Clear();
     }
 
-    public static int Count => All.Count;
+    public int Count => _all.Count;
 }
 
 /// <summary>A mesh in GPU buffers: one interleaved vertex buffer and 16-bit indices (or none for big meshes).</summary>
@@ -89,20 +88,20 @@ internal sealed unsafe class GpuMesh : IGpuResource
     public bool OwnerAlive => _owner.TryGetTarget(out var m) && m.HostData == this;
 
     /// <summary>The uploaded form of <paramref name="mesh"/>, uploading or re-uploading it when its version moved.</summary>
-    public static GpuMesh Get(Mesh mesh)
+    public static GpuMesh Get(Mesh mesh, GpuResources gpu)
     {
         if (mesh.HostData is GpuMesh g && g.Version == mesh.Version) return g;
         if (mesh.HostData is not GpuMesh existing)
         {
             existing = new GpuMesh(mesh);
             mesh.HostData = existing;
-            GpuResources.Track(existing);
+            gpu.Track(existing);
         }
-        existing.Upload(mesh);
+        existing.Upload(mesh, gpu.Log);
         return existing;
     }
 
-    private void Upload(Mesh mesh)
+    private void Upload(Mesh mesh, Log log)
     {
         if (mesh.Dynamic && TryUpdateInPlace(mesh)) return;
         Unload();
@@ -115,7 +114,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
         {
             if ((uint)i >= (uint)n)
             {
-                GpuResources.Log?.Error($"Mesh '{mesh.Name}' not drawn: index {i} is outside its {n} vertices");
+                log.Error($"Mesh '{mesh.Name}' not drawn: index {i} is outside its {n} vertices");
                 return;
             }
         }
@@ -263,7 +262,7 @@ public sealed unsafe class GpuTexture : IGpuResource
     /// thread while the window is open (from the render or UI drawing); null for a null texture or
     /// before the window exists. Bad pixel arrays are logged once and give a texture with id 0.
     /// </summary>
-    public static GpuTexture? Get(EngineTexture? texture)
+    internal static GpuTexture? Get(EngineTexture? texture, GpuResources gpu)
     {
         if (texture == null || !RL.IsWindowReady()) return null;
         if (texture.HostData is GpuTexture g && g.Version == texture.Version)
@@ -275,26 +274,26 @@ public sealed unsafe class GpuTexture : IGpuResource
         {
             existing = new GpuTexture(texture);
             texture.HostData = existing;
-            GpuResources.Track(existing);
+            gpu.Track(existing);
         }
-        existing.Upload(texture);
+        existing.Upload(texture, gpu.Log);
         return existing;
     }
 
-    private void Upload(EngineTexture t)
+    private void Upload(EngineTexture t, Log log)
     {
         Unload();
         Version = t.Version;
         if (t.Pixels == null || t.Pixels.Length != t.Width * t.Height * 4)
         {
-            GpuResources.Log?.Error($"Texture '{t.Name}' not uploaded: {t.Pixels?.Length ?? 0} bytes for {t.Width}x{t.Height} RGBA pixels");
+            log.Error($"Texture '{t.Name}' not uploaded: {t.Pixels?.Length ?? 0} bytes for {t.Width}x{t.Height} RGBA pixels");
             return;
         }
+        // The levels are made here rather than by the driver, whose pass is slow on a software renderer.
+        int levels = MipChain.Levels(t.Width, t.Height);
         uint id;
-        fixed (byte* p = t.Pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var tex = new GpuTexture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (id != 0) RL.GenTextureMipmaps(ref tex);
-        Texture = tex;
+        fixed (byte* p = MipChain.Build(t.Pixels, t.Width, t.Height)) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        Texture = new GpuTexture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = id != 0 ? levels : 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         ApplySampling(t);
     }
 
@@ -334,7 +333,7 @@ public sealed unsafe class GpuTexture : IGpuResource
 /// <summary>
 /// The GPU side of an engine <see cref="RenderTexture"/>, stored in its <c>HostData</c>: a Raylib
 /// render texture that cameras with that target draw into (created on first use, remade when the
-/// size changes). For the UI: <c>GpuRenderTarget.Get(image.Texture)?.Texture</c> is a colour
+/// size changes). For the UI: <c>GpuRenderTarget.Get(image.Texture, gpu)?.Texture</c> is a colour
 /// texture of <see cref="Width"/>×<see cref="Height"/> stored bottom-up, as GL render targets are —
 /// draw it with a source rectangle of negative height (<c>new Rectangle(0, 0, w, -h)</c>) to show it upright.
 /// </summary>
@@ -357,7 +356,7 @@ public sealed class GpuRenderTarget : IGpuResource
     bool IGpuResource.OwnerAlive => _owner.TryGetTarget(out var t) && t.HostData == this;
 
     /// <summary>The GPU target of <paramref name="texture"/>, created when needed; null for null or before the window exists.</summary>
-    public static GpuRenderTarget? Get(RenderTexture? texture)
+    internal static GpuRenderTarget? Get(RenderTexture? texture, GpuResources gpu)
     {
         if (texture == null || !RL.IsWindowReady()) return null;
         if (texture.HostData is GpuRenderTarget g && g.Width == texture.Width && g.Height == texture.Height) return g;
@@ -365,7 +364,7 @@ public sealed class GpuRenderTarget : IGpuResource
         {
             existing = new GpuRenderTarget(texture);
             texture.HostData = existing;
-            GpuResources.Track(existing);
+            gpu.Track(existing);
         }
         existing.Create(texture);
         return existing;

@@ -62,7 +62,7 @@ internal sealed partial class SceneRenderer
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            var gm = GpuMesh.Get(r.Mesh!);
+            var gm = GpuMesh.Get(r.Mesh!, _gpu);
             if (!gm.Valid) continue;
             var st = StateOf(r, gm);
             var mat = r.Material!;
@@ -220,7 +220,7 @@ internal sealed partial class SceneRenderer
         mesh.Indices = idx;
         mesh.Version++;
         b.VertexCount = vc;
-        b.Gpu = GpuMesh.Get(mesh);
+        b.Gpu = GpuMesh.Get(mesh, _gpu);
         b.State.Min = min;
         b.State.Max = max;
         b.State.Center = (min + max) * 0.5f;

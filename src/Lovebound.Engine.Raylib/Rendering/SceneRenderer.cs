@@ -39,6 +39,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly ForwardShader _shader;
     private ForwardProgram _fwd;
     private readonly Log _log;
+    private readonly GpuResources _gpu;
     private readonly List<MeshRenderer> _renderers = new(1024);
     private readonly List<SkinnedMesh> _skinned = new(64);
     private readonly List<Light> _lights = new(32);
@@ -112,9 +113,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int DrawnFrame = int.MinValue / 2;
     }
 
+    /// <summary>The GPU copies this renderer made of engine assets.</summary>
+    internal GpuResources Gpu => _gpu;
+
     public SceneRenderer(Log log)
     {
         _log = log;
+        _gpu = new GpuResources(log);
         _shader = new ForwardShader();
         _fwd = _shader.Variant(0);
         if (!_shader.Valid) log.Error("Renderer: the forward shader did not compile; meshes will not be drawn (see the lines above)");
@@ -147,7 +152,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             var cam = _ordered[i];
             if (cam.TargetTexture == null) continue;
-            var target = GpuRenderTarget.Get(cam.TargetTexture);
+            var target = GpuRenderTarget.Get(cam.TargetTexture, _gpu);
             if (target == null || target.Target.Id == 0) continue;
             // Spread targets over the interval's frames; a new target draws at once.
             if (target.LastRenderedFrame >= 0 && (_frame + i) % System.Math.Max(1, TargetInterval) != 0) continue;
@@ -185,7 +190,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _stats.PrepareMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         _stats.ShadowMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         _stats.CameraMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
-        if (_frame % 300 == 0) GpuResources.Collect();
+        if (_frame % 300 == 0) _gpu.Collect();
     }
 
     // ---- render scale ----
@@ -516,7 +521,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var uv = new Vector4(tiling.X, tiling.Y, 0f, 0f);
         if (m.RenderTexture != null)
         {
-            var rt = GpuRenderTarget.Get(m.RenderTexture);
+            var rt = GpuRenderTarget.Get(m.RenderTexture, _gpu);
             if (rt != null && rt.Texture.Id != 0)
             {
                 tex = rt.Texture.Id;
@@ -526,7 +531,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         else if (m.Texture != null)
         {
-            var gt = GpuTexture.Get(m.Texture);
+            var gt = GpuTexture.Get(m.Texture, _gpu);
             if (gt != null && gt.Texture.Id != 0)
             {
                 tex = gt.Texture.Id;

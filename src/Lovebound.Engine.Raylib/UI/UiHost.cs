@@ -8,27 +8,34 @@ using Color = Lovebound.Engine.Math.Color;
 
 namespace Lovebound.Engine.Raylib.UI;
 
-/// <summary>Draws the scene's UI over the 3D frame. The window host calls it once per drawn frame.</summary>
-public static class UiHost
+/// <summary>
+/// Draws the scene's UI over the 3D frame: the window host owns one and calls it once per drawn
+/// frame. It holds the font atlases and the UI's textures, and installs the faces in the world it
+/// draws (<see cref="World.Fonts"/>).
+/// </summary>
+public sealed class UiHost : IDisposable
 {
     private const string RegularFile = "DejaVuSans.ttf";
     private const string BoldFile = "DejaVuSans-Bold.ttf";
     private const int DefaultPageSize = 24;
 
-    private static UiFontLibrary? _fonts;
-    private static UiTextures? _textures;
-    private static World? _world;
-    private static readonly List<UiDrawItem> Items = new();
-    private static readonly List<UIVertex> Scratch = new();
+    private UiFontLibrary? _fonts;
+    private UiTextures? _textures;
+    private World? _world;
+
+    // The world whose Fonts hold this host's faces; they go back to the stand-in when the atlases are freed.
+    private World? _installedIn;
+    private readonly List<UiDrawItem> _items = new();
+    private readonly List<UIVertex> _scratch = new();
 
     /// <summary>
     /// Loads the fonts (the "fonts" folder next to the program, else the system's copy of the same
-    /// family) and installs them as <see cref="UiFonts"/>; call once after the window opens.
-    /// Without a usable font the UI still draws images and logs why text is missing.
+    /// family) and installs them as the world's <see cref="World.Fonts"/>; called when the window
+    /// starts drawing a world. Without a usable font the UI still draws images and logs why text is missing.
     /// </summary>
-    public static void Initialize(World world)
+    public void Attach(World world)
     {
-        Shutdown();
+        Dispose();
         _world = world;
         _textures = new UiTextures();
         var regular = FindFont(RegularFile);
@@ -40,9 +47,10 @@ public static class UiHost
         _fonts = UiFontLibrary.Load(regular, FindFont(BoldFile), world.Log);
         if (_fonts == null) return;
         var face = _fonts.Face(DefaultPageSize, false);
-        UiFonts.Font = face;
-        UiFonts.Bold = _fonts.HasBold ? _fonts.Face(DefaultPageSize, true) : null;
-        UiFonts.Atlas = face.Page;
+        _installedIn = world;
+        world.Fonts.Font = face;
+        world.Fonts.Bold = _fonts.HasBold ? _fonts.Face(DefaultPageSize, true) : null;
+        world.Fonts.Atlas = face.Page;
     }
 
     private static string? FindFont(string file)
@@ -62,13 +70,13 @@ public static class UiHost
     /// pixels of a <paramref name="width"/> × <paramref name="height"/> target. Leaves the 2D
     /// projection and face culling as it found them.
     /// </summary>
-    public static void Draw(World world, int width, int height)
+    public void Draw(World world, int width, int height)
     {
         if (_textures == null || width <= 0 || height <= 0) return;
         _world = world;
         var ui = world.Scene.Ui;
-        Items.Clear();
-        Items.AddRange(ui.CollectGraphics());
+        _items.Clear();
+        _items.AddRange(ui.CollectGraphics());
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -82,9 +90,9 @@ public static class UiHost
         Rlgl.DisableDepthTest();
         _lastColor = uint.MaxValue;
 
-        foreach (var item in Items) DrawGraphic(item);
+        foreach (var item in _items) DrawGraphic(item);
         var labels = ui.ImmediateLabels;
-        for (int i = 0; i < labels.Count; i++) DrawImmediate(labels[i]);
+        for (int i = 0; i < labels.Count; i++) DrawImmediate(world.Fonts, labels[i]);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -96,7 +104,7 @@ public static class UiHost
         _textures.EndFrame();
     }
 
-    private static void DrawGraphic(in UiDrawItem item)
+    private void DrawGraphic(in UiDrawItem item)
     {
         var g = item.Graphic;
         if (!Resolve(g, out uint texture, out bool flip)) return;
@@ -106,17 +114,17 @@ public static class UiHost
         Emit(vertices, texture, origin, item.Scale, g.Tint, flip);
     }
 
-    private static void DrawImmediate(in ImmediateLabel label)
+    private void DrawImmediate(UiFonts fonts, in ImmediateLabel label)
     {
         if (_fonts == null || !(label.FontSize > 0f) || !float.IsFinite(label.FontSize)) return;
-        var face = TextLayout.FaceFor(label.FontSize);
+        var face = TextLayout.FaceFor(fonts, label.FontSize);
         if (face.Texture is not FontPage page) return;
-        Scratch.Clear();
-        TextLayout.Lay(label.Text, face, label.FontSize / face.BaseSize, label.Rect.Width, 1f, label.Alignment, label.Rect, label.Color, Scratch);
-        Emit(Scratch, page.TextureId, Vector2.Zero, 1f, Color.White, false);
+        _scratch.Clear();
+        TextLayout.Lay(label.Text, face, label.FontSize / face.BaseSize, label.Rect.Width, 1f, label.Alignment, label.Rect, label.Color, _scratch);
+        Emit(_scratch, page.TextureId, Vector2.Zero, 1f, Color.White, false);
     }
 
-    private static bool Resolve(Graphic g, out uint texture, out bool flip)
+    private bool Resolve(Graphic g, out uint texture, out bool flip)
     {
         flip = false;
         texture = 0;
@@ -148,7 +156,7 @@ public static class UiHost
 
     // Quads go to the batch as quads: the batch keeps a texture per run of quads reliably,
     // which it does not for textured triangle lists.
-    private static void Emit(IReadOnlyList<UIVertex> v, uint texture, Vector2 origin, float scale, Color tint, bool flip)
+    private void Emit(IReadOnlyList<UIVertex> v, uint texture, Vector2 origin, float scale, Color tint, bool flip)
     {
         if (v.Count == 0) return;
         Rlgl.SetTexture(texture);
@@ -174,7 +182,7 @@ public static class UiHost
         Rlgl.SetTexture(0);
     }
 
-    private static void Triangle(in UIVertex a, in UIVertex b, in UIVertex c, Vector2 origin, float scale, Color tint, bool flip)
+    private void Triangle(in UIVertex a, in UIVertex b, in UIVertex c, Vector2 origin, float scale, Color tint, bool flip)
     {
         Vertex(a, origin, scale, tint, flip);
         Vertex(b, origin, scale, tint, flip);
@@ -182,9 +190,9 @@ public static class UiHost
         Vertex(c, origin, scale, tint, flip);
     }
 
-    private static uint _lastColor = uint.MaxValue;
+    private uint _lastColor = uint.MaxValue;
 
-    private static void Vertex(in UIVertex v, Vector2 origin, float scale, Color tint, bool flip)
+    private void Vertex(in UIVertex v, Vector2 origin, float scale, Color tint, bool flip)
     {
         var c = v.Color * tint;
         uint packed = (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24);
@@ -198,15 +206,15 @@ public static class UiHost
         Rlgl.Vertex2f(origin.X + v.Position.X * scale, origin.Y + v.Position.Y * scale);
     }
 
-    /// <summary>Frees the font atlases and the UI's textures and puts the headless font back; called before the window closes.</summary>
-    public static void Shutdown()
+    /// <summary>Frees the font atlases and the UI's textures and puts the headless font back in the world it drew; called before the window closes.</summary>
+    public void Dispose()
     {
         _fonts?.Dispose();
         _fonts = null;
         _textures?.Dispose();
         _textures = null;
-        UiFonts.Font = null;
-        UiFonts.Bold = null;
-        UiFonts.Atlas = null;
+        _installedIn?.Fonts.Clear();
+        _installedIn = null;
+        _world = null;
     }
 }

@@ -3,16 +3,6 @@ using Lovebound.Engine.Core;
 
 namespace Lovebound.Engine.Audio;
 
-/// <summary>How a positional sound fades with distance between <see cref="AudioSource.MinDistance"/> and <see cref="AudioSource.MaxDistance"/>.</summary>
-public enum AudioRolloff
-{
-    /// <summary>Full volume up to the minimum distance, then min / distance; beyond the maximum it stays at min / max.</summary>
-    Inverse,
-
-    /// <summary>Full volume up to the minimum distance, falling in a straight line to silence at the maximum.</summary>
-    Linear,
-}
-
 /// <summary>
 /// Plays clips from its object: one main clip (play, stop, pause, loop) plus overlapping one-shots.
 /// Positional sources (<see cref="SpatialBlend"/> above 0) fade with the distance to the listener and
@@ -144,14 +134,4 @@ public sealed class AudioSource : Behaviour
     }
 
     internal Vector3 WorldPosition => Transform.Position;
-}
-
-/// <summary>
-/// Where the ears are: usually on the player's camera. The first enabled one on an active object (in
-/// the order they were enabled) is used; its +X is the right ear.
-/// </summary>
-public sealed class AudioListener : Behaviour
-{
-    private void OnEnable() => Scene?.World.Audio.Register(this);
-    private void OnDisable() => Scene?.World.Audio.Unregister(this);
 }

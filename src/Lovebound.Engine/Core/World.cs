@@ -43,6 +43,9 @@ public sealed partial class World
     /// <summary>The window's size and display settings; the host keeps it current.</summary>
     public Platform.Screen Screen { get; } = new();
 
+    /// <summary>The faces the UI lays text out with; the window host installs its own, headless a fixed metric stands in.</summary>
+    public UI.UiFonts Fonts { get; } = new();
+
     /// <summary>The scene being played.</summary>
     public Scene Scene => _scene;
 

@@ -12,10 +12,10 @@ public static class TextLayout
 {
     [ThreadStatic] private static List<(int Start, int End)>? _lines;
 
-    /// <summary>The face to lay text out with at an em size in screen pixels (regular or bold).</summary>
-    public static IFontSource FaceFor(float pixelSize, bool bold = false)
+    /// <summary>The face of <paramref name="fonts"/> to lay text out with at an em size in screen pixels (regular or bold).</summary>
+    public static IFontSource FaceFor(UiFonts fonts, float pixelSize, bool bold = false)
     {
-        var font = bold ? UiFonts.Bold ?? UiFonts.Font : UiFonts.Font;
+        var font = bold ? fonts.Bold ?? fonts.Font : fonts.Font;
         if (!(pixelSize > 0f) || !float.IsFinite(pixelSize)) return font;
         return font.ForPixelSize(pixelSize) ?? font;
     }

@@ -34,27 +34,35 @@ public struct Glyph
 }
 
 /// <summary>
-/// The fonts the UI lays text out with. Headless, a fixed-width metric stands in so layout still
-/// works; the window host installs the real faces and their atlas when it starts. Setting null
-/// restores the stand-in.
+/// The fonts a world's UI lays text out with (<see cref="Core.World.Fonts"/>). Headless, a
+/// fixed-width metric stands in so layout still works; the window host installs the real faces and
+/// their atlas when it attaches. Setting null restores the stand-in.
 /// </summary>
-public static class UiFonts
+public sealed class UiFonts
 {
     private static readonly IFontSource Headless = new MonospaceMetrics();
-    private static IFontSource _font = Headless;
+    private IFontSource _font = Headless;
 
     [System.Diagnostics.CodeAnalysis.AllowNull]
-    public static IFontSource Font
+    public IFontSource Font
     {
         get => _font;
         set => _font = value ?? Headless;
     }
 
     /// <summary>The bold face; null draws bold labels with <see cref="Font"/>.</summary>
-    public static IFontSource? Bold { get; set; }
+    public IFontSource? Bold { get; set; }
 
     /// <summary>The atlas texture object of <see cref="Font"/> at its base size (host-owned; null headless).</summary>
-    public static object? Atlas { get; set; }
+    public object? Atlas { get; set; }
+
+    /// <summary>Back to the headless stand-in, no bold face and no atlas.</summary>
+    public void Clear()
+    {
+        Font = null;
+        Bold = null;
+        Atlas = null;
+    }
 
     /// <summary>Fixed advances: 18 pixels a glyph, 10 a space, at a base size of 32 and lines 38 apart.</summary>
     private sealed class MonospaceMetrics : IFontSource

@@ -14,8 +14,12 @@ namespace Lovebound.Game.Events;
 /// </summary>
 public sealed class EventActivator : Behaviour
 {
-    /// <summary>True while any activator holds the player frozen; one flag for all of them.</summary>
-    public static bool globalFreeze;
+    /// <summary>True while any activator holds the player frozen; one flag for all of them (<see cref="StoryState"/>).</summary>
+    public bool globalFreeze
+    {
+        get => StoryState.Of(World).globalFreeze;
+        set => StoryState.Of(World).globalFreeze = value;
+    }
 
     public int runEvent;
     public StartConditions startCondition = StartConditions.KeyTrigger;
@@ -39,9 +43,6 @@ public sealed class EventActivator : Behaviour
 
     // This activator froze the player and has not released it yet.
     [NonSerialized] private bool _holdsFreeze;
-
-    /// <summary>Clears the process-wide freeze, as at application start.</summary>
-    internal static void ResetShared() => globalFreeze = false;
 
     private void Start()
     {

@@ -17,16 +17,20 @@ namespace Lovebound.Game.Events;
 /// </summary>
 public sealed partial class EventSetting : Behaviour
 {
-    /// <summary>Story flags, shared by every event of every scene for the whole run.</summary>
-    public static readonly bool[] globalBoolean = new bool[TableSize];
+    /// <summary>Story flags, shared by every event of every scene for the whole run (<see cref="StoryState"/>).</summary>
+    public bool[] globalBoolean => Story.globalBoolean;
 
     /// <summary>Story counters, shared like <see cref="globalBoolean"/>.</summary>
-    public static readonly int[] globalInt = new int[TableSize];
+    public int[] globalInt => Story.globalInt;
 
-    /// <summary>The player's transform, cached by the first step that needs it.</summary>
-    public static Transform? mainPlayer;
+    /// <summary>The player's transform, cached by the first step that needs it; one for every step.</summary>
+    public Transform? mainPlayer
+    {
+        get => Story.mainPlayer;
+        set => Story.mainPlayer = value;
+    }
 
-    public const int TableSize = 999;
+    public const int TableSize = StoryState.TableSize;
 
     public ParametersType type = ParametersType.Dialogue;
     public string message = "";
@@ -87,13 +91,7 @@ public sealed partial class EventSetting : Behaviour
     // process dies; past this many nested steps the chain is ended instead.
     internal const int MaxNestedSteps = 256;
 
-    /// <summary>Clears the story tables and the cached player, as at application start.</summary>
-    internal static void ResetShared()
-    {
-        Array.Clear(globalBoolean);
-        Array.Clear(globalInt);
-        mainPlayer = null;
-    }
+    private StoryState Story => StoryState.Of(World);
 
     // ---- chain ----
 
@@ -187,8 +185,9 @@ public sealed partial class EventSetting : Behaviour
     /// <summary>The cached player, looked up by its tag again once the cached one is gone or belongs to another scene.</summary>
     private Transform? FindPlayer()
     {
-        if (!Set(mainPlayer) || mainPlayer.Scene != Scene) mainPlayer = Scene?.FindWithTag("Player")?.Transform;
-        return mainPlayer;
+        var story = Story;
+        if (!Set(story.mainPlayer) || story.mainPlayer.Scene != Scene) story.mainPlayer = Scene?.FindWithTag("Player")?.Transform;
+        return story.mainPlayer;
     }
 
     private static bool Set([NotNullWhen(true)] Component? c) => c != null && c.IsAlive;

@@ -35,7 +35,7 @@ public sealed class PlayerActivateEvent : Behaviour
     private void Update()
     {
         bool pressed = _trigger.WentDown(Input, triggerKey);
-        if (EventActivator.globalFreeze) return;
+        if (StoryState.Of(World).globalFreeze) return;
         if (pressed && LookedAtEvent() is { } looked)
         {
             var activator = looked.GetComponent<EventActivator>();
@@ -49,7 +49,7 @@ public sealed class PlayerActivateEvent : Behaviour
 
     private void LateUpdate()
     {
-        if (!showUi || EventActivator.globalFreeze || Scene == null) return;
+        if (!showUi || StoryState.Of(World).globalFreeze || Scene == null) return;
         var screen = World.Screen;
         var rect = new Rect(screen.Width / 2 - 50, screen.Height - 65, 100, 50);
         if (!ReferenceEquals(_promptKey, triggerKey))

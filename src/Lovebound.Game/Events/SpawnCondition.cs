@@ -40,7 +40,7 @@ public sealed class SpawnCondition : Behaviour
             EventSetting.LogOutsideTable(this, varId);
             return;
         }
-        if (EventSetting.Compare(EventSetting.globalInt[varId], conditionValue, (int)condition)) ConditionPass();
+        if (EventSetting.Compare(StoryState.Of(World).globalInt[varId], conditionValue, (int)condition)) ConditionPass();
     }
 
     /// <summary>Acts on the target as <see cref="eventAction"/> says, then removes or stops this switch as configured.</summary>

@@ -39,7 +39,7 @@ public sealed class SpawnConditionBool : Behaviour
             EventSetting.LogOutsideTable(this, boolId);
             return;
         }
-        if (EventSetting.globalBoolean[boolId] == condition) ConditionPass();
+        if (StoryState.Of(World).globalBoolean[boolId] == condition) ConditionPass();
         else if (disableWhenFail && targetObject != null && targetObject.IsAlive) targetObject.SetActive(false);
     }
 

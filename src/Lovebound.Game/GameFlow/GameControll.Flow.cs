@@ -51,13 +51,13 @@ public sealed partial class GameControll
 
     public void Move()
     {
-        if (player != null) player.locked = false;
+        if (!Release()) return;
         CursorCaptured();
     }
 
     public void DontMoveCursor()
     {
-        if (player != null) player.locked = false;
+        if (!Release()) return;
         CursorFree();
     }
 
@@ -66,9 +66,25 @@ public sealed partial class GameControll
         if (player != null) player.locked = true;
     }
 
-    public void Obah()
+    public void Obah() => Release();
+
+    /// <summary>
+    /// What a story moment (an evidence photo, a countdown, the end of a held scene) frees is its own
+    /// hold only: a view, the opening, a pause or the catch keep the player and the cursor as they are.
+    /// A pause remembers the release for its resume. False when the player stays held.
+    /// </summary>
+    private bool Release()
     {
-        if (player != null) player.locked = false;
+        if (player == null) return true;
+        if (player.lockedByDying || m_isOnSecurityCamerasView || m_isOnEnemyEyesView
+            || (m_cutscenePanel != null && m_cutscenePanel.IsAlive && m_cutscenePanel.ActiveSelf)) return false;
+        if (pause)
+        {
+            lockedBeforePause = false;
+            return false;
+        }
+        player.locked = false;
+        return true;
     }
 
     public void ShowInventory()

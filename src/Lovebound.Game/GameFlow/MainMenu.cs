@@ -29,8 +29,12 @@ public sealed class MainMenu : Behaviour
     public int difficultID;
     public Label? m_xp_text;
 
-    /// <summary>The LOVE balance in memory, one for the whole program; reloaded from the store whenever the menu starts.</summary>
-    public static int m_XP;
+    /// <summary>The LOVE balance in memory, one for the whole run (<see cref="LoveBalance"/>); reloaded from the store whenever the menu starts.</summary>
+    public int m_XP
+    {
+        get => LoveBalance.Of(World).Value;
+        set => LoveBalance.Of(World).Value = value;
+    }
 
     public Label? m_levelNameText;
     public Label? m_levelDescriptionText;

@@ -13,7 +13,7 @@ public sealed class LoveGift : Behaviour
         long sum = (long)Store.GetInt(SavedState.XP) + System.Math.Max(0, amount);
         int xp = sum > int.MaxValue ? int.MaxValue : (int)sum;
         Store.SetInt(SavedState.XP, xp);
-        MainMenu.m_XP = xp;
+        LoveBalance.Of(World).Value = xp;
         Scene?.FindObjectOfType<MainMenu>()?.HitungLove();
     }
 }

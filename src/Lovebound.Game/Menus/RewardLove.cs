@@ -45,7 +45,7 @@ public sealed class RewardLove : Behaviour
         int xp = sum > int.MaxValue ? int.MaxValue : (int)sum;
         Store.SetInt(SavedState.XP, xp);
         // The menu's balance follows at once, so a purchase made before it reloads sees the gift.
-        MainMenu.m_XP = xp;
+        LoveBalance.Of(World).Value = xp;
         if (SceneObject.Exists(hadiah)) hadiah!.SetActive(true);
         if (SceneObject.Exists(target)) HideForAWhile(target!);
     }

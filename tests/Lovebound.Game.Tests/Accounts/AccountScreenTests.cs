@@ -13,7 +13,6 @@ public sealed class AccountScreenTests
 {
     private static GameHarness Menu()
     {
-        MainMenu.m_XP = 0;
         var h = new GameHarness();
         h.World.Ads = new RecordingAds();
         var content = ContentCatalogue.Create();

@@ -15,8 +15,6 @@ namespace Lovebound.Game.Tests.Content;
 /// player who walks out of the front door ends on a floor, never falling for ever.
 /// </summary>
 [Trait("Tier", "content")]
-// The houses' story freezes and moves the player through process-wide fields; a house run elsewhere at the same time would reach into this one.
-[Collection(Events.StoryTables.Name)]
 public sealed class FallGuardTests
 {
     private const float Below = -5f;
@@ -107,9 +105,6 @@ public sealed class FallGuardTests
     [InlineData("Stage2", 180f, 1f)]
     public void Walking_out_of_the_front_door_never_leaves_the_player_falling(string level, float yaw, float vertical)
     {
-        // A house left mid-scene by another test (its world never closed) may still hold the freeze.
-        Lovebound.Game.Events.EventActivator.ResetShared();
-        Lovebound.Game.Events.EventSetting.ResetShared();
         var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 1 });
         world.Ads = new RecordingAds();
         world.Store.SetInt(SavedState.EnemyMode, 0);

@@ -220,14 +220,12 @@ public sealed class HerContentTests
     public void Her_meshes_kept_on_disk_come_back_the_same_and_a_damaged_file_is_sculpted_afresh()
     {
         var dir = Directory.CreateTempSubdirectory("lovebound-girl-").FullName;
-        var folder = GirlBodyCache.Folder;
         try
         {
-            GirlBodyCache.Folder = dir;
             var kit = GirlBody.For(false, Girl.Height);
             var pieces = kit.Pieces.Select(p => (p.Mesh, p.Skin, new[] { Vector3.One })).ToList();
-            GirlBodyCache.Save("test", pieces);
-            var back = GirlBodyCache.Load("test", kit.Figure)!;
+            GirlBodyCache.Save("test", pieces, dir);
+            var back = GirlBodyCache.Load("test", kit.Figure, dir)!;
             Assert.Equal(pieces.Count, back.Count);
             for (int i = 0; i < back.Count; i++)
             {
@@ -236,13 +234,13 @@ public sealed class HerContentTests
                 Assert.Equal(pieces[i].Skin.Weights, back[i].Skin.Weights);
                 Assert.Equal(Vector3.One, back[i].Ties.Single());
             }
-            var file = Directory.GetFiles(dir).Single();
+            var file = Directory.GetFiles(dir, "girl-test.*").Single();
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..1000]);
-            Assert.Null(GirlBodyCache.Load("test", kit.Figure));
+            Assert.Null(GirlBodyCache.Load("test", kit.Figure, dir));
+            Assert.Contains(ContentCache.Notes, n => n.Contains("girl-test") && n.Contains("damaged"));
         }
         finally
         {
-            GirlBodyCache.Folder = folder;
             Directory.Delete(dir, recursive: true);
         }
     }

@@ -15,13 +15,10 @@ namespace Lovebound.Game.Tests.Content;
 /// The menu shell in the shipped houses: her diaries, the save panel, the pause menu and the quick
 /// save, played on the real scenes.
 /// </summary>
-// The houses' story works through process-wide fields; runs of it must not overlap.
-[Collection(Events.StoryTables.Name)]
 public sealed class LevelShellTests
 {
     private static (World World, Sim Sim) Level(string scene)
     {
-        Lovebound.Game.Events.EventActivator.ResetShared();
         var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 1 });
         world.Ads = new RecordingAds();
         world.Store.SetInt(SavedState.EnemyMode, 0);

@@ -11,13 +11,12 @@ using Lovebound.Game.GameFlow;
 
 namespace Lovebound.Game.Tests.Content;
 
-/// <summary>The real splash, menu, loading and finish scenes, played headless. The menu's balance is process-wide, so every test resets it.</summary>
+/// <summary>The real splash, menu, loading and finish scenes, played headless.</summary>
 [Trait("Tier", "content")]
 public sealed class MenuScenesTests
 {
     private static GameHarness Harness(string? storePath = null)
     {
-        MainMenu.m_XP = 0;
         var h = new GameHarness(storePath: storePath);
         h.World.Ads = new RecordingAds();
         var content = ContentCatalogue.Create();

@@ -18,26 +18,13 @@ namespace Lovebound.Game.Tests.Content;
 
 /// <summary>
 /// The rewards, her wardrobe and the touch layout as a player meets them in the shipped menu and
-/// houses. The menu's balance is process-wide, so every test resets it.
+/// houses.
 /// </summary>
 [Trait("Tier", "content")]
-[Collection(Events.StoryTables.Name)]
-public sealed class RewardsContentTests : IDisposable
+public sealed class RewardsContentTests
 {
-    public RewardsContentTests() => ClearStoryTables();
-
-    // The houses' stories count visits in the process-wide tables; the next test starts from none.
-    public void Dispose() => ClearStoryTables();
-
-    private static void ClearStoryTables()
-    {
-        Array.Clear(Lovebound.Game.Events.EventSetting.globalInt);
-        Array.Clear(Lovebound.Game.Events.EventSetting.globalBoolean);
-    }
-
     private static GameHarness Game(IAdsService? ads = null)
     {
-        MainMenu.m_XP = 0;
         var h = new GameHarness();
         if (ads != null) h.World.Ads = ads;
         h.World.Links = new RecordingLinks();

@@ -26,7 +26,6 @@ public sealed class AccountsAndControlsTests : IDisposable
     [Fact]
     public void An_account_made_in_one_run_signs_in_on_the_next_with_its_love_and_its_flashlight_key_in_Stage1()
     {
-        MainMenu.m_XP = 0;
         Run("MainMenu", 40, """
             {"at":0,"store":{"XP":{"int":20}}}
             {"at":5,"send":{"type":"AccountScreen","method":"SignUp","args":["Annie","lantern1"]}}
@@ -71,7 +70,6 @@ public sealed class AccountsAndControlsTests : IDisposable
             Assert.True(world.Scene.FindObjectOfType<InputDebugWindow>(true) != null, name);
         }
 
-        MainMenu.m_XP = 0;
         var menu = new World(ContentCatalogue.Create());
         menu.Ads = new RecordingAds();
         var m = new Sim(menu);

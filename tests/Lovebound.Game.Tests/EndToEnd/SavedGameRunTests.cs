@@ -8,8 +8,7 @@ namespace Lovebound.Game.Tests.EndToEnd;
 /// The program driven by scripts, as a player would go: from the menu into the house, a save at a
 /// diary, back to the menu, the save loaded; and options kept from one start of the program to the next.
 /// </summary>
-// The house's story works through process-wide fields; runs of it must not overlap.
-[Collection(Events.StoryTables.Name)]
+[Trait("Tier", "program")]
 public sealed class SavedGameRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lovebound-save-").FullName;

@@ -8,7 +8,6 @@ using Lovebound.Game.Events;
 namespace Lovebound.Game.Tests.Events;
 
 /// <summary>When an event starts: at once, on contact, on a key or by name; freezing and the turn to the player.</summary>
-[Collection(StoryTables.Name)]
 [Trait("Tier", "scene")]
 public sealed class ActivationTests
 {
@@ -51,7 +50,7 @@ public sealed class ActivationTests
         Assert.Equal(1, rig.Activator.runEvent);
         rig.Activator.ActivateEvent();
 
-        Assert.Equal(1, EventSetting.globalInt[82]);
+        Assert.Equal(1, rig.Story.globalInt[82]);
         Assert.False(rig.Activator.eventRunning);
     }
 
@@ -65,11 +64,11 @@ public sealed class ActivationTests
         rig.Activator.ActivateEvent();
         rig.Activator.ActivateEvent();
         rig.StepFrames();
-        Assert.Equal(0, EventSetting.globalInt[83]);
+        Assert.Equal(0, rig.Story.globalInt[83]);
         Assert.Equal(0, rig.Activator.runEvent);
 
         rig.Activator.ActivateEventId(1);
-        Assert.Equal(1, EventSetting.globalInt[83]);
+        Assert.Equal(1, rig.Story.globalInt[83]);
         Assert.Equal(2, rig.Activator.runEvent);
         Assert.True(rig.Activator.eventRunning);
     }
@@ -102,7 +101,7 @@ public sealed class ActivationTests
             case "key": rig.Activator.ActivateTrigger(); break;
         }
 
-        Assert.Equal(starts, EventSetting.globalBoolean[Started]);
+        Assert.Equal(starts, rig.Story.globalBoolean[Started]);
         Assert.Equal(starts, rig.Activator.eventRunning);
     }
 
@@ -119,14 +118,14 @@ public sealed class ActivationTests
         rig.Step(ParametersType.Wait, s => s.floatVar = 1f);
 
         rig.Activator.ActivateEvent();
-        Assert.True(EventActivator.globalFreeze);
+        Assert.True(rig.Story.globalFreeze);
         Assert.False(rig.Player.ActiveSelf);
         Assert.False(controls.ActiveSelf);
         Assert.True(cutscene.ActiveSelf);
 
         rig.StepSeconds(1.1f);
         Assert.True(rig.Idle);
-        Assert.False(EventActivator.globalFreeze);
+        Assert.False(rig.Story.globalFreeze);
         Assert.True(rig.Player.ActiveSelf);
         Assert.True(controls.ActiveSelf);
         Assert.False(cutscene.ActiveSelf);
@@ -141,11 +140,11 @@ public sealed class ActivationTests
         rig.Step(ParametersType.Wait, s => s.floatVar = 5f);
 
         rig.Activator.ActivateEvent();
-        Assert.True(EventActivator.globalFreeze);
+        Assert.True(rig.Story.globalFreeze);
         rig.StepFrames();
 
         Assert.Equal(EventRig.Other, rig.Scene.Name);
-        Assert.False(EventActivator.globalFreeze);
+        Assert.False(rig.Story.globalFreeze);
     }
 
     [Theory]
@@ -209,10 +208,10 @@ public sealed class ActivationTests
         Assert.True(ray.showUi);
         Assert.Contains(rig.Scene.Ui.ImmediateLabels, l => l.Text == "[e] Check" && l.Rect == new Rect(590, 655, 100, 50));
         rig.H.Tap(Key.E);
-        Assert.True(EventSetting.globalBoolean[Started]);
+        Assert.True(rig.Story.globalBoolean[Started]);
 
         // While an event holds the player frozen the prompt is gone.
-        EventActivator.globalFreeze = true;
+        rig.Story.globalFreeze = true;
         rig.StepFrames();
         Assert.Empty(rig.Scene.Ui.ImmediateLabels);
     }

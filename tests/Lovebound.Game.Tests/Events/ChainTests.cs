@@ -6,7 +6,6 @@ using Lovebound.Game.Events;
 namespace Lovebound.Game.Tests.Events;
 
 /// <summary>How a chain hands on, branches, jumps, waits and reports steps it cannot run.</summary>
-[Collection(StoryTables.Name)]
 [Trait("Tier", "scene")]
 public sealed class ChainTests
 {
@@ -86,7 +85,7 @@ public sealed class ChainTests
         rig.Activator.ActivateEvent();
 
         Assert.True(rig.Logged(line), $"no '{line}' in the log");
-        Assert.True(EventSetting.globalBoolean[Done]);
+        Assert.True(rig.Story.globalBoolean[Done]);
         Assert.True(rig.Idle);
         Assert.Empty(rig.Errors);
     }
@@ -106,8 +105,8 @@ public sealed class ChainTests
     public void A_branch_runs_the_step_its_condition_names(bool flagMode, ConditionChecker comparison, int counter, int value, bool flag, bool holds)
     {
         var rig = new EventRig();
-        EventSetting.globalInt[5] = counter;
-        EventSetting.globalBoolean[5] = flag;
+        rig.Story.globalInt[5] = counter;
+        rig.Story.globalBoolean[5] = flag;
         rig.Step(ParametersType.ConditionCheck, s =>
         {
             s.boolVar = flagMode;
@@ -125,7 +124,7 @@ public sealed class ChainTests
 
         rig.Activator.ActivateEvent();
 
-        Assert.Equal(holds ? 1 : 2, EventSetting.globalInt[20]);
+        Assert.Equal(holds ? 1 : 2, rig.Story.globalInt[20]);
         Assert.Equal([holds ? "Yes" : "No"], rig.Recorder.Calls);
         Assert.True(rig.Idle);
     }
@@ -142,9 +141,9 @@ public sealed class ChainTests
 
         rig.Activator.ActivateEvent();
 
-        Assert.Equal(3, EventSetting.globalInt[30]);
-        Assert.False(EventSetting.globalBoolean[31]);   // jumped over
-        Assert.True(EventSetting.globalBoolean[32]);
+        Assert.Equal(3, rig.Story.globalInt[30]);
+        Assert.False(rig.Story.globalBoolean[31]);   // jumped over
+        Assert.True(rig.Story.globalBoolean[32]);
         Assert.True(rig.Idle);
     }
 
@@ -159,11 +158,11 @@ public sealed class ChainTests
 
         Assert.True(rig.Logged("steps without waiting"));
         Assert.True(rig.Idle);
-        Assert.InRange(EventSetting.globalInt[40], 2, EventSetting.MaxNestedSteps);
+        Assert.InRange(rig.Story.globalInt[40], 2, EventSetting.MaxNestedSteps);
 
         // It can be played again afterwards.
         rig.Activator.ActivateEvent();
-        Assert.True(EventSetting.globalInt[40] > EventSetting.MaxNestedSteps / 2 + 2);
+        Assert.True(rig.Story.globalInt[40] > EventSetting.MaxNestedSteps / 2 + 2);
     }
 
     [Fact]
@@ -176,7 +175,7 @@ public sealed class ChainTests
         rig.Activator.ActivateEvent();
 
         Assert.True(rig.Logged("has no step 9"));
-        Assert.False(EventSetting.globalBoolean[Done]);
+        Assert.False(rig.Story.globalBoolean[Done]);
         Assert.True(rig.Idle);
     }
 
@@ -192,17 +191,17 @@ public sealed class ChainTests
 
         rig.Activator.ActivateEvent();
         rig.StepSeconds(0.9f);
-        Assert.False(EventSetting.globalBoolean[Done]);
+        Assert.False(rig.Story.globalBoolean[Done]);
         Assert.Equal(0, rig.Activator.runEvent);
         rig.StepSeconds(0.2f);
-        Assert.True(EventSetting.globalBoolean[Done]);
+        Assert.True(rig.Story.globalBoolean[Done]);
         Assert.Equal(3, rig.Activator.runEvent);
 
         rig.StepSeconds(3f);
-        Assert.False(EventSetting.globalBoolean[Done + 1]);
+        Assert.False(rig.Story.globalBoolean[Done + 1]);
         rig.World.Time.TimeScale = 1f;
         rig.StepSeconds(0.6f);
-        Assert.True(EventSetting.globalBoolean[Done + 1]);
+        Assert.True(rig.Story.globalBoolean[Done + 1]);
         Assert.True(rig.Idle);
     }
 
@@ -232,7 +231,7 @@ public sealed class ChainTests
 
         activator.ActivateEvent();
 
-        Assert.Equal(1, EventSetting.globalInt[51]);
+        Assert.Equal(1, rig.Story.globalInt[51]);
     }
 
     [Fact]
@@ -255,23 +254,23 @@ public sealed class ChainTests
 
         rig.Activator.ActivateEvent();
         rig.StepSeconds(0.5f);
-        Assert.Equal(0, EventSetting.globalInt[60]);
+        Assert.Equal(0, rig.Story.globalInt[60]);
         Assert.Equal(0, rig.Activator.runEvent);
 
         rig.StepSeconds(1.5f);
-        Assert.Equal(1, EventSetting.globalInt[60]);
+        Assert.Equal(1, rig.Story.globalInt[60]);
         Assert.Equal(2, rig.Activator.runEvent);
         // Without stopping on arrival the message repeats every frame in reach, the chain resumes once.
         Assert.True(recorder.Calls.Count > 10);
         Assert.True(walker.Transform.Position.Z > 1.4f);
-        Assert.Equal(1, EventSetting.globalInt[60]);
+        Assert.Equal(1, rig.Story.globalInt[60]);
 
         var runner = rig.Thing("Runner");
         rig.Activator.EndEvent();
         foreach (var s in rig.Event.GetComponents<EventSetting>()) s.sendBack = false;
         rig.Event.GetComponent<EventSetting>()!.target = runner.Transform;
         rig.Activator.ActivateEvent();
-        Assert.Equal(2, EventSetting.globalInt[60]);
+        Assert.Equal(2, rig.Story.globalInt[60]);
         rig.StepSeconds(0.5f);
         Assert.True(runner.Transform.Position.Z > 0.9f);
     }

@@ -7,7 +7,6 @@ using Lovebound.Game.Events;
 namespace Lovebound.Game.Tests.Events;
 
 /// <summary>Dialogue pages: what they show, how the typewriter types, and how a page ends.</summary>
-[Collection(StoryTables.Name)]
 [Trait("Tier", "scene")]
 public sealed class DialogueTests
 {
@@ -58,7 +57,7 @@ public sealed class DialogueTests
         Assert.False(rig.Voice.IsPlaying);
 
         rig.StepSeconds(3f);
-        Assert.True(EventSetting.globalBoolean[After]);
+        Assert.True(rig.Story.globalBoolean[After]);
         Assert.False(rig.Text.SceneObject.ActiveSelf);
         Assert.False(rig.Box.SceneObject.ActiveSelf);
         Assert.False(rig.Name.SceneObject.ActiveSelf);
@@ -124,7 +123,7 @@ public sealed class DialogueTests
         Assert.Equal(new string('x', 300), rig.Text.Text);
         Assert.Equal(1, rig.Activator.runEvent);
         rig.H.Tap(Key.E);
-        Assert.True(EventSetting.globalBoolean[After]);
+        Assert.True(rig.Story.globalBoolean[After]);
         Assert.True(rig.Idle);
     }
 
@@ -167,7 +166,7 @@ public sealed class DialogueTests
 
         typer.Baga();
         rig.StepSeconds(2.6f);
-        Assert.True(EventSetting.globalBoolean[After]);
+        Assert.True(rig.Story.globalBoolean[After]);
     }
 
     [Fact]
@@ -183,7 +182,7 @@ public sealed class DialogueTests
         Assert.Equal("Shh", rig.Text.Text);
         Assert.Equal(1f, rig.World.Time.TimeScale);
         rig.StepSeconds(2.6f);
-        Assert.True(EventSetting.globalBoolean[After]);
+        Assert.True(rig.Story.globalBoolean[After]);
     }
 
     [Fact]
@@ -238,6 +237,6 @@ public sealed class DialogueTests
         Assert.True(rig.Idle);
         typer.DoneText();
         Assert.True(rig.Idle);
-        Assert.True(EventSetting.globalBoolean[After]);
+        Assert.True(rig.Story.globalBoolean[After]);
     }
 }

@@ -6,7 +6,6 @@ using Lovebound.Game.Events;
 namespace Lovebound.Game.Tests.Events;
 
 /// <summary>Screen effects started by steps: fades, moving images and the camera shake.</summary>
-[Collection(StoryTables.Name)]
 [Trait("Tier", "scene")]
 public sealed class EffectTests
 {
@@ -30,7 +29,7 @@ public sealed class EffectTests
         ThenFlag(rig);
 
         rig.Activator.ActivateEvent();
-        Assert.True(EventSetting.globalBoolean[Next]);
+        Assert.True(rig.Story.globalBoolean[Next]);
         Assert.Equal(new Color(1f, 1f, 1f, 0f), curtain.Color);
 
         rig.StepSeconds(1f);
@@ -78,7 +77,7 @@ public sealed class EffectTests
 
         rig.Activator.ActivateEvent();
         Assert.True(picture.ActiveSelf);
-        Assert.True(EventSetting.globalBoolean[Next]);
+        Assert.True(rig.Story.globalBoolean[Next]);
 
         rig.StepSeconds(1f);
         Assert.InRange(rect.AnchoredPosition.X, 49f, 51f);
@@ -100,7 +99,7 @@ public sealed class EffectTests
         ThenFlag(rig);
 
         rig.Activator.ActivateEvent();
-        Assert.True(EventSetting.globalBoolean[Next]);
+        Assert.True(rig.Story.globalBoolean[Next]);
         var shaker = camera.GetComponent<ShakeScreen>()!;
         shaker.Shake(5f, 10f);
         Assert.Equal(1f, shaker.shakingv);

@@ -8,13 +8,6 @@ using Lovebound.Game.Events;
 
 namespace Lovebound.Game.Tests.Events;
 
-/// <summary>The story tables and the freeze flag are process-wide, so every event test runs alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class StoryTables
-{
-    public const string Name = "Story tables";
-}
-
 /// <summary>
 /// A room with a player, a main camera, the dialogue UI (page label, text box, name label, all
 /// hidden) and one event object with its activator and a message recorder. Steps are added by the test
@@ -38,8 +31,6 @@ internal sealed class EventRig
 
     public EventRig(bool player = true, bool camera = true, Action<Scene>? extra = null)
     {
-        EventSetting.ResetShared();
-        EventActivator.ResetShared();
         H.With(Room, s =>
         {
             Build(s, player, camera);
@@ -52,6 +43,9 @@ internal sealed class EventRig
 
     public World World => H.World;
     public Scene Scene => H.Scene;
+
+    /// <summary>The world's story flags, counters and freeze flag.</summary>
+    public StoryState Story => StoryState.Of(World);
 
     /// <summary>The chain is back at rest: position 0 and not marked running.</summary>
     public bool Idle => Activator.runEvent == 0 && !Activator.eventRunning;

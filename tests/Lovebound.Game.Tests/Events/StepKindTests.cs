@@ -9,7 +9,6 @@ using Lovebound.Game.Events;
 namespace Lovebound.Game.Tests.Events;
 
 /// <summary>Each instant step kind does its work and the chain runs to its end within the call that starts it.</summary>
-[Collection(StoryTables.Name)]
 [Trait("Tier", "scene")]
 public sealed class StepKindTests
 {
@@ -73,7 +72,7 @@ public sealed class StepKindTests
                 }
             case "ControlBoolean":
                 rig.Step(ParametersType.ControlBoolean, s => { s.intVar = 998; s.boolVar = true; });
-                return () => Assert.True(EventSetting.globalBoolean[998]);
+                return () => Assert.True(rig.Story.globalBoolean[998]);
             case "SetTimeScale":
                 rig.Step(ParametersType.SetTimeScale, s => s.floatVar3 = 0.5f);
                 return () => Assert.Equal(0.5f, rig.World.Time.TimeScale);
@@ -226,7 +225,7 @@ public sealed class StepKindTests
             case "BreakEvent":
                 rig.Step(ParametersType.BreakEvent);
                 rig.Step(ParametersType.ControlBoolean, s => { s.intVar = 3; s.boolVar = true; });
-                return () => Assert.False(EventSetting.globalBoolean[3]);
+                return () => Assert.False(rig.Story.globalBoolean[3]);
         }
         throw new ArgumentException(kind);
     }
@@ -281,12 +280,12 @@ public sealed class StepKindTests
     public void A_counter_step_applies_its_operation_with_32_bit_wrapping(IntValueSet op, int start, int operand, int expected)
     {
         var rig = new EventRig();
-        EventSetting.globalInt[12] = start;
+        rig.Story.globalInt[12] = start;
         rig.Step(ParametersType.ControlVariable, s => { s.intVar = 12; s.math = op; s.intVar2 = operand; });
 
         rig.Activator.ActivateEvent();
 
-        Assert.Equal(expected, EventSetting.globalInt[12]);
+        Assert.Equal(expected, rig.Story.globalInt[12]);
         Assert.True(rig.Idle);
         Assert.Empty(rig.Errors);
     }

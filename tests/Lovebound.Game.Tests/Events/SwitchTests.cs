@@ -5,7 +5,6 @@ using Lovebound.Game.Events;
 namespace Lovebound.Game.Tests.Events;
 
 /// <summary>Story switches: objects copied, shown, hidden or removed as the story tables say.</summary>
-[Collection(StoryTables.Name)]
 [Trait("Tier", "scene")]
 public sealed class SwitchTests
 {
@@ -17,7 +16,7 @@ public sealed class SwitchTests
     {
         var rig = new EventRig(extra: s =>
         {
-            EventSetting.globalInt[1] = counter;
+            StoryState.Of(s.World).globalInt[1] = counter;
             var ghost = new SceneObject("Ghost");
             var spot = s.CreateObject("Spot");
             spot.Transform.Position = new Vector3(2f, 0f, 3f);
@@ -50,7 +49,7 @@ public sealed class SwitchTests
 
         rig.StepFrames(3);
         Assert.True(door.ActiveSelf);
-        EventSetting.globalInt[4] = 3;
+        rig.Story.globalInt[4] = 3;
         rig.StepFrames(2);
 
         Assert.False(door.ActiveSelf);
@@ -75,15 +74,38 @@ public sealed class SwitchTests
         rig.StepFrames(2);
         Assert.False(note.ActiveSelf);
 
-        EventSetting.globalBoolean[9] = true;
+        rig.Story.globalBoolean[9] = true;
         rig.StepFrames();
         Assert.True(note.ActiveSelf);
         Assert.Equal(["Yes"], recorder.Calls);
         Assert.True(sw.stop);
 
-        EventSetting.globalBoolean[9] = false;
+        rig.Story.globalBoolean[9] = false;
         rig.StepFrames(2);
         Assert.True(note.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_story_lasts_across_the_scenes_of_one_game_and_never_reaches_another()
+    {
+        var game = new EventRig();
+        var other = new EventRig();
+        game.Step(ParametersType.ControlBoolean, s => { s.intVar = 7; s.boolVar = true; });
+        game.Step(ParametersType.ControlVariable, s => { s.intVar = 7; s.intVar2 = 3; });
+        game.Activator.FreezePlayer();
+        Assert.True(game.Story.globalFreeze);
+        Assert.False(other.Story.globalFreeze);
+        game.Activator.ActivateEvent();
+
+        game.H.Load(EventRig.Other);
+        game.StepFrames();
+
+        Assert.True(game.Story.globalBoolean[7]);
+        Assert.Equal(3, game.Story.globalInt[7]);
+        Assert.False(other.Story.globalBoolean[7]);
+        Assert.Equal(0, other.Story.globalInt[7]);
+        other.StepFrames();
+        Assert.Empty(other.Errors);
     }
 
     [Theory]
@@ -118,7 +140,7 @@ public sealed class SwitchTests
         var rig = new EventRig();
         var sw = rig.Thing("Switch").AddComponent<SpawnCondition>();
         sw.varId = 1;
-        EventSetting.globalInt[1] = 1;
+        rig.Story.globalInt[1] = 1;
 
         rig.StepFrames(2);
 

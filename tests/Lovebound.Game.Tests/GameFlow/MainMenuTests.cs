@@ -5,8 +5,7 @@ using Lovebound.Game.Tests.Menus;
 
 namespace Lovebound.Game.Tests.GameFlow;
 
-/// <summary>The menu's balance is process-wide, so the menu tests reset it and share a collection with the other tests that write it.</summary>
-[Collection(MenuBalanceCollection.Name)]
+/// <summary>The main menu: the LOVE balance, purchases, settings, the lock states and clearing the saves.</summary>
 [Trait("Tier", "scene")]
 public sealed class MainMenuTests
 {
@@ -15,7 +14,6 @@ public sealed class MainMenuTests
 
     private static GameHarness Harness(Action<MainMenu>? configure = null)
     {
-        MainMenu.m_XP = 0;
         var h = new GameHarness();
         h.With(Menu, s => Build(s, configure));
         h.With(Loading, _ => { });
@@ -78,7 +76,7 @@ public sealed class MainMenuTests
         h.Load(Menu);
         var menu = h.Find<MainMenu>();
         Assert.Equal(stored + plus, h.Store.GetInt("XP"));
-        Assert.Equal(stored + plus, MainMenu.m_XP);
+        Assert.Equal(stored + plus, menu.m_XP);
         Assert.Equal($"{stored + plus} LOVE", menu.m_xp_text!.Text);
         Assert.Equal($"+ {plus}", menu.m_plus_Xp_text!.Text);
         Assert.Equal($"You Collect {pictures} Drawings!", menu.m_collectedPicturesCountText!.Text);
@@ -111,7 +109,7 @@ public sealed class MainMenuTests
 
         string key = mode == 1 ? "Stage2LockState" : "Enemy3LockState";
         Assert.Equal(bought ? balance - 300 : balance, h.Store.GetInt("XP"));
-        Assert.Equal(bought ? balance - 300 : balance, MainMenu.m_XP);
+        Assert.Equal(bought ? balance - 300 : balance, menu.m_XP);
         Assert.Equal(bought, h.Store.HasKey(key));
         Assert.Equal(!bought, Active(h, mode == 1 ? "LevelNotEnough" : "EnemyNotEnough"));
         Assert.Equal(bought, Active(h, "SetupWindow"));
@@ -231,7 +229,7 @@ public sealed class MainMenuTests
 
         Assert.Empty(h.Store.Values);
         Assert.Equal(Lovebound.Engine.Input.InputMap.Desktop().Codes("Flashlight", false), h.World.Input.Map.Codes("Flashlight", false));
-        Assert.Equal(0, MainMenu.m_XP);
+        Assert.Equal(0, menu.m_XP);
         Assert.Equal("0 LOVE", menu.m_xp_text!.Text);
         Assert.True(menu.m_selectedLevelIsLocked);
         Assert.Equal(1, ads.Interstitials);
@@ -253,7 +251,9 @@ public sealed class MainMenuTests
 
         h.Store.SetInt("XP", 1000);
         menu.HitungLove();
-        Assert.Equal(1000, MainMenu.m_XP);
+        Assert.Equal(1000, menu.m_XP);
         Assert.Equal("1000 LOVE", menu.m_xp_text!.Text);
+        // Another game beside this one keeps its own balance.
+        Assert.Equal(0, Harness().Load(Menu).Find<MainMenu>().m_XP);
     }
 }

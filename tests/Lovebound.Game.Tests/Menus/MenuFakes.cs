@@ -3,13 +3,6 @@ using Lovebound.Engine.Platform;
 
 namespace Lovebound.Game.Tests.Menus;
 
-/// <summary>The menu's LOVE balance is process-wide: tests that write it run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class MenuBalanceCollection
-{
-    public const string Name = "Menu balance";
-}
-
 /// <summary>An ad network whose rewarded videos may be missing; records requests, results come from the test.</summary>
 internal sealed class ScriptedAds : IAdsService
 {

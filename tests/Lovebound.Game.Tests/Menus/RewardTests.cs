@@ -4,7 +4,6 @@ using Lovebound.Game.Menus;
 
 namespace Lovebound.Game.Tests.Menus;
 
-[Collection(MenuBalanceCollection.Name)]
 [Trait("Tier", "scene")]
 public sealed class RewardTests
 {
@@ -60,7 +59,6 @@ public sealed class RewardTests
     [InlineData(false, false, true)]
     public void Love_goes_into_the_saved_balance_and_the_menus_balance(bool available, bool watched, bool paid)
     {
-        MainMenu.m_XP = 0;
         var (h, ads) = Menu(s =>
         {
             var gift = s.CreateObject("Gift");
@@ -80,7 +78,7 @@ public sealed class RewardTests
 
         int expected = paid ? 1250 : 250;
         Assert.Equal(expected, h.Store.GetInt("XP"));
-        Assert.Equal(paid ? 1250 : 0, MainMenu.m_XP);
+        Assert.Equal(paid ? 1250 : 0, LoveBalance.Of(h.World).Value);
         Assert.Equal(paid, h.Scene.FindAny("Gift")!.ActiveSelf);
         var button = h.Scene.FindAny("LoveButton")!;
         Assert.Equal(!paid, button.ActiveSelf);

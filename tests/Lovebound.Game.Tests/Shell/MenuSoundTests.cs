@@ -5,7 +5,7 @@ using static Lovebound.Game.Tests.Shell.ShellFixture;
 
 namespace Lovebound.Game.Tests.Shell;
 
-/// <summary>The sound list is one per program (a static), so every test that makes one lives in this class and runs in turn.</summary>
+/// <summary>The menu's sound list: one per world, surviving scene changes, its music fading and switching with the scenes.</summary>
 [Trait("Tier", "scene")]
 public sealed class MenuSoundTests
 {
@@ -112,6 +112,25 @@ public sealed class MenuSoundTests
         Assert.True(bg.IsPlaying);
         h.StepSeconds(0.6f);
         Assert.Equal(0.5f, bg.Volume);
+    }
+
+    [Fact]
+    public void A_wired_button_clicks_once_even_when_the_menu_controller_it_calls_sounds_its_own_click()
+    {
+        var h = Harness().Load(Menu);
+        var menu = h.Find<MainMenuController>();
+        var canvas = h.Scene.CreateObject("Pause");
+        var tab = h.Scene.CreateObject("GameTab", canvas.Transform).AddComponent<Engine.UI.Button>();
+        tab.OnClick.Add(menu, nameof(MainMenuController.openOptions_Game));
+        var plain = h.Scene.CreateObject("Resume", canvas.Transform).AddComponent<Engine.UI.Button>();
+        Lovebound.Content.Menus.MenuSoundCue.Wire(canvas, clicks: true);
+        var click = Bank(h).Entry("Click")!.source!;
+
+        int before = click.PlayCount;
+        tab.OnPointerClick(null!);
+        Assert.Equal(before + 1, click.PlayCount);
+        plain.OnPointerClick(null!);
+        Assert.Equal(before + 2, click.PlayCount);
     }
 
     [Fact]

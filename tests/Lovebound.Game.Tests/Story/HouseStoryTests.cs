@@ -24,17 +24,17 @@ public sealed class HouseStoryTests
         public readonly World World;
         public readonly List<string> Pages = new();
 
-        public Run(string scene, int language = 0, int seed = 1, bool fresh = true)
+        /// <summary>A fresh game in <paramref name="scene"/>, or, <paramref name="after"/> a run, the same game going on there.</summary>
+        public Run(string scene, int language = 0, int seed = 1, Run? after = null)
         {
-            if (fresh)
+            if (after != null) World = after.World;
+            else
             {
-                EventSetting.ResetShared();
-                EventActivator.ResetShared();
+                World = new World(ContentCatalogue.Create(), new WorldOptions { Seed = seed });
+                World.Ads = new RecordingAds();
+                World.Store.SetInt(SavedState.EnemyMode, 0);
+                World.Store.SetInt("Bahasa", language);
             }
-            World = new World(ContentCatalogue.Create(), new WorldOptions { Seed = seed });
-            World.Ads = new RecordingAds();
-            World.Store.SetInt(SavedState.EnemyMode, 0);
-            World.Store.SetInt("Bahasa", language);
             Assert.True(World.LoadSceneNow(scene));
             Sim = Sim.Of(World);
         }
@@ -42,6 +42,7 @@ public sealed class HouseStoryTests
         public readonly Sim Sim;
 
         public Scene Scene => World.Scene;
+        public StoryState Story => StoryState.Of(World);
         public PlayerController Player => Scene.FindObjectOfType<PlayerController>(includeInactive: true)!;
         public Enemy Her => Scene.FindAny("Girl")!.GetComponent<Enemy>()!;
         public EventActivator Event(string name) => Scene.FindAny(name)!.GetComponent<EventActivator>()!;
@@ -97,7 +98,7 @@ public sealed class HouseStoryTests
         Assert.False(other.eventRunning);
         Assert.False(run.Player.locked);
         Assert.True(run.Player.lockmouse);
-        Assert.False(EventActivator.globalFreeze);
+        Assert.False(run.Story.globalFreeze);
         Assert.Equal(LevelStory.BaseFogDensity, run.Scene.Render.FogDensity);
         // The figure she showed is gone again, and the objective is up in the same language.
         Assert.True(run.Scene.FindAny("Her shadow")!.Transform.Position.Y < -10f);
@@ -118,16 +119,16 @@ public sealed class HouseStoryTests
         first.Scene.FindAny("Her diary")!.BroadcastMessage("Activated");
         first.Until(() => first.Said("I drew him sleeping"), "the diary's second page");
         first.Until(() => !first.Event("Reading her diary (English)").eventRunning, "the diary closes");
-        Assert.True(EventSetting.globalBoolean[StoryKit.ReadDiary]);
+        Assert.True(first.Story.globalBoolean[StoryKit.ReadDiary]);
         Assert.Equal(sus + 1, first.Her.sus);
 
-        var again = new Run("Stage1", fresh: false);
+        var again = new Run("Stage1", after: first);
         again.Until(() => again.Event("Opening (English)").eventRunning, "the second opening");
         again.Until(() => !again.Event("Opening (English)").eventRunning, "the second opening ends");
         Assert.True(again.Said("You came back to me."));
         Assert.False(again.Said("There you are."));
 
-        var cottage = new Run("Stage2", fresh: false);
+        var cottage = new Run("Stage2", after: again);
         cottage.Until(() => !cottage.Event("Opening (English)").eventRunning && cottage.Pages.Count > 0, "the cottage opening", 90f);
         Assert.True(cottage.Said("You read my diary."));
         Assert.False(cottage.Said("Do you like our new home?"));
@@ -202,7 +203,7 @@ public sealed class HouseStoryTests
         run.Scene.FindAny("Her shadow")!.GetComponentInChildren<EventActivator>()!.SceneObject.SendMessage("OnTriggerEnter", player.SceneObject.GetComponent<Lovebound.Engine.Physics.CharacterMover>());
         run.Seconds(0.2f);
         Assert.True(shadow.Transform.Position.Y < -10f);
-        Assert.True(EventSetting.globalInt[StoryKit.Scares] >= 2);
+        Assert.True(run.Story.globalInt[StoryKit.Scares] >= 2);
     }
 
     [Theory]
@@ -211,7 +212,6 @@ public sealed class HouseStoryTests
     [InlineData(2, 1, false, true, true)]
     public void Later_runs_show_what_the_house_remembers(int gameOvers, int act, bool oneNote, bool twoNote, bool letter)
     {
-        EventSetting.ResetShared();
         var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 1 });
         world.Store.SetInt(SavedState.EnemyMode, 0);
         world.Store.SetInt("GameOverCount", gameOvers);

@@ -142,6 +142,36 @@ public sealed class TimedSwitchTests
     }
 
     [Theory]
+    [InlineData("security view")]
+    [InlineData("her eyes")]
+    [InlineData("caught")]
+    [InlineData("paused")]
+    public void A_story_moment_frees_only_its_own_hold_never_a_view_a_pause_or_the_catch(string hold)
+    {
+        var h = Level(s => Hidden(s, "Evidence").AddComponent<ShowEvidence>().gameControll = s.FindObjectOfType<GameControll>());
+        var game = h.Game();
+        var player = h.Player();
+        player.locked = true;
+        switch (hold)
+        {
+            case "security view": game.m_isOnSecurityCamerasView = true; break;
+            case "her eyes": game.m_isOnEnemyEyesView = true; break;
+            case "caught": player.lockedByDying = true; break;
+            case "paused": game.pause = true; break;
+        }
+        h.World.Input.CursorLocked = false;
+
+        h.Object("Evidence").SetActive(true);
+        Assert.True(player.locked);
+        Assert.False(h.World.Input.CursorLocked);
+
+        if (hold != "paused") return;
+        // The resume gives the player what the story moment freed.
+        game.PauseGame();
+        Assert.False(player.locked);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Stillness_holds_the_player_while_shown_and_releases_them_when_hidden(bool touch)

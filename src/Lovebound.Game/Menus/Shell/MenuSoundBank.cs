@@ -6,25 +6,28 @@ using Lovebound.Engine.Diagnostics;
 namespace Lovebound.Game.Menus.Shell;
 
 /// <summary>
-/// The menu's sounds and background music, one list for the whole program: the first one created
+/// The menu's sounds and background music, one list for the whole run (one per world): the first one created
 /// survives scene changes and every later copy removes itself. Each entry plays on its own source.
 /// </summary>
 public sealed class MenuSoundBank : Behaviour
 {
-    /// <summary>The live list; see <see cref="For"/> for the one of a given world.</summary>
-    public static MenuSoundBank? instance;
-
     /// <summary>Name of the output group the sounds belong to; the engine mixes every source into one output.</summary>
     public string mixerGroup = "";
     public MenuSoundEntry[] entries = [];
 
     private Sequence? _fade;
 
-    /// <summary>The live list of this world, or null (tests run several worlds; one never plays another's sounds).</summary>
+    // The world's one live list; worlds side by side never play each other's sounds.
+    private sealed class Live
+    {
+        public MenuSoundBank? instance;
+    }
+
+    /// <summary>The live list of this world, or null.</summary>
     public static MenuSoundBank? For(World world)
     {
-        var bank = instance;
-        return bank != null && bank.IsAlive && bank.Scene?.World == world ? bank : null;
+        var bank = world.Shared<Live>().instance;
+        return bank != null && bank.IsAlive ? bank : null;
     }
 
     /// <summary>Plays a sound of the world's list; without a list it logs once and stays silent.</summary>
@@ -43,7 +46,7 @@ public sealed class MenuSoundBank : Behaviour
             Scene!.Destroy(SceneObject);
             return;
         }
-        instance = this;
+        World.Shared<Live>().instance = this;
         Scene!.KeepOnLoad(SceneObject);
         foreach (var e in entries)
         {
@@ -58,7 +61,8 @@ public sealed class MenuSoundBank : Behaviour
 
     private void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var live = World.Shared<Live>();
+        if (live.instance == this) live.instance = null;
     }
 
     public MenuSoundEntry? Entry(string name)
