@@ -85,7 +85,7 @@ internal sealed partial class SceneRenderer
                 Join(r, st, gm, mat, layer);
                 continue;
             }
-            var caster = st.ShadowSource != null ? GpuMesh.Get(st.ShadowSource) : gm;
+            var caster = st.ShadowSource != null ? GpuMesh.Get(st.ShadowSource, _gpu) : gm;
             AddDrawable(st, mat, gm, layer, r.CastShadows, caster.Valid ? caster : gm);
         }
         for (int i = _batches.Count - 1; i >= 0; i--)
