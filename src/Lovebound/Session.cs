@@ -44,6 +44,8 @@ public sealed class Session : IDisposable
         });
         AttachLog();
         _world.SceneLoaded += scene => _out?.WriteScene(scene.Name);
+        // Content is made on any thread; what its cache had to say reaches the log at the next scene.
+        _world.SceneLoaded += _ => TellCacheNotes();
         if (script != null) _script = new ScriptRunner(_world, script, _out);
         _host = options.Headless ? new HeadlessHost(options.Dt ?? 1f / 60f) : WindowHostFactory.CreateWindowHost(options, _world);
         // A player's first level should not wait for code to compile or textures to be made; the splash
@@ -115,9 +117,15 @@ public sealed class Session : IDisposable
         if (_out != null) _out.Frame = frame;
         if (_script is { Remaining: > 0 } s)
             _world.Log.Warning($"Script: {s.Remaining} command(s) after the last frame did not run");
+        TellCacheNotes();
         _world.Log.Info($"Run ended after {frame} frame(s) on {reason}");
         _world.Shutdown();
         return frame;
+    }
+
+    private void TellCacheNotes()
+    {
+        while (ContentCache.Notes.TryDequeue(out var note)) _world.Log.Info(note);
     }
 
     private void RunFrame(float dt)

@@ -8,11 +8,11 @@ namespace Lovebound.Content;
 /// </summary>
 public static class HouseSounds
 {
-    private static readonly Lazy<AudioClip> _hum = new(Hum);
-    private static readonly Lazy<AudioClip> _wind = new(MakeWind);
-    private static readonly Lazy<AudioClip> _clock = new(Clock);
-    private static readonly Lazy<AudioClip> _pipes = new(Pipes);
-    private static readonly Lazy<AudioClip> _creak = new(() => Synth.DoorCreak(seed: 77, seconds: 0.9f));
+    private static readonly Lazy<AudioClip> _hum = new(() => ContentCache.Clip("HouseSounds-hum", Hum));
+    private static readonly Lazy<AudioClip> _wind = new(() => ContentCache.Clip("HouseSounds-wind", MakeWind));
+    private static readonly Lazy<AudioClip> _clock = new(() => ContentCache.Clip("HouseSounds-clock", Clock));
+    private static readonly Lazy<AudioClip> _pipes = new(() => ContentCache.Clip("HouseSounds-pipes", Pipes));
+    private static readonly Lazy<AudioClip> _creak = new(() => ContentCache.Clip("HouseSounds-creak", () => Synth.DoorCreak(seed: 77, seconds: 0.9f)));
 
     /// <summary>Mains hum of a failing tube, two seconds, looping.</summary>
     public static AudioClip LampHum => _hum.Value;

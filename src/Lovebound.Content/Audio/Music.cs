@@ -9,13 +9,13 @@ namespace Lovebound.Content;
 /// </summary>
 public static class Music
 {
-    private static readonly Lazy<AudioClip> _menu = new(() => MusicBox("MenuMusic",
+    private static readonly Lazy<AudioClip> _menu = new(() => ContentCache.Clip("Music-menu", () => MusicBox("MenuMusic",
         [(69, 1), (72, 1), (76, 2), (74, 1), (72, 1), (71, 2), (69, 1), (71, 1), (72, 1), (68, 1), (69, 4),
-         (64, 1), (69, 1), (72, 2), (71, 1), (69, 1), (68, 2), (64, 1), (65, 1), (64, 1), (62, 1), (64, 4)], 0.55f, 0.32f));
+         (64, 1), (69, 1), (72, 2), (71, 1), (69, 1), (68, 2), (64, 1), (65, 1), (64, 1), (62, 1), (64, 4)], 0.55f, 0.32f)));
 
-    private static readonly Lazy<AudioClip> _house = new(() => Haunt("HouseMusic", 16f, [(0.5f, 76), (4.5f, 72), (9f, 75), (12.5f, 71)]));
+    private static readonly Lazy<AudioClip> _house = new(() => ContentCache.Clip("Music-house", () => Haunt("HouseMusic", 16f, [(0.5f, 76), (4.5f, 72), (9f, 75), (12.5f, 71)])));
 
-    private static readonly Lazy<AudioClip> _cottage = new(() => Haunt("CottageMusic", 12f, [(1f, 74), (5f, 73), (8.5f, 70)]));
+    private static readonly Lazy<AudioClip> _cottage = new(() => ContentCache.Clip("Music-cottage", () => Haunt("CottageMusic", 12f, [(1f, 74), (5f, 73), (8.5f, 70)])));
 
     /// <summary>The main menu: a slow, slightly out-of-tune music box.</summary>
     public static AudioClip Menu => _menu.Value;

@@ -11,16 +11,16 @@ namespace Lovebound.Content.Levels;
 public sealed class HousePalette
 {
     // Generated once per process: every level shares the same few textures.
-    private static readonly Lazy<Texture2D> WallpaperTex = new(() => Textures.Wallpaper(256, new Color(0.55f, 0.47f, 0.43f), new Color(0.36f, 0.22f, 0.24f), 3));
-    private static readonly Lazy<Texture2D> WallpaperHerTex = new(() => Textures.Wallpaper(256, new Color(0.75f, 0.55f, 0.6f), new Color(0.55f, 0.25f, 0.35f), 7));
-    private static readonly Lazy<Texture2D> PlasterTex = new(() => Textures.Noise(128, 11, new Color(0.52f, 0.5f, 0.47f), new Color(0.66f, 0.64f, 0.6f), 6));
-    private static readonly Lazy<Texture2D> TilesTex = new(() => Textures.Tiles(256, new Color(0.7f, 0.74f, 0.73f), new Color(0.3f, 0.3f, 0.28f), 8, 5));
-    private static readonly Lazy<Texture2D> FloorTilesTex = new(() => Textures.Tiles(256, new Color(0.55f, 0.52f, 0.48f), new Color(0.2f, 0.19f, 0.17f), 6, 9));
-    private static readonly Lazy<Texture2D> FloorWoodTex = new(() => Textures.Wood(256, new Color(0.42f, 0.28f, 0.18f), 2, 5));
-    private static readonly Lazy<Texture2D> WoodTex = new(() => Textures.Wood(128, new Color(0.5f, 0.34f, 0.21f), 4, 3));
-    private static readonly Lazy<Texture2D> DarkWoodTex = new(() => Textures.Wood(128, new Color(0.24f, 0.15f, 0.1f), 6, 3));
-    private static readonly Lazy<Texture2D> CarpetTex = new(() => Textures.Noise(128, 13, new Color(0.26f, 0.14f, 0.16f), new Color(0.36f, 0.2f, 0.22f), 16, 3));
-    private static readonly Lazy<Texture2D> FabricTex = new(() => Textures.Noise(64, 17, new Color(0.3f, 0.28f, 0.36f), new Color(0.4f, 0.38f, 0.48f), 16, 2));
+    private static readonly Lazy<Texture2D> WallpaperTex = new(() => ContentCache.Texture("House-WallpaperTex", () => Textures.Wallpaper(256, new Color(0.55f, 0.47f, 0.43f), new Color(0.36f, 0.22f, 0.24f), 3)));
+    private static readonly Lazy<Texture2D> WallpaperHerTex = new(() => ContentCache.Texture("House-WallpaperHerTex", () => Textures.Wallpaper(256, new Color(0.75f, 0.55f, 0.6f), new Color(0.55f, 0.25f, 0.35f), 7)));
+    private static readonly Lazy<Texture2D> PlasterTex = new(() => ContentCache.Texture("House-PlasterTex", () => Textures.Noise(128, 11, new Color(0.52f, 0.5f, 0.47f), new Color(0.66f, 0.64f, 0.6f), 6)));
+    private static readonly Lazy<Texture2D> TilesTex = new(() => ContentCache.Texture("House-TilesTex", () => Textures.Tiles(256, new Color(0.7f, 0.74f, 0.73f), new Color(0.3f, 0.3f, 0.28f), 8, 5)));
+    private static readonly Lazy<Texture2D> FloorTilesTex = new(() => ContentCache.Texture("House-FloorTilesTex", () => Textures.Tiles(256, new Color(0.55f, 0.52f, 0.48f), new Color(0.2f, 0.19f, 0.17f), 6, 9)));
+    private static readonly Lazy<Texture2D> FloorWoodTex = new(() => ContentCache.Texture("House-FloorWoodTex", () => Textures.Wood(256, new Color(0.42f, 0.28f, 0.18f), 2, 5)));
+    private static readonly Lazy<Texture2D> WoodTex = new(() => ContentCache.Texture("House-WoodTex", () => Textures.Wood(128, new Color(0.5f, 0.34f, 0.21f), 4, 3)));
+    private static readonly Lazy<Texture2D> DarkWoodTex = new(() => ContentCache.Texture("House-DarkWoodTex", () => Textures.Wood(128, new Color(0.24f, 0.15f, 0.1f), 6, 3)));
+    private static readonly Lazy<Texture2D> CarpetTex = new(() => ContentCache.Texture("House-CarpetTex", () => Textures.Noise(128, 13, new Color(0.26f, 0.14f, 0.16f), new Color(0.36f, 0.2f, 0.22f), 16, 3)));
+    private static readonly Lazy<Texture2D> FabricTex = new(() => ContentCache.Texture("House-FabricTex", () => Textures.Noise(64, 17, new Color(0.3f, 0.28f, 0.36f), new Color(0.4f, 0.38f, 0.48f), 16, 2)));
 
     private static Material Tex(string name, Lazy<Texture2D> tex, float tiling) =>
         LevelKit.Mat(name, Color.White, tex.Value, tiling);
@@ -42,7 +42,7 @@ public sealed class HousePalette
     public Material Metal = LevelKit.Mat("Metal", new Color(0.45f, 0.46f, 0.48f));
     public Material Black = LevelKit.Mat("Black", new Color(0.05f, 0.05f, 0.06f));
     public Material TvSnow = new() { Name = "TvSnow", Color = new Color(0.3f, 0.34f, 0.4f), Texture = NoiseSnow.Value, Emission = new Color(0.08f, 0.1f, 0.16f) };
-    private static readonly Lazy<Texture2D> NoiseSnow = new(() => Textures.Noise(64, 47, new Color(0.2f, 0.22f, 0.26f), new Color(0.8f, 0.84f, 0.9f), 32, 1));
+    private static readonly Lazy<Texture2D> NoiseSnow = new(() => ContentCache.Texture("House-NoiseSnow", () => Textures.Noise(64, 47, new Color(0.2f, 0.22f, 0.26f), new Color(0.8f, 0.84f, 0.9f), 32, 1)));
     public Material Screen = new() { Name = "Screen", Color = new Color(0.1f, 0.2f, 0.15f), Emission = new Color(0.05f, 0.12f, 0.08f) };
     public Material Door = Tex("Door", DarkWoodTex, 1f);
     public Material Paper = LevelKit.Mat("Paper", new Color(0.9f, 0.88f, 0.8f));
@@ -52,13 +52,13 @@ public sealed class HousePalette
     public Color Fog = new(0.012f, 0.01f, 0.018f);
 
     // The cottage: damp green damask, whitewashed stone, grey boards, slate tiles, bottle-green velvet.
-    private static readonly Lazy<Texture2D> DamaskTex = new(() => Textures.Wallpaper(256, new Color(0.36f, 0.42f, 0.33f), new Color(0.2f, 0.26f, 0.2f), 19));
-    private static readonly Lazy<Texture2D> NurseryTex = new(() => Textures.Wallpaper(256, new Color(0.62f, 0.66f, 0.55f), new Color(0.45f, 0.36f, 0.3f), 23));
-    private static readonly Lazy<Texture2D> LimewashTex = new(() => Textures.Noise(128, 29, new Color(0.5f, 0.5f, 0.46f), new Color(0.62f, 0.62f, 0.57f), 5));
-    private static readonly Lazy<Texture2D> GreyBoardsTex = new(() => Textures.Wood(256, new Color(0.34f, 0.3f, 0.26f), 31, 6));
-    private static readonly Lazy<Texture2D> SlateTex = new(() => Textures.Tiles(256, new Color(0.32f, 0.34f, 0.36f), new Color(0.14f, 0.14f, 0.15f), 4, 37));
-    private static readonly Lazy<Texture2D> RagRugTex = new(() => Textures.Noise(128, 41, new Color(0.2f, 0.22f, 0.18f), new Color(0.32f, 0.3f, 0.22f), 24, 3));
-    private static readonly Lazy<Texture2D> BlackOakTex = new(() => Textures.Wood(128, new Color(0.16f, 0.12f, 0.09f), 43, 3));
+    private static readonly Lazy<Texture2D> DamaskTex = new(() => ContentCache.Texture("House-DamaskTex", () => Textures.Wallpaper(256, new Color(0.36f, 0.42f, 0.33f), new Color(0.2f, 0.26f, 0.2f), 19)));
+    private static readonly Lazy<Texture2D> NurseryTex = new(() => ContentCache.Texture("House-NurseryTex", () => Textures.Wallpaper(256, new Color(0.62f, 0.66f, 0.55f), new Color(0.45f, 0.36f, 0.3f), 23)));
+    private static readonly Lazy<Texture2D> LimewashTex = new(() => ContentCache.Texture("House-LimewashTex", () => Textures.Noise(128, 29, new Color(0.5f, 0.5f, 0.46f), new Color(0.62f, 0.62f, 0.57f), 5)));
+    private static readonly Lazy<Texture2D> GreyBoardsTex = new(() => ContentCache.Texture("House-GreyBoardsTex", () => Textures.Wood(256, new Color(0.34f, 0.3f, 0.26f), 31, 6)));
+    private static readonly Lazy<Texture2D> SlateTex = new(() => ContentCache.Texture("House-SlateTex", () => Textures.Tiles(256, new Color(0.32f, 0.34f, 0.36f), new Color(0.14f, 0.14f, 0.15f), 4, 37)));
+    private static readonly Lazy<Texture2D> RagRugTex = new(() => ContentCache.Texture("House-RagRugTex", () => Textures.Noise(128, 41, new Color(0.2f, 0.22f, 0.18f), new Color(0.32f, 0.3f, 0.22f), 24, 3)));
+    private static readonly Lazy<Texture2D> BlackOakTex = new(() => ContentCache.Texture("House-BlackOakTex", () => Textures.Wood(128, new Color(0.16f, 0.12f, 0.09f), 43, 3)));
 
     /// <summary>The second house's own materials, so it never reads as the first one again.</summary>
     public static HousePalette Cottage() => new()

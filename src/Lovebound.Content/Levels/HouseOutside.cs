@@ -17,9 +17,9 @@ public static class HouseOutside
     public const float PorchDepth = 3f;
     public const float PorchWidth = 4f;
 
-    private static readonly Lazy<Texture2D> GrassTex = new(() => Textures.Noise(128, 53, new Color(0.07f, 0.1f, 0.06f), new Color(0.13f, 0.17f, 0.1f), 20, 4));
-    private static readonly Lazy<Texture2D> PicketTex = new(() => Textures.Noise(64, 59, new Color(0.55f, 0.55f, 0.52f), new Color(0.7f, 0.7f, 0.66f), 8, 2));
-    private static readonly Lazy<Texture2D> BarkTex = new(() => Textures.Wood(64, new Color(0.12f, 0.1f, 0.08f), 61, 2));
+    private static readonly Lazy<Texture2D> GrassTex = new(() => ContentCache.Texture("Outside-GrassTex", () => Textures.Noise(128, 53, new Color(0.07f, 0.1f, 0.06f), new Color(0.13f, 0.17f, 0.1f), 20, 4)));
+    private static readonly Lazy<Texture2D> PicketTex = new(() => ContentCache.Texture("Outside-PicketTex", () => Textures.Noise(64, 59, new Color(0.55f, 0.55f, 0.52f), new Color(0.7f, 0.7f, 0.66f), 8, 2)));
+    private static readonly Lazy<Texture2D> BarkTex = new(() => ContentCache.Texture("Outside-BarkTex", () => Textures.Wood(64, new Color(0.12f, 0.1f, 0.08f), 61, 2)));
     private static readonly Lazy<Mesh> Trunk = new(() => Meshes.Cylinder(0.18f, 4f, 8));
     private static readonly Lazy<Mesh> Crown = new(() => Meshes.Cone(1.6f, 0.05f, 4.5f, 10));
     private static readonly Lazy<Mesh> Moon = new(() => Meshes.Sphere(1.2f, 16, 10));

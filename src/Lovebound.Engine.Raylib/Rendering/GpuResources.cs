@@ -289,11 +289,11 @@ public sealed unsafe class GpuTexture : IGpuResource
             log.Error($"Texture '{t.Name}' not uploaded: {t.Pixels?.Length ?? 0} bytes for {t.Width}x{t.Height} RGBA pixels");
             return;
         }
+        // The levels are made here rather than by the driver, whose pass is slow on a software renderer.
+        int levels = MipChain.Levels(t.Width, t.Height);
         uint id;
-        fixed (byte* p = t.Pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var tex = new GpuTexture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (id != 0) RL.GenTextureMipmaps(ref tex);
-        Texture = tex;
+        fixed (byte* p = MipChain.Build(t.Pixels, t.Width, t.Height)) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        Texture = new GpuTexture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = id != 0 ? levels : 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         ApplySampling(t);
     }
 

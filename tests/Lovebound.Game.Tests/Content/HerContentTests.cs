@@ -192,9 +192,10 @@ public sealed class HerContentTests
                 Assert.Equal(pieces[i].Skin.Weights, back[i].Skin.Weights);
                 Assert.Equal(Vector3.One, back[i].Ties.Single());
             }
-            var file = Directory.GetFiles(dir).Single();
+            var file = Directory.GetFiles(dir, "girl-test.*").Single();
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..1000]);
             Assert.Null(GirlBodyCache.Load("test", kit.Figure, dir));
+            Assert.Contains(ContentCache.Notes, n => n.Contains("girl-test") && n.Contains("damaged"));
         }
         finally
         {

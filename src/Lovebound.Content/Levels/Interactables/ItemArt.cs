@@ -140,7 +140,7 @@ internal static class ItemArt
 
     private static Texture2D Texture(string key, Func<Texture2D> make)
     {
-        var master = Made.GetOrAdd(key, _ => make());
+        var master = Made.GetOrAdd(key, _ => ContentCache.Texture("Item-" + key, make));
         var copy = new Texture2D(master.Width, master.Height) { Name = master.Name, Repeat = master.Repeat, Filter = master.Filter };
         Array.Copy(master.Pixels, copy.Pixels, master.Pixels.Length);
         return copy;

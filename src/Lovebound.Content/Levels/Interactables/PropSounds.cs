@@ -5,8 +5,8 @@ namespace Lovebound.Content.Levels.Interactables;
 /// <summary>Sounds only the house's props make: porcelain breaking and a loose floorboard.</summary>
 public static class PropSounds
 {
-    private static readonly Lazy<AudioClip> _crash = new(Crash);
-    private static readonly Lazy<AudioClip> _floorCreak = new(() => Synth.DoorCreak(seed: 41, seconds: 0.55f));
+    private static readonly Lazy<AudioClip> _crash = new(() => ContentCache.Clip("PropSounds-crash", Crash));
+    private static readonly Lazy<AudioClip> _floorCreak = new(() => ContentCache.Clip("PropSounds-floorCreak", () => Synth.DoorCreak(seed: 41, seconds: 0.55f)));
 
     /// <summary>A vase or plates hitting the floor: a dull knock, then shards ringing out.</summary>
     public static AudioClip PorcelainCrash => _crash.Value;
