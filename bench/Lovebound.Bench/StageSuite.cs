@@ -9,10 +9,12 @@ using Lovebound.Game.Pursuer;
 namespace Lovebound.Bench;
 
 /// <summary>
-/// The first level headless. The walk: the player goes on foot, steered along navigation paths, to
-/// every patrol point and every drawing of the house in turn (each room of the house holds one or the
-/// other), while both girls patrol and use their interact points and, every twenty seconds, chase him
-/// for eight (called off when one comes within two metres, so the walk is never ended by a catch).
+/// The first level headless. The walk (see <see cref="Walk"/>): the player goes on foot, steered along
+/// navigation paths, to every patrol point and every drawing of the house in turn, through every room,
+/// while both girls run forty-second rounds of a chase, a search, their patrol and (every other round) an
+/// interact point's action, and no chase is let end in a catch. It prints what it covered while measured: targets
+/// reached, rounds begun (each with a chase), rooms walked, the fewest point actions of any girl and
+/// catches (none), with a line per girl on standard error.
 /// <c>stage1.frame_ms</c> and <c>stage1.frame_alloc_bytes</c> are that walk; <c>stage1.load_ms</c> a
 /// warm reload; <c>stage1.cold_load_ms</c> the first load in a fresh process as a player meets it, after
 /// the splash with the program's warm-up running, and <c>stage1.cold_load_direct_ms</c> the same with the
@@ -40,12 +42,19 @@ public static class StageSuite
 
         var walk = new Walk(world);
         for (int i = 0; i < 600; i++) walk.Step();
+        walk.ResetCounts();
         double ms = Harness.MeanMilliseconds(walk.Step, warmup: 600, count: 6000);
         double bytes = Harness.AllocatedBytesPerCall(walk.Step, warmup: 120, count: 6000);
         h.Report("stage1.frame_ms", ms, "ms");
         h.Report("stage1.frame_alloc_bytes", bytes, "bytes");
         h.Report("stage1.walk_targets_reached", walk.Reached, "count");
         h.Report("stage1.walk_chases", walk.Chases, "count");
+        h.Report("stage1.walk_rooms", walk.RoomsWalked.Count, "count");
+        h.Report("stage1.walk_point_uses", walk.PointUses.DefaultIfEmpty().Min(), "count");
+        h.Report("stage1.walk_catches", walk.Catches, "count");
+        var rooms = walk.Rooms.Select(r => r.Name).Where(n => !walk.RoomsWalked.Contains(n)).ToList();
+        Console.Error.WriteLine($"stage1 walk: rooms walked {walk.RoomsWalked.Count} of {walk.Rooms.Count}{(rooms.Count > 0 ? " (not " + string.Join(", ", rooms) + ")" : "")}; "
+            + string.Join("; ", walk.Girls.Select((g, i) => $"{g.Name}: {walk.GirlChases[i]} chases, {walk.PatrolLegs[i]} patrol legs, {walk.PatrolStands[i]} waypoint waits, {walk.PointUses[i]} point actions")));
 
         h.Report("pursuers32.frame_ms", Pursuers32(), "ms");
     }

@@ -12,9 +12,11 @@ public sealed class RefreshEvery : Behaviour
     {
         if (Time.TimeSinceStart < _next) return;
         _next = Time.TimeSinceStart + interval;
-        foreach (var c in SceneObject.Components)
+        // By index: a foreach over the read-only list would box its enumerator every refresh.
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
             // Graphics are left alone: switching them would rebuild what they draw for nothing.
-            if (c is Behaviour beh && beh != this && beh is not Lovebound.Engine.UI.Graphic && beh.Enabled)
+            if (components[i] is Behaviour beh && beh != this && beh is not Lovebound.Engine.UI.Graphic && beh.Enabled)
             {
                 beh.Enabled = false;
                 beh.Enabled = true;

@@ -72,49 +72,130 @@ public sealed class Sequence : IWait
         Stack.Push(routine);
     }
 
+    internal Sequence(Component owner) => Owner = owner;
+
     /// <summary>False once the sequence has run to its end or was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 
     public bool KeepWaiting(World world) => IsRunning;
 }
 
-/// <summary>The routine of a pooled wait: one wait of game time, then the call.</summary>
+/// <summary>Waits until a moment of game time; what a pooled wait yields.</summary>
+internal sealed class WaitDeadline : IWait
+{
+    public float At;
+
+    public bool KeepWaiting(World world) => world.Time.TimeSinceStart < At;
+}
+
+/// <summary>
+/// The routine of a pooled wait: the call, once at each moment of game time queued (in the order
+/// the waits were started), every call due in a frame made in that frame.
+/// </summary>
 internal sealed class TimedCall : IEnumerator
 {
-    private WaitSeconds _wait = new(0f);
-    private Action? _then;
-    private int _step;
+    private readonly World _world;
+    private readonly Sequences _sequences;
+    private readonly Sequence _sequence;
 
-    public void Set(float seconds, Action then)
+    private readonly WaitDeadline _wait = new();
+    private readonly float[] _own = new float[4];
+    private float[] _due;
+    private int _head, _count;
+    private float _seconds;
+    private Action? _then;
+    private bool _waiting;
+
+    public TimedCall(World world, Sequences sequences, Sequence sequence)
     {
-        // The wait object is kept while the length stays the same, as it does for a patrol's wait.
-        if (!_wait.Seconds.Equals(seconds)) _wait = new WaitSeconds(seconds);
-        _then = then;
-        _step = 0;
+        _world = world;
+        _sequences = sequences;
+        _sequence = sequence;
+        _due = _own;
     }
 
-    public object? Current => _step == 1 ? _wait : null;
+    public void Set(float seconds, Action then, float due)
+    {
+        GiveBack();
+        _head = _count = 0;
+        _seconds = seconds;
+        _then = then;
+        _waiting = false;
+        Add(due);
+    }
+
+    /// <summary>True for a wait of the same length and call; its moment then joins this queue.</summary>
+    public bool Same(float seconds, Action then) => _then != null && _seconds.Equals(seconds) && _then.Equals(then);
+
+    public void Add(float due)
+    {
+        if (_count == _due.Length)
+        {
+            // Room at once for one wait a frame over the whole length, which is what a stand makes; kept
+            // for the owner when this queue ends, so her next stand grows nothing.
+            float dt = _world.Time.DeltaTime;
+            int frames = dt > 0f ? (int)MathF.Min(_seconds / dt + 2f, 1 << 16) : 0;
+            var grown = _sequences.Room(_sequence.Owner, System.Math.Max(_due.Length * 2, frames));
+            for (int i = 0; i < _count; i++) grown[i] = _due[(_head + i) % _due.Length];
+            GiveBack();
+            _due = grown;
+            _head = 0;
+        }
+        _due[(_head + _count) % _due.Length] = due;
+        _count++;
+    }
+
+    public object? Current => _waiting ? _wait : null;
 
     public bool MoveNext()
     {
-        if (_step == 0)
+        if (_waiting)
         {
-            _step = 1;
-            return true;
+            float now = _world.Time.TimeSinceStart;
+            // A call may stop the sequence (stop-all, deactivation): the calls after it are not made.
+            while (_count > 0 && _due[_head] <= now && _sequence.IsRunning && _sequence.Owner is { IsAlive: true } owner && owner.SceneObject.ActiveInHierarchy)
+            {
+                _head = (_head + 1) % _due.Length;
+                _count--;
+                var then = _then;
+                if (_count == 0) _then = null;
+                try
+                {
+                    then?.Invoke();
+                }
+                catch (Exception e)
+                {
+                    // Like a wait sequence of its own that throws: reported, and the later calls still come.
+                    _world.ReportException(owner, "timed sequence", e);
+                }
+            }
         }
-        if (_step == 1)
+        if (_count == 0 || !_sequence.IsRunning)
         {
-            _step = 2;
-            var then = _then;
-            _then = null;
-            then?.Invoke();
+            _waiting = false;
+            return false;
         }
-        return false;
+        _wait.At = _due[_head];
+        _waiting = true;
+        return true;
     }
 
-    public void Reset() => _step = 0;
+    public void Reset() => _waiting = false;
 
-    public void Clear() => _then = null;
+    public void Clear()
+    {
+        _then = null;
+        _head = _count = 0;
+        _waiting = false;
+        GiveBack();
+    }
+
+    private void GiveBack()
+    {
+        if (_due == _own) return;
+        _sequences.GiveRoom(_sequence.Owner, _due);
+        _due = _own;
+    }
 }
 
 /// <summary>
@@ -130,6 +211,7 @@ public sealed class Sequences
     private readonly List<DelayedCall> _invokes = new();
     private readonly List<(float Until, Action Action)> _timers = new();
     private readonly Stack<Sequence> _pool = new();
+    private readonly Dictionary<Component, float[]> _room = new();
     private long _nextInvokeId;
     private int _ends;
 
@@ -164,8 +246,12 @@ public sealed class Sequences
     /// <summary>
     /// Calls <paramref name="then"/> after <paramref name="seconds"/> of game time as a timed sequence of
     /// <paramref name="owner"/>: ended by <see cref="StopAll"/> and the deactivation of its object like any
-    /// other, resumed in the same phase. Its sequence object is reused, so with a delegate the caller
-    /// keeps, a warmed-up start allocates nothing. Nothing runs for an inactive owner.
+    /// other, resumed in the same phase. Waits the owner starts for the same length and the same call
+    /// share one sequence, which makes each call at its own time, in the order started, at the place in
+    /// this frame's order of the first of them; such a sequence is reused once it ends. So a wait
+    /// started every frame (as a patrol does while it stands at a waypoint) keeps one sequence running,
+    /// and with a delegate the caller keeps, a warmed-up start allocates nothing. Nothing runs for an
+    /// inactive owner.
     /// </summary>
     public void StartWait(Component owner, float seconds, Action then)
     {
@@ -173,6 +259,13 @@ public sealed class Sequences
         {
             _world.Log.Once($"seq-inactive:{owner.GetType().Name}:{owner.Name}", Diagnostics.LogLevel.Warning,
                 $"Timed sequence not started: '{owner.SceneObject.Path}' ({owner.GetType().Name}) is inactive");
+            return;
+        }
+        float due = _world.Time.TimeSinceStart + Sane(seconds);
+        var queue = RunningWait(owner, seconds, then);
+        if (queue != null)
+        {
+            queue.Call!.Add(due);
             return;
         }
         Sequence s;
@@ -186,15 +279,47 @@ public sealed class Sequences
         }
         else
         {
-            s = new Sequence(owner, new TimedCall());
-            s.Call = (TimedCall)s.Stack.Peek();
-            s.Stack.Clear();
+            s = new Sequence(owner);
+            s.Call = new TimedCall(_world, this, s);
         }
-        s.Call!.Set(seconds, then);
+        s.Call!.Set(seconds, then, due);
         s.Stack.Push(s.Call);
         Advance(s);
         if (s.IsRunning) _added.Add(s);
         else Recycle(s);
+    }
+
+    // Room for a long queue of pooled waits, kept for its owner when the queue ends: the pooled waits
+    // change hands between owners with short and long queues, and the owner who stands still the longest
+    // would otherwise grow a fresh one each time.
+    internal float[] Room(Component? owner, int atLeast)
+    {
+        if (owner != null && _room.Remove(owner, out var kept))
+        {
+            if (kept.Length >= atLeast) return kept;
+        }
+        return new float[atLeast];
+    }
+
+    internal void GiveRoom(Component? owner, float[] room)
+    {
+        if (owner == null || !owner.IsAlive) return;
+        if (!_room.TryGetValue(owner, out var kept) || kept.Length < room.Length) _room[owner] = room;
+    }
+
+    private Sequence? RunningWait(Component owner, float seconds, Action then)
+    {
+        for (int i = 0; i < _added.Count; i++)
+        {
+            var s = _added[i];
+            if (s.Call != null && s.IsRunning && s.Owner == owner && s.Call.Same(seconds, then)) return s;
+        }
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.Call != null && s.IsRunning && s.Owner == owner && s.Call.Same(seconds, then)) return s;
+        }
+        return null;
     }
 
     public void Stop(Sequence s) => End(s);
@@ -436,6 +561,7 @@ public sealed class Sequences
 
     internal void Clear()
     {
+        _room.Clear();
         _running.Clear();
         _added.Clear();
         _invokes.Clear();
@@ -445,6 +571,8 @@ public sealed class Sequences
     /// <summary>Ends everything owned by components of the scene being unloaded.</summary>
     internal void DropDead()
     {
+        foreach (var owner in _room.Keys)
+            if (!owner.IsAlive) _room.Remove(owner);
         _running.RemoveAll(s => s.Owner != null && !s.Owner.IsAlive);
         _added.RemoveAll(s => s.Owner != null && !s.Owner.IsAlive);
         for (int i = _invokes.Count - 1; i >= 0; i--)

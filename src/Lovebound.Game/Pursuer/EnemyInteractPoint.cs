@@ -25,6 +25,8 @@ public sealed class EnemyInteractPoint : Behaviour
     public SceneEvent EnemyMidleEvent = new();
     public SceneEvent EnemyEndEvent = new();
 
+    [NonSerialized] private Action? _midle, _end;
+
     /// <summary>Where she stands and which way she faces during the action (the point itself when no spot is set).</summary>
     internal Transform StartSpot => Alive.Is(m_enemyStartActionPoint) ? m_enemyStartActionPoint : Transform;
 
@@ -43,8 +45,9 @@ public sealed class EnemyInteractPoint : Behaviour
         EnemyStartEvent.Invoke();
         var spot = StartSpot;
         enemy.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
-        StartSequence(WaitForMidleEvent());
-        StartSequence(WaitForEndEvent());
+        // WaitForMidleEvent and WaitForEndEvent, as pooled waits: a point is used again and again.
+        StartWait(m_waitTimeToMidleEvent, _midle ??= EnemyMidleAction);
+        StartWait(m_waitTimeToEndEvent, _end ??= EnemyEndAction);
     }
 
     public IEnumerator WaitForMidleEvent()

@@ -186,6 +186,100 @@ public class SequenceTests
     private sealed class Silent : Behaviour;
 
     [Fact]
+    public void Waits_for_the_same_call_share_one_sequence_yet_each_calls_at_its_own_time()
+    {
+        var (w, h) = World();
+        Action stand = () => h.Note("stand");
+        Action other = () => h.Note("other");
+
+        // Started on three frames running: three calls, one a frame, in one sequence; another call or
+        // another length runs on its own.
+        for (int i = 0; i < 3; i++)
+        {
+            h.StartWait(0.5f, stand);
+            if (i == 1)
+            {
+                h.StartWait(0.5f, other);
+                h.StartWait(0.25f, stand);
+            }
+            w.StepFrames(1);
+        }
+        Assert.Equal(2, w.World.Sequences.RunningCount);
+        w.StepFrames(4);
+        // The shared one keeps the place of its first start, so its call on frame 5 comes before the other's.
+        Assert.Equal(["stand@3", "stand@4", "stand@5", "other@5", "stand@6"], Events(w));
+        Assert.Equal(0, w.World.Sequences.RunningCount);
+
+        // Calls that fall due in the same frame are all made in it; stop-all ends those still queued.
+        w.Journal.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            h.StartWait(0.5f, stand);
+            w.StepFrames(1);
+        }
+        w.Time.TimeScale = 8f;
+        w.StepFrames(1);
+        w.Time.TimeScale = 1f;
+        Assert.Equal(["stand@11", "stand@11", "stand@11"], Events(w));
+        w.Journal.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            h.StartWait(0.5f, stand);
+            w.StepFrames(1);
+        }
+        h.StopAllSequences();
+        w.StepFrames(4);
+        Assert.Empty(Events(w));
+    }
+
+    [Fact]
+    public void A_throwing_call_in_a_shared_wait_is_reported_and_the_later_calls_still_come()
+    {
+        var (w, h) = World("Girl");
+        w.ExpectError("bad call");
+        int calls = 0;
+        Action call = () =>
+        {
+            if (++calls == 1) throw new InvalidOperationException("bad call");
+        };
+        for (int i = 0; i < 3; i++)
+        {
+            h.StartWait(0.25f, call);
+            w.StepFrames(1);
+        }
+        w.StepFrames(3);
+        Assert.Equal(3, calls);
+        Assert.Single(w.Problems());
+    }
+
+    [Fact]
+    public void A_patrol_standing_for_seconds_and_walking_on_allocates_nothing_once_warm()
+    {
+        // 1/60 s frames: a wait of five seconds started every frame of a stand queues 300 calls.
+        var w = TestWorld.Of(s => s.CreateObject("Girl").AddComponent<Silent>(), dt: 1f / 60f);
+        var girl = w.Scene.FindObjectOfType<Silent>()!;
+        var point = w.Scene.CreateObject("Point").AddComponent<Silent>();
+        int calls = 0;
+        Action reset = () => calls++;
+        Action midle = () => calls++;
+        w.StepFrames(1);
+        void Stand()
+        {
+            // She stands past her wait, so its calls come; a point's one-off waits take pooled ones the while.
+            for (int f = 0; f < 360; f++)
+            {
+                girl.StartWait(5f, reset);
+                if (f % 120 == 0) point.StartWait(2f, midle);
+                w.StepFrames(1);
+            }
+            girl.StopAllSequences();
+            w.StepFrames(30);
+        }
+        Assert.Equal(0, Allocations.LeastPerRound(Stand, warmUp: 3, rounds: 4));
+        Assert.True(calls > 0);
+    }
+
+    [Fact]
     public void Stop_all_ends_sequences_but_never_delayed_calls()
     {
         var (w, h) = World();

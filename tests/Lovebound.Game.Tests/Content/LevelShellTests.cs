@@ -15,6 +15,7 @@ namespace Lovebound.Game.Tests.Content;
 /// The menu shell in the shipped houses: her diaries, the save panel, the pause menu and the quick
 /// save, played on the real scenes.
 /// </summary>
+[Trait("Tier", "content")]
 public sealed class LevelShellTests
 {
     private static (World World, Sim Sim) Level(string scene)

@@ -103,6 +103,22 @@ public sealed class InteractPointTests
     }
 
     [Fact]
+    public void A_point_used_again_and_again_allocates_nothing_once_warm()
+    {
+        var rig = new Rig();
+        int ends = 0;
+        rig.Point.EnemyEndEvent.AddListener(() => ends++);
+        void UseOnce()
+        {
+            rig.Point.m_alreadyUsed = false;
+            rig.Girl.ConsiderInteractPoint(rig.Point.SceneObject);
+            rig.Main.StepSeconds(3.2f);
+        }
+        Assert.Equal(0, Allocations.LeastPerRound(UseOnce, warmUp: 3, rounds: 4));
+        Assert.True(ends >= 4, $"{ends} actions ended");
+    }
+
+    [Fact]
     public void A_sighting_breaks_the_action_without_its_end()
     {
         var rig = new Rig();
