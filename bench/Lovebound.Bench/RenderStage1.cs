@@ -23,8 +23,10 @@ namespace Lovebound.Bench;
 /// same work on the same content: each frame it culls every mesh renderer's box against the camera's
 /// frustum, picks the eight lights that reach the view, nearest first, and gives each draw only the
 /// lights whose range reaches its box, through the same forward program (its no-shadow variant), opaque
-/// draws front to back and blended ones after them, back to front, then draws the UI. Blocks of host frames and raw frames alternate so that load from
-/// elsewhere on the machine falls on both alike.
+/// draws front to back and blended ones after them, back to front, then draws the UI. Her body is drawn
+/// at the level of detail the game chose for the frame (in its rest pose: the triangles are what
+/// costs). Blocks of host frames and raw frames alternate so that load from elsewhere on the machine
+/// falls on both alike.
 /// </summary>
 internal static class RenderStage1
 {
@@ -102,6 +104,7 @@ internal static class RenderStage1
     private sealed class Draw
     {
         public MeshRenderer Renderer = null!;
+        public EngineMesh SourceMesh = null!;
         public Raylib_cs.Mesh Mesh;
         public Raylib_cs.Material Material;
         public EngineMaterial Source = null!;
@@ -138,7 +141,7 @@ internal static class RenderStage1
                 if (!_meshes.TryGetValue(r.Mesh, out var m)) _meshes[r.Mesh] = m = Upload(r.Mesh);
                 if (!_materials.TryGetValue(r.Material, out var mat)) _materials[r.Material] = mat = MakeMaterial(r.Material, _p.Shader, renderer.Gpu);
                 var (min, max) = r.Mesh.Bounds;
-                _draws.Add(new Draw { Renderer = r, Mesh = m, Material = mat, Source = r.Material, LocalMin = min, LocalMax = max });
+                _draws.Add(new Draw { Renderer = r, SourceMesh = r.Mesh, Mesh = m, Material = mat, Source = r.Material, LocalMin = min, LocalMax = max });
             }
             _render = _ => Render();
         }
@@ -189,6 +192,14 @@ internal static class RenderStage1
             {
                 var r = d.Renderer;
                 if (!r.IsActiveAndEnabled || (cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+                // Her body's level of detail changes the renderer's mesh: draw the same level.
+                if (r.Mesh != null && !ReferenceEquals(r.Mesh, d.SourceMesh) && r.Mesh.Indices.Length > 0)
+                {
+                    if (!_meshes.TryGetValue(r.Mesh, out var lod)) _meshes[r.Mesh] = lod = Upload(r.Mesh);
+                    d.SourceMesh = r.Mesh;
+                    d.Mesh = lod;
+                    (d.LocalMin, d.LocalMax) = r.Mesh.Bounds;
+                }
                 d.Model = r.Transform.LocalToWorld;
                 WorldBox(d.LocalMin, d.LocalMax, d.Model, out d.Min, out d.Max);
                 if (!frustum.Intersects(d.Min, d.Max)) continue;

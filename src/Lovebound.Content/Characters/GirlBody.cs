@@ -32,6 +32,14 @@ public static class GirlBody
         public required Dictionary<GirlFigure.Outfit, (Mesh Mesh, SkinWeights Skin)> Outfits;
         public required (Mesh Mesh, SkinWeights Skin) Stockings;
 
+        /// <summary>
+        /// Each sculpted piece's coarser copies, finest first, with the size of their smallest detail
+        /// in metres: she is drawn with them when she is small on the screen.
+        /// </summary>
+        public Dictionary<Mesh, (Mesh Mesh, SkinWeights Skin, float Detail)[]> Coarser = new(ReferenceEqualityComparer.Instance);
+
+        public (Mesh Mesh, SkinWeights Skin, float Detail)[] CoarserOf(Mesh fine) => Coarser.TryGetValue(fine, out var levels) ? levels : [];
+
         /// <summary>Triangles of the whole body, eyes included.</summary>
         public int Triangles => Pieces.Sum(p => p.Mesh.Indices.Length / 3) + 2 * Eye.Indices.Length / 3;
 
@@ -82,7 +90,7 @@ public static class GirlBody
         Material[] materials = [look.Skin, look.Skin, look.Dress, look.Shoes, look.Skin, look.Skin];
         for (int i = 0; i < kit.Pieces.Length; i++)
         {
-            var piece = Piece(scene, root, kit.PieceNames[i], kit.Pieces[i], materials[i], layer);
+            var piece = Piece(scene, root, kit.PieceNames[i], kit.Pieces[i], materials[i], layer, coarser: kit.CoarserOf(kit.Pieces[i].Mesh));
             // Hands and the ribbon are too small to matter in a shadow.
             if (i >= 3) piece.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
@@ -106,14 +114,16 @@ public static class GirlBody
     }
 
     /// <summary>One skinned piece of her under <paramref name="root"/>, drawn with <paramref name="material"/>.</summary>
-    public static SceneObject Piece(Scene scene, Transform root, string name, (Mesh Mesh, SkinWeights Skin) piece, Material material, int layer, Transform? parent = null)
+    public static SceneObject Piece(Scene scene, Transform root, string name, (Mesh Mesh, SkinWeights Skin) piece, Material material, int layer, Transform? parent = null,
+        (Mesh Mesh, SkinWeights Skin, float Detail)[]? coarser = null)
     {
         var o = scene.CreateObject(name, parent ?? root);
         o.Layer = layer;
         var r = o.AddComponent<MeshRenderer>();
         r.Material = material;
-        SkinnedMesh.Attach(r, piece.Mesh, piece.Skin, root,
+        var skinned = SkinnedMesh.Attach(r, piece.Mesh, piece.Skin, root,
             missing => scene.World.Log.Warning($"Body '{root.SceneObject.Path}' has no bone '{missing}'; that part keeps its rest pose"));
+        foreach (var level in coarser ?? []) skinned.AddCoarser(level.Mesh, level.Skin, level.Detail);
         return o;
     }
 
@@ -127,8 +137,8 @@ public static class GirlBody
     {
         var made = new List<SceneObject>
         {
-            Piece(scene, root, "HairCap", kit.HairCap, hair, layer, parent),
-            Piece(scene, root, "HairLocks", kit.Hair[style].Locks, hair, layer, parent),
+            Piece(scene, root, "HairCap", kit.HairCap, hair, layer, parent, kit.CoarserOf(kit.HairCap.Mesh)),
+            Piece(scene, root, "HairLocks", kit.Hair[style].Locks, hair, layer, parent, kit.CoarserOf(kit.Hair[style].Locks.Mesh)),
         };
         // Thin locks cost the shadow map many triangles for a shadow no one could tell from the cap's.
         made[1].GetComponent<MeshRenderer>()!.CastShadows = false;
@@ -150,12 +160,15 @@ public static class GirlBody
 
     /// <summary>An outfit of the wardrobe on her, or her stockings: the objects made.</summary>
     public static SceneObject OutfitPiece(Scene scene, Transform root, Kit kit, GirlFigure.Outfit outfit, Material material, int layer, Transform? parent = null) =>
-        Piece(scene, root, "Outfit" + outfit, kit.Outfits[outfit], material, layer, parent);
+        Piece(scene, root, "Outfit" + outfit, kit.Outfits[outfit], material, layer, parent, kit.CoarserOf(kit.Outfits[outfit].Mesh));
 
     public static SceneObject StockingsPiece(Scene scene, Transform root, Kit kit, Material material, int layer, Transform? parent = null) =>
-        Piece(scene, root, "Stockings", kit.Stockings, material, layer, parent);
+        Piece(scene, root, "Stockings", kit.Stockings, material, layer, parent, kit.CoarserOf(kit.Stockings.Mesh));
 
     private static readonly Material TieMaterial = new() { Name = "HairTie", Color = new Color(0.55f, 0.04f, 0.09f) };
+
+    /// <summary>Coarser levels sculpted for every piece but the ribbon (too small to matter).</summary>
+    private const int CoarseLevels = 2;
 
     private static Kit Make(bool sister, float height)
     {
@@ -165,38 +178,109 @@ public static class GirlBody
         var kept = GirlBodyCache.Load(key, f);
         // Only she is dressed from the wardrobe.
         var outfits = sister ? [] : Enum.GetValues<GirlFigure.Outfit>();
-        int o0 = 7 + styles.Length;
-        if (kept != null && kept.Count == o0 + outfits.Length + 1)
+        int fine = 7 + styles.Length + outfits.Length + 1;
+        if (kept != null && kept.Count == fine + CoarseLevels * (fine - 1))
         {
-            var hairKept = new Dictionary<HairStyle, ((Mesh, SkinWeights), Vector3[])>();
-            for (int i = 0; i < styles.Length; i++) hairKept[styles[i]] = ((kept[7 + i].Mesh, kept[7 + i].Skin), kept[7 + i].Ties);
-            var outfitsKept = new Dictionary<GirlFigure.Outfit, (Mesh, SkinWeights)>();
-            for (int i = 0; i < outfits.Length; i++) outfitsKept[outfits[i]] = (kept[o0 + i].Mesh, kept[o0 + i].Skin);
-            return new Kit
+            var levels = new Kit[1 + CoarseLevels];
+            for (int l = 0; l <= CoarseLevels; l++)
             {
-                Figure = f,
-                Pieces = kept.Take(6).Select(k => (k.Mesh, k.Skin)).ToArray(),
-                PieceNames = PieceNames,
-                Eye = Eye(f, sister),
-                HairCap = (kept[6].Mesh, kept[6].Skin),
-                Hair = hairKept,
-                Outfits = outfitsKept,
-                Stockings = (kept[^1].Mesh, kept[^1].Skin),
-            };
+                // Level 0 holds every piece; the coarser levels leave out the ribbon.
+                int at = l == 0 ? 0 : fine + (l - 1) * (fine - 1);
+                var part = kept.Skip(at).Take(l == 0 ? fine : fine - 1).ToList();
+                if (l > 0) part.Insert(5, kept[5]);
+                levels[l] = FromList(f, sister, part, styles, outfits);
+            }
+            return WithCoarser(levels, f);
         }
-        var kit = Sculpt(f, sister);
-        GirlBodyCache.Save(key, kit.Pieces.Select(p => (p.Mesh, p.Skin, Array.Empty<Vector3>()))
+        var made = new Kit[1 + CoarseLevels];
+        for (int l = 0; l <= CoarseLevels; l++) made[l] = Sculpt(f, sister, l);
+        GirlBodyCache.Save(key, made.SelectMany((k, l) => Listed(k, styles, outfits, withRibbon: l == 0)));
+        return WithCoarser(made, f);
+    }
+
+    private static Kit FromList(GirlFigure f, bool sister, List<(Mesh Mesh, SkinWeights Skin, Vector3[] Ties)> kept, HairStyle[] styles, GirlFigure.Outfit[] outfits)
+    {
+        int o0 = 7 + styles.Length;
+        var hairKept = new Dictionary<HairStyle, ((Mesh, SkinWeights), Vector3[])>();
+        for (int i = 0; i < styles.Length; i++) hairKept[styles[i]] = ((kept[7 + i].Mesh, kept[7 + i].Skin), kept[7 + i].Ties);
+        var outfitsKept = new Dictionary<GirlFigure.Outfit, (Mesh, SkinWeights)>();
+        for (int i = 0; i < outfits.Length; i++) outfitsKept[outfits[i]] = (kept[o0 + i].Mesh, kept[o0 + i].Skin);
+        return new Kit
+        {
+            Figure = f,
+            Pieces = kept.Take(6).Select(k => (k.Mesh, k.Skin)).ToArray(),
+            PieceNames = PieceNames,
+            Eye = Eye(f, sister),
+            HairCap = (kept[6].Mesh, kept[6].Skin),
+            Hair = hairKept,
+            Outfits = outfitsKept,
+            Stockings = (kept[^1].Mesh, kept[^1].Skin),
+        };
+    }
+
+    // The order pieces are kept on disk in.
+    private static IEnumerable<(Mesh, SkinWeights, Vector3[])> Listed(Kit kit, HairStyle[] styles, GirlFigure.Outfit[] outfits, bool withRibbon) =>
+        kit.Pieces.Where((_, i) => withRibbon || i != 5).Select(p => (p.Mesh, p.Skin, Array.Empty<Vector3>()))
             .Append((kit.HairCap.Mesh, kit.HairCap.Skin, Array.Empty<Vector3>()))
             .Concat(styles.Select(st => (kit.Hair[st].Locks.Mesh, kit.Hair[st].Locks.Skin, kit.Hair[st].Ties)))
             .Concat(outfits.Select(o => (kit.Outfits[o].Mesh, kit.Outfits[o].Skin, Array.Empty<Vector3>())))
-            .Append((kit.Stockings.Mesh, kit.Stockings.Skin, Array.Empty<Vector3>())));
+            .Append((kit.Stockings.Mesh, kit.Stockings.Skin, Array.Empty<Vector3>()));
+
+    /// <summary>The finest level's kit, with the coarser levels' pieces hung on its pieces.</summary>
+    private static Kit WithCoarser(Kit[] levels, GirlFigure f)
+    {
+        var kit = levels[0];
+        var styles = kit.Hair.Keys.ToArray();
+        var outfits = kit.Outfits.Keys.ToArray();
+        var fine = Listed(kit, styles, outfits, withRibbon: false).ToList();
+        var coarse = levels.Skip(1).Select(k => Listed(k, styles, outfits, withRibbon: false).ToList()).ToList();
+        for (int i = 0; i < fine.Count; i++)
+        {
+            var mesh = fine[i].Item1;
+            kit.Coarser[mesh] = coarse.Select((c, l) => (c[i].Item1, c[i].Item2, Detail(f, mesh.Name, l + 1))).ToArray();
+        }
         return kit;
     }
 
+    /// <summary>
+    /// The grid a piece is meshed on at each level, in metres for her height: finer where she has
+    /// small features (face, fingers), and never so coarse that a thin part (her fingers, the slip's
+    /// straps) falls between the grid's points.
+    /// </summary>
+    private static float Cell(GirlFigure f, string name, int level)
+    {
+        (float, float, float) cells = name switch
+        {
+            "GirlBody" => (0.0145f, 0.026f, 0.042f),
+            "GirlFace" => (0.005f, 0.009f, 0.016f),
+            "GirlDress" => (0.019f, 0.025f, 0.032f),
+            "GirlHairCap" => (0.0085f, 0.015f, 0.027f),
+            "GirlLeftHand" or "GirlRightHand" => (0.0055f, 0.0078f, 0.0105f),
+            "GirlStockings" => (0.011f, 0.02f, 0.032f),
+            "GirlOutfitNightgown" => (0.01f, 0.018f, 0.03f),
+            _ => (0.02f, 0.03f, 0.045f),
+        };
+        return (level == 0 ? cells.Item1 : level == 1 ? cells.Item2 : cells.Item3) * f.Height / 1.62f;
+    }
+
+    // The locks' smallest detail at each level: their round made of five, four and three sides.
+    private static readonly int[] LockSides = [5, 4, 3];
+
+    // Her face is painted finer than its grid (the hollows round her eyes, her lips), and an outfit's
+    // thin bands lie close over her slip, where a coarse grid sinks them: both count as about twice as fine.
+    private static float Detail(GirlFigure f, string name, int level) => name switch
+    {
+        "GirlHairLocks" => (level == 1 ? 0.012f : 0.024f) * f.Height / 1.62f,
+        "GirlFace" => Cell(f, name, level) * 1.8f,
+        _ when name.StartsWith("GirlOutfit", StringComparison.Ordinal) => Cell(f, name, level) * 2.2f,
+        _ => Cell(f, name, level),
+    };
+
     private static readonly string[] PieceNames = ["Body", "Face", "Dress", "LeftHand", "RightHand", "Ribbon"];
 
-    private static Kit Sculpt(GirlFigure f, bool sister)
+    private static Kit Sculpt(GirlFigure f, bool sister, int level)
     {
+        float C(string name) => Cell(f, name, level);
         float height = f.Height;
         float s = height / 1.62f;
         float hs = sister ? 1.07f : 1f;
@@ -209,28 +293,28 @@ public static class GirlBody
         var dressMin = new Vector3(-0.34f, f.HemY / s - 0.13f, -0.29f) * s;
         var dressMax = new Vector3(0.34f, 1.42f, 0.31f) * s;
         Parallel.Invoke(
-            () => pieces[0] = Skinned(f, "GirlBody", Polygonise(f.BodyField, new Vector3(-0.33f, -0.02f, -0.14f) * s, new Vector3(0.33f, f.NeckCut / s + 0.03f, 0.23f) * s, 0.0145f * s),
+            () => pieces[0] = Skinned(f, "GirlBody", Polygonise(f.BodyField, new Vector3(-0.33f, -0.02f, -0.14f) * s, new Vector3(0.33f, f.NeckCut / s + 0.03f, 0.23f) * s, C("GirlBody")),
                 f.SkinWeights, (p, n) => PaintSkin(f, p, n),
                 (p, n) => p.Y < 0.58f * s || f.DressField(p) > -0.005f * s),
-            () => pieces[1] = Skinned(f, "GirlFace", Polygonise(f.HeadField, headMin, headMax, 0.005f * s),
+            () => pieces[1] = Skinned(f, "GirlFace", Polygonise(f.HeadField, headMin, headMax, C("GirlFace")),
                 f.SkinWeights, (p, n) => PaintSkin(f, p, n), (p, n) => f.HairCapField(p) > -0.002f * s),
-            () => pieces[2] = Skinned(f, "GirlDress", Polygonise(f.DressField, new Vector3(-0.31f, f.HemY / s - 0.05f, -0.27f) * s, new Vector3(0.31f, 1.37f, 0.29f) * s, 0.019f * s),
+            () => pieces[2] = Skinned(f, "GirlDress", Polygonise(f.DressField, new Vector3(-0.31f, f.HemY / s - 0.05f, -0.27f) * s, new Vector3(0.31f, 1.37f, 0.29f) * s, C("GirlDress")),
                 f.DressWeights, (p, n) => PaintDress(f, p), (p, n) => n.Y > -0.8f || p.Y > f.HemY + 0.04f * s),
-            () => cap = Skinned(f, "GirlHairCap", Polygonise(f.HairCapField, headMin, headMax, 0.0085f * s),
+            () => cap = Skinned(f, "GirlHairCap", Polygonise(f.HairCapField, headMin, headMax, C("GirlHairCap")),
                 f.SkinWeights, (p, n) => HairColour(sister, p.Y * 7f), (p, n) => f.SkinField(p) > -0.003f * s),
-            () => pieces[3] = Hand(f, -1f),
-            () => pieces[4] = Hand(f, 1f),
-            () => stockings = Skinned(f, "GirlStockings", Polygonise(f.StockingField, new Vector3(-0.16f, 0.03f, -0.1f) * s, new Vector3(0.16f, 0.7f, 0.1f) * s, 0.011f * s),
+            () => pieces[3] = Hand(f, -1f, level),
+            () => pieces[4] = Hand(f, 1f, level),
+            () => stockings = Skinned(f, "GirlStockings", Polygonise(f.StockingField, new Vector3(-0.16f, 0.03f, -0.1f) * s, new Vector3(0.16f, 0.7f, 0.1f) * s, C("GirlStockings")),
                 f.SkinWeights, (p, n) => new Color(0.07f, 0.06f, 0.08f), null),
             () => Parallel.For(0, outfitKinds.Length, i =>
             {
                 var kind = outfitKinds[i];
-                outfitMeshes[i] = Skinned(f, "GirlOutfit" + kind, Polygonise(p => f.OutfitField(kind, p), dressMin, dressMax, (kind == GirlFigure.Outfit.Nightgown ? 0.01f : 0.02f) * s),
+                outfitMeshes[i] = Skinned(f, "GirlOutfit" + kind, Polygonise(p => f.OutfitField(kind, p), dressMin, dressMax, C("GirlOutfit" + kind)),
                     f.OutfitWeights, (p, n) => PaintOutfit(f, kind, p), null);
             }));
         var hair = new Dictionary<HairStyle, ((Mesh, SkinWeights), Vector3[])>();
-        foreach (var style in Enum.GetValues<HairStyle>()) hair[style] = Locks(f, style);
-        pieces[5] = Ribbon(f);
+        foreach (var style in Enum.GetValues<HairStyle>()) hair[style] = Locks(f, style, level);
+        pieces[5] = level == 0 ? Ribbon(f) : default;
         return new Kit
         {
             Figure = f,
@@ -244,11 +328,12 @@ public static class GirlBody
         };
     }
 
-    private static (Mesh, SkinWeights) Hand(GirlFigure f, float side)
+    private static (Mesh, SkinWeights) Hand(GirlFigure f, float side, int level)
     {
         var (min, max) = f.HandBounds(side);
         float s = f.Height / 1.62f;
-        return Skinned(f, side < 0f ? "GirlLeftHand" : "GirlRightHand", Polygonise(p => f.HandField(p, side), min - new Vector3(0.01f * s), max + new Vector3(0.01f * s), 0.0055f * s),
+        var name = side < 0f ? "GirlLeftHand" : "GirlRightHand";
+        return Skinned(f, name, Polygonise(p => f.HandField(p, side), min - new Vector3(0.01f * s), max + new Vector3(0.01f * s), Cell(f, name, level)),
             f.SkinWeights, (p, n) => PaintSkin(f, p, n), null);
     }
 
@@ -440,7 +525,7 @@ public static class GirlBody
 
     // ---- hair locks ----
 
-    private static ((Mesh, SkinWeights), Vector3[]) Locks(GirlFigure f, HairStyle style)
+    private static ((Mesh, SkinWeights), Vector3[]) Locks(GirlFigure f, HairStyle style, int level)
     {
         var ties = new List<Vector3>();
         float s = f.Height / 1.62f;
@@ -454,7 +539,7 @@ public static class GirlBody
         var idx = new List<int>();
         var weightsPerVertex = new List<(float Head, float Back, float Left, float Right)>();
         var rng = new Random(f.Sister ? 7 : 3 + (int)style);
-        const int sides = 5;
+        int sides = LockSides[level];
 
         void Lock(float azimuth, float elevation, float length, float width, int segments)
         {
@@ -484,8 +569,12 @@ public static class GirlBody
                 path[i] = next;
             }
             int start = pos.Count;
-            for (int i = 0; i <= segments; i++)
+            // The coarsest level rings each lock at every other point of the same path: every level has the same locks.
+            int stride = level == LockSides.Length - 1 ? 2 : 1;
+            int rings = 0;
+            for (int i = 0; i <= segments; i = i == segments ? i + 1 : System.Math.Min(i + stride, segments))
             {
+                rings++;
                 float u = i / (float)segments;
                 var along = i < segments ? Vector3.Normalize(path[i + 1] - path[i]) : Vector3.Normalize(path[i] - path[i - 1]);
                 var axis = new Vector3(0f, System.Math.Clamp(path[i].Y, 1.0f * s, 1.52f * s), 0f);
@@ -508,7 +597,7 @@ public static class GirlBody
                     weightsPerVertex.Add((headW, rest * back, azimuth < 0f ? rest * (1f - back) : 0f, azimuth >= 0f ? rest * (1f - back) : 0f));
                 }
             }
-            for (int i = 0; i < segments; i++)
+            for (int i = 0; i < rings - 1; i++)
                 for (int j = 0; j < sides; j++)
                 {
                     int a = start + i * sides + j, b = start + i * sides + (j + 1) % sides;

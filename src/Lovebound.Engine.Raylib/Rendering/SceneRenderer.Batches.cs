@@ -35,6 +35,9 @@ internal sealed partial class SceneRenderer
         public GpuMesh Mesh;
         public int Layer;
         public bool CastShadows;
+
+        /// <summary>What the shadow passes draw: the mesh itself, or a coarser level of a skinned body.</summary>
+        public GpuMesh Caster;
     }
 
     internal readonly record struct BatchKey(Material Material, int Layer, bool CastShadows, int X, int Y, int Z, int Part);
@@ -82,7 +85,8 @@ internal sealed partial class SceneRenderer
                 Join(r, st, gm, mat, layer);
                 continue;
             }
-            AddDrawable(st, mat, gm, layer, r.CastShadows);
+            var caster = st.ShadowSource != null ? GpuMesh.Get(st.ShadowSource, _gpu) : gm;
+            AddDrawable(st, mat, gm, layer, r.CastShadows, caster.Valid ? caster : gm);
         }
         for (int i = _batches.Count - 1; i >= 0; i--)
         {
@@ -113,14 +117,14 @@ internal sealed partial class SceneRenderer
                 _stats.BatchRebuilds++;
             }
             _stats.Batches++;
-            if (b.Gpu is { Valid: true }) AddDrawable(b.State, b.Key.Material, b.Gpu, b.Key.Layer, b.Key.CastShadows);
+            if (b.Gpu is { Valid: true }) AddDrawable(b.State, b.Key.Material, b.Gpu, b.Key.Layer, b.Key.CastShadows, b.Gpu);
         }
     }
 
-    private void AddDrawable(RendererState st, Material mat, GpuMesh gm, int layer, bool casts)
+    private void AddDrawable(RendererState st, Material mat, GpuMesh gm, int layer, bool casts, GpuMesh caster)
     {
         if (_drawableCount == _drawables.Length) Array.Resize(ref _drawables, _drawables.Length * 2);
-        _drawables[_drawableCount++] = new Drawable { State = st, Material = mat, Mesh = gm, Layer = layer, CastShadows = casts };
+        _drawables[_drawableCount++] = new Drawable { State = st, Material = mat, Mesh = gm, Layer = layer, CastShadows = casts, Caster = caster };
     }
 
     private void Join(MeshRenderer r, RendererState st, GpuMesh gm, Material mat, int layer)

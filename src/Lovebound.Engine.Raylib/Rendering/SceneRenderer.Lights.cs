@@ -169,7 +169,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             ref var d = ref _drawables[i];
             if (!d.CastShadows || d.Material.Transparent) continue;
-            h = Mix(Mix(h, RuntimeHelpers.GetHashCode(d.State)), d.State.TransformVersion ^ (d.Mesh.Version << 16) ^ d.Layer);
+            h = Mix(Mix(Mix(h, RuntimeHelpers.GetHashCode(d.State)), RuntimeHelpers.GetHashCode(d.Caster)), d.State.TransformVersion ^ (d.Caster.Version << 16) ^ d.Layer);
         }
         return h;
     }
@@ -195,7 +195,7 @@ internal sealed unsafe partial class SceneRenderer
             if (!d.CastShadows || d.Material.Transparent || (mask & (1 << d.Layer)) == 0) continue;
             if (!frustum.Intersects(d.State.Min, d.State.Max)) continue;
             ForwardShader.SetMatrix(_shader.DepthMvp, d.State.Model * viewProj);
-            d.Mesh.Draw();
+            d.Caster.Draw();
             _stats.ShadowDrawCalls++;
         }
         Rlgl.DisableVertexArray();

@@ -41,6 +41,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Log _log;
     private readonly GpuResources _gpu;
     private readonly List<MeshRenderer> _renderers = new(1024);
+    private readonly List<SkinnedMesh> _skinned = new(64);
     private readonly List<Light> _lights = new(32);
     private readonly List<Camera> _cameras = new(8);
     private readonly List<Camera> _ordered = new(8);
@@ -72,6 +73,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public bool DepthPrepass { get; set; }
 
+    /// <summary>
+    /// A skinned mesh is drawn at the coarsest level whose smallest detail spans at most this many
+    /// pixels of the screen camera's view.
+    /// </summary>
+    public float LodPixels { get; set; } = 4f;
+
     /// <summary>Cameras with a target texture redraw every this many frames (monitors look like video at half rate and cost half).</summary>
     public int TargetInterval { get; set; } = 2;
 
@@ -98,6 +105,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int BatchMeshVersion;
         public int SeenFrame = -1;
         public int DynamicUntil;
+
+        /// <summary>A coarser mesh drawn into shadow maps in its place (skinned bodies); null casts the mesh itself.</summary>
+        public Mesh? ShadowSource;
 
         /// <summary>Last frame a camera drew it (it passed culling).</summary>
         public int DrawnFrame = int.MinValue / 2;
@@ -127,9 +137,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _picture = Picture(world.Screen);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(scene);
+        OrderCameras(out var screenCamera, out int firstOverlay);
+        SkinMeshes(screenCamera, ScaledHeight(world.Screen.RenderScale));
         PrepareDrawables();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        OrderCameras(out var screenCamera, out int firstOverlay);
         var sky = Adjust(scene.Render.SkyColor, _picture);
         float time = world.Time.UnscaledTime;
 
@@ -183,6 +194,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     // ---- render scale ----
+
+    private static int ScaledHeight(float scale)
+    {
+        int h = RL.GetRenderHeight();
+        return scale >= 0.999f ? h : System.Math.Max(1, (int)(h * scale));
+    }
 
     private RenderTexture2D _scaledView;
 
@@ -244,6 +261,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void Gather(Scene scene)
     {
         _renderers.Clear();
+        _skinned.Clear();
         _lights.Clear();
         _cameras.Clear();
         int top = 0;
@@ -263,12 +281,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                         _renderers.Add(r);
                         break;
                     case SkinnedMesh { Enabled: true } skinned:
-                        // A body no camera drew last frame keeps its pose for a while: only its box is
-                        // refreshed now and then, so she is still found when she steps into view.
-                        if (o.GetComponent<MeshRenderer>()?.HostData is RendererState drawn && _frame - drawn.DrawnFrame > 1
-                            && _frame - skinned.DeformedFrame < UnseenDeformInterval)
-                            break;
-                        skinned.Deform(_frame);
+                        _skinned.Add(skinned);
                         break;
                     case Light { Enabled: true } l:
                         _lights.Add(l);
@@ -280,6 +293,54 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             var children = t.Children;
             for (int i = children.Count - 1; i >= 0; i--) Push(ref top, children[i]);
+        }
+    }
+
+    /// <summary>
+    /// Picks each skinned mesh's level by how large its finest detail would be on the screen camera's
+    /// view, then bends the levels in use. Shadows are cast with the next coarser level: a shadow
+    /// map's texels are about as large as the view's pixels, and the shadow's edge hides the rest.
+    /// </summary>
+    private void SkinMeshes(Camera? eye, int viewHeight)
+    {
+        float pixelsAtOneMetre = 0f;
+        var eyePos = Vector3.Zero;
+        if (eye != null && viewHeight > 0)
+        {
+            float fov = System.Math.Clamp(float.IsFinite(eye.FieldOfView) ? eye.FieldOfView : 60f, 1f, 179f);
+            pixelsAtOneMetre = viewHeight / (2f * MathF.Tan(fov * MathF.PI / 360f));
+            eyePos = eye.Transform.Position;
+        }
+        foreach (var skinned in _skinned)
+        {
+            var r = skinned.SceneObject.GetComponent<MeshRenderer>();
+            var drawn = r?.HostData as RendererState;
+            if (r != null && skinned.LevelCount > 1)
+            {
+                int level = 0;
+                if (pixelsAtOneMetre > 0f)
+                {
+                    var at = drawn?.Mesh != null ? drawn.Center : skinned.Transform.Position;
+                    float dist = MathF.Max(0.01f, Vector3.Distance(at, eyePos));
+                    for (int l = skinned.LevelCount - 1; l > 0; l--)
+                    {
+                        // A level already shown stays a little longer, so a body at the threshold does not flicker.
+                        float budget = l <= skinned.Shown ? LodPixels * 1.15f : LodPixels;
+                        if (skinned.DetailOf(l) * pixelsAtOneMetre / dist <= budget)
+                        {
+                            level = l;
+                            break;
+                        }
+                    }
+                }
+                skinned.Show(level, level + 1, r);
+            }
+            if (r != null && drawn == null) r.HostData = drawn = new RendererState();
+            if (drawn != null) drawn.ShadowSource = skinned.LevelCount > 1 ? skinned.OutputOf(skinned.ShadowLevel) : null;
+            // A body no camera drew last frame keeps its pose for a while: only its box is
+            // refreshed now and then, so she is still found when she steps into view.
+            if (drawn != null && _frame - drawn.DrawnFrame > 1 && _frame - skinned.DeformedFrame < UnseenDeformInterval) continue;
+            skinned.Deform(_frame);
         }
     }
 

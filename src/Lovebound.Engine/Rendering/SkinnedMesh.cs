@@ -27,6 +27,9 @@ public sealed class SkinWeights
 /// object's local space. The window host deforms once per drawn frame before culling; headless
 /// runs never pay for it, and the output then holds the rest pose. Bones that were destroyed keep
 /// their last pose.
+/// Coarser copies of the mesh (<see cref="AddCoarser"/>) hang on the same bones; the host shows one
+/// level by how large it is on screen (<see cref="Show"/>) and casts shadows with another, and only
+/// the levels in use are bent.
 /// </summary>
 public sealed class SkinnedMesh : Behaviour
 {
@@ -37,8 +40,29 @@ public sealed class SkinnedMesh : Behaviour
     /// <summary>The deformed copy the renderer draws; made by <see cref="Attach"/>, never shared.</summary>
     [NonSerialized] public Mesh? Output;
 
+    /// <summary>Coarser meshes on the same bones, finest first, and the size in metres of each one's smallest detail.</summary>
+    public Mesh[] CoarserSources = [];
+    public SkinWeights[] CoarserSkins = [];
+    public float[] CoarserDetail = [];
+
     [NonSerialized] private Matrix4x4[] _palette = [];
     [NonSerialized] private int _deformedFrame = int.MinValue / 2;
+    [NonSerialized] private Mesh?[] _coarserOutputs = [];
+
+    // Each level remembers the pose it was bent to, so a level shown again after a while catches up.
+    [NonSerialized] private int _pose;
+    [NonSerialized] private int[] _levelPose = [];
+    [NonSerialized] private int _shown, _shadowLevel;
+
+    /// <summary>Levels this mesh has: 1 plus its coarser copies.</summary>
+    public int LevelCount => 1 + System.Math.Min(CoarserSources.Length, System.Math.Min(CoarserSkins.Length, CoarserDetail.Length));
+
+    /// <summary>The level drawn by cameras and the level drawn into shadow maps (0 is <see cref="Source"/>).</summary>
+    public int Shown => _shown;
+    public int ShadowLevel => _shadowLevel;
+
+    /// <summary>Smallest detail of level <paramref name="level"/> (1 or more) in metres.</summary>
+    public float DetailOf(int level) => CoarserDetail[level - 1];
 
     /// <summary>The frame of the last <see cref="Deform"/> call (it may have found nothing moved).</summary>
     public int DeformedFrame => _deformedFrame;
@@ -59,36 +83,72 @@ public sealed class SkinnedMesh : Behaviour
             s.Bones[i] = rigRoot.Find(skin.BonePaths[i]);
             if (s.Bones[i] == null) missing?.Invoke(skin.BonePaths[i]);
         }
-        s.Output = new Mesh
-        {
-            Name = source.Name,
-            Vertices = (Vector3[])source.Vertices.Clone(),
-            Normals = source.Normals.Length == source.Vertices.Length ? (Vector3[])source.Normals.Clone() : new Vector3[source.Vertices.Length],
-            Uvs = source.Uvs,
-            Colors = source.Colors,
-            Indices = source.Indices,
-            Dynamic = true,
-        };
+        s.Output = CopyOf(source);
         renderer.Mesh = s.Output;
         return s;
     }
 
+    private static Mesh CopyOf(Mesh source) => new()
+    {
+        Name = source.Name,
+        Vertices = (Vector3[])source.Vertices.Clone(),
+        Normals = source.Normals.Length == source.Vertices.Length ? (Vector3[])source.Normals.Clone() : new Vector3[source.Vertices.Length],
+        Uvs = source.Uvs,
+        Colors = source.Colors,
+        Indices = source.Indices,
+        Dynamic = true,
+    };
+
     /// <summary>
-    /// Writes the bent vertices and normals into <see cref="Output"/> for the bones' current pose and
-    /// bumps its version; a second call in the same frame (<paramref name="frame"/>) does nothing.
-    /// Meshes and weights that do not match are left untouched.
+    /// Adds a coarser copy of <see cref="Source"/> hung on the same bones (same bone paths and rest
+    /// matrices as <see cref="Skin"/>); <paramref name="detail"/> is the size of its smallest detail in
+    /// metres. Add them finest first.
+    /// </summary>
+    public void AddCoarser(Mesh source, SkinWeights skin, float detail)
+    {
+        CoarserSources = [.. CoarserSources, source];
+        CoarserSkins = [.. CoarserSkins, skin];
+        CoarserDetail = [.. CoarserDetail, detail];
+    }
+
+    /// <summary>The mesh the renderer draws for <paramref name="level"/>: <see cref="Output"/> for 0, else that level's bent copy (made on first use).</summary>
+    public Mesh? OutputOf(int level)
+    {
+        if (level <= 0 || level >= LevelCount) return Output;
+        if (_coarserOutputs.Length != LevelCount - 1) _coarserOutputs = new Mesh?[LevelCount - 1];
+        return _coarserOutputs[level - 1] ??= CopyOf(CoarserSources[level - 1]);
+    }
+
+    /// <summary>
+    /// Chooses the level <paramref name="renderer"/> draws and the level shadows are cast with (both
+    /// clamped to the levels there are); the next <see cref="Deform"/> bends both. A renderer drawing
+    /// a mesh that is not one of these levels is left alone.
+    /// </summary>
+    public void Show(int level, int shadowLevel, MeshRenderer renderer)
+    {
+        int last = LevelCount - 1;
+        level = System.Math.Clamp(level, 0, last);
+        shadowLevel = System.Math.Clamp(shadowLevel, 0, last);
+        var current = renderer.Mesh;
+        if (!ReferenceEquals(current, Output) && !ReferenceEquals(current, OutputOf(_shown))) return;
+        _shown = level;
+        _shadowLevel = shadowLevel;
+        renderer.Mesh = OutputOf(level);
+    }
+
+    /// <summary>
+    /// Writes the bent vertices and normals for the bones' current pose into the shown level's mesh
+    /// and the shadow level's, and bumps their versions; a second call in the same frame
+    /// (<paramref name="frame"/>) does nothing. Meshes and weights that do not match are left untouched.
     /// </summary>
     public void Deform(int frame)
     {
         if (frame == _deformedFrame) return;
         _deformedFrame = frame;
-        var src = Source;
         var skin = Skin;
-        var dst = Output;
-        if (src == null || skin == null || dst == null) return;
-        int n = src.Vertices.Length;
+        if (Source == null || skin == null || Output == null) return;
         int bones = skin.InverseRest.Length;
-        if (dst.Vertices.Length != n || skin.Indices.Length != n * 4 || skin.Weights.Length != n * 4 || Bones.Length != bones) return;
+        if (Bones.Length != bones) return;
         bool fresh = _palette.Length != bones;
         if (fresh) _palette = new Matrix4x4[bones];
         var toLocal = Transform.WorldToLocal;
@@ -101,8 +161,26 @@ public sealed class SkinnedMesh : Behaviour
             if (m != _palette[b]) moved = true;
             _palette[b] = m;
         }
-        // A body holding still (a figure on display, a paused game) keeps last frame's vertices.
-        if (!moved) return;
+        if (moved) _pose++;
+        if (_levelPose.Length != LevelCount)
+        {
+            _levelPose = new int[LevelCount];
+            Array.Fill(_levelPose, -1);
+        }
+        // A body holding still (a figure on display, a paused game) keeps the vertices it has.
+        Bend(_shown);
+        if (_shadowLevel != _shown) Bend(_shadowLevel);
+    }
+
+    private void Bend(int level)
+    {
+        if (_levelPose[level] == _pose) return;
+        var src = level == 0 ? Source! : CoarserSources[level - 1];
+        var skin = level == 0 ? Skin! : CoarserSkins[level - 1];
+        var dst = OutputOf(level)!;
+        int n = src.Vertices.Length;
+        if (dst.Vertices.Length != n || skin.Indices.Length != n * 4 || skin.Weights.Length != n * 4) return;
+        _levelPose[level] = _pose;
         var sv = src.Vertices;
         var sn = src.Normals;
         bool normals = sn.Length == n;

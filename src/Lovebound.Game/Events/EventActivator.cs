@@ -44,6 +44,17 @@ public sealed class EventActivator : Behaviour
     // This activator froze the player and has not released it yet.
     [NonSerialized] private bool _holdsFreeze;
 
+    // The steps on this object, looked up afresh each time into one kept list: a chain runs again and again.
+    [NonSerialized] private List<EventSetting>? _steps;
+
+    /// <summary>The steps of the chain, in order; valid until the next call (any step's hand-on asks again).</summary>
+    internal List<EventSetting> Steps()
+    {
+        _steps ??= new List<EventSetting>();
+        GetComponents(_steps);
+        return _steps;
+    }
+
     private void Start()
     {
         if (startCondition != StartConditions.AutoStart) return;
@@ -109,7 +120,7 @@ public sealed class EventActivator : Behaviour
 
     private void ActivateStep(int index)
     {
-        var chain = GetComponents<EventSetting>();
+        var chain = Steps();
         if (index >= 0 && index < chain.Count)
         {
             chain[index].Activate();

@@ -174,6 +174,48 @@ public sealed class HerContentTests
         Assert.True(rest.Zip(bent).Max(x => Vector3.Distance(x.First, x.Second)) > 0.15f, "her hand and foot did not follow the bent joints");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Her_coarser_levels_are_far_lighter_and_follow_her_pose_when_she_is_small_on_screen(bool sister)
+    {
+        var (world, _, _, _) = Stage1(enemyMode: 1);
+        var girl = world.Scene.FindAny(sister ? "Sister" : "Girl")!;
+        var skins = girl.GetComponentsInChildren<SkinnedMesh>(includeInactive: true);
+        int fine = 0, coarsest = 0;
+        foreach (var k in skins)
+        {
+            int last = k.LevelCount - 1;
+            fine += k.Source!.Indices.Length / 3;
+            coarsest += (last == 0 ? k.Source : k.CoarserSources[last - 1]).Indices.Length / 3;
+            for (int l = 1; l <= last; l++)
+            {
+                var level = k.CoarserSources[l - 1];
+                var w = k.CoarserSkins[l - 1];
+                Assert.Equal(level.Vertices.Length * 4, w.Weights.Length);
+                Assert.Equal(k.Skin!.BonePaths, w.BonePaths);
+                Assert.True(l == 1 || k.DetailOf(l) > k.DetailOf(l - 1), $"{k.Source.Name}: level {l} is not coarser than the one before");
+                Assert.True(level.Indices.Length < (l == 1 ? k.Source : k.CoarserSources[l - 2]).Indices.Length, $"{k.Source.Name}: level {l} has no fewer triangles");
+                // The same body, not a smaller or shifted one (a coarse grid may catch a little more or less of her slip's thin straps).
+                var (min, max) = level.Bounds;
+                var (fmin, fmax) = k.Source.Bounds;
+                Assert.True(Vector3.Distance(min, fmin) < 0.05f && Vector3.Distance(max, fmax) < 0.07f, $"{k.Source.Name}: level {l} spans {min}..{max}, the finest {fmin}..{fmax}");
+            }
+        }
+        Assert.True(coarsest * 4 < fine, $"her coarsest levels have {coarsest} triangles against {fine}");
+
+        // Shown far away, the coarse face bends with her head like the fine one.
+        var face = skins.Single(k => k.Source!.Name == "GirlFace");
+        var renderer = face.SceneObject.GetComponent<MeshRenderer>()!;
+        face.Show(face.LevelCount - 1, face.LevelCount - 1, renderer);
+        girl.Transform.Find(HumanoidRig.Head)!.LocalRotation = Lovebound.Engine.Math.MathEx.Euler(new Vector3(0f, 80f, 0f));
+        face.Deform(frame: 1);
+        var coarse = face.OutputOf(face.LevelCount - 1)!;
+        Assert.Same(coarse, renderer.Mesh);
+        var rest = face.CoarserSources[^1].Vertices;
+        Assert.True(rest.Zip(coarse.Vertices).Max(x => Vector3.Distance(x.First, x.Second)) > 0.08f, "her coarse face did not turn with her head");
+    }
+
     [Fact]
     public void Her_meshes_kept_on_disk_come_back_the_same_and_a_damaged_file_is_sculpted_afresh()
     {
