@@ -208,9 +208,10 @@ public sealed class ChainTests
     [Fact]
     public void A_scare_chain_with_a_remark_run_again_and_again_allocates_nothing_once_warm()
     {
-        // The shape of the house's scares and remarks: a page typed and closed by itself, a shake, a
-        // count, a message, a jump on a branch and the quiet after.
+        // The shape of the house's scares and remarks: a figure turning to the player, a page typed and
+        // closed by itself, a shake, a count, a message, a jump on a branch and the quiet after.
         var rig = new EventRig();
+        rig.Activator.lookAtPlayer = true;
         rig.Step(ParametersType.Dialogue, s => s.message = "Where are you going?");
         rig.Step(ParametersType.ScreenShake, s => { s.floatVar = 0.3f; s.floatVar2 = 0.4f; });
         rig.Step(ParametersType.ControlVariable, s => { s.intVar = Done; s.math = IntValueSet.Plus; s.intVar2 = 1; });
