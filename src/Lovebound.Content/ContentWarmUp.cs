@@ -35,6 +35,8 @@ public static class ContentWarmUp
     {
         Assembly[] assemblies = [typeof(World).Assembly, typeof(Enemy).Assembly, typeof(ContentWarmUp).Assembly];
         foreach (var asm in assemblies) Compile(asm);
+        EngineWarmUp.Physics();
+        foreach (var asm in assemblies) EngineWarmUp.Components(Types(asm));
         MakeAssets(typeof(ContentWarmUp).Assembly);
         Done = true;
     }

@@ -37,6 +37,10 @@ public sealed class Session : IDisposable
             throw new UsageException($"cannot open output: {e.Message}");
         }
 
+        // A player's first level should not wait for code to compile or textures to be made; the splash
+        // and the menu leave time to do both, and the window opening is time too, so it starts first.
+        // Headless runs (tests, scripts) keep to the main thread.
+        if (!options.Headless) ContentWarmUp.Start();
         _world = new World(ContentCatalogue.Create(), new WorldOptions
         {
             Seed = options.Seed,
@@ -48,9 +52,6 @@ public sealed class Session : IDisposable
         _world.SceneLoaded += _ => TellCacheNotes();
         if (script != null) _script = new ScriptRunner(_world, script, _out);
         _host = options.Headless ? new HeadlessHost(options.Dt ?? 1f / 60f) : WindowHostFactory.CreateWindowHost(options, _world);
-        // A player's first level should not wait for code to compile or textures to be made; the splash
-        // and the menu leave time to do both. Headless runs (tests, scripts) keep to the main thread.
-        if (!options.Headless) ContentWarmUp.Start();
         // A scripted or headless run never starts a browser; the request is logged instead.
         if (options.Headless)
             _world.Links = new LocalLinkService(_world, start =>

@@ -80,6 +80,10 @@ internal sealed partial class SceneRenderer
                 Leave(r, st);
                 if (moved) st.DynamicUntil = _frame + RejoinFrames;
             }
+            // One that is still moving waits the whole spell again: a walking body would otherwise rejoin
+            // and leave a batch every couple of seconds, rebuilding it twice each time.
+            if (st.Batch == null && st.BatchTransformVersion != st.TransformVersion && _frame <= st.DynamicUntil) st.DynamicUntil = _frame + RejoinFrames;
+            st.BatchTransformVersion = st.TransformVersion;
             if (StaticBatching && !mat.Transparent && !r.Mesh!.Dynamic && r.Mesh.Vertices.Length <= MaxBatchedMeshVertices && _frame >= st.DynamicUntil)
             {
                 Join(r, st, gm, mat, layer);
@@ -98,7 +102,12 @@ internal sealed partial class SceneRenderer
                 {
                     var member = b.Members[m];
                     if (member.HostData is RendererState ms && ms.SeenFrame == _frame) continue;
-                    if (member.HostData is RendererState gone) gone.Batch = null;
+                    if (member.HostData is RendererState gone)
+                    {
+                        gone.Batch = null;
+                        // A light that blinks is drawn on its own when it comes back, not merged again.
+                        gone.DynamicUntil = _frame + RejoinFrames;
+                    }
                     b.Members.RemoveAt(m);
                     b.Dirty = true;
                 }

@@ -53,6 +53,24 @@ public sealed class UiHost : IDisposable
         world.Fonts.Atlas = face.Page;
     }
 
+    private Scene? _preparedScene;
+
+    /// <summary>
+    /// Rasterises, with a scene's first frame, the font pages of every label it holds (the hidden ones
+    /// too), at the size its canvas gives it on this screen: a page is tens of milliseconds of work,
+    /// which otherwise falls on the frame a subtitle or a prompt first shows.
+    /// </summary>
+    private void PrepareText(World world, int width, int height)
+    {
+        _preparedScene = world.Scene;
+        var screen = new Vector2(width, height);
+        foreach (var label in world.Scene.FindObjectsOfType<Label>(includeInactive: true))
+        {
+            float scale = label.GetComponentInParent<Canvas>()?.ScaleFactor(screen) ?? 1f;
+            TextLayout.FaceFor(world.Fonts, label.FontSize * scale, label.Bold);
+        }
+    }
+
     private static string? FindFont(string file)
     {
         string[] places =
@@ -74,6 +92,7 @@ public sealed class UiHost : IDisposable
     {
         if (_textures == null || width <= 0 || height <= 0) return;
         _world = world;
+        if (!ReferenceEquals(_preparedScene, world.Scene)) PrepareText(world, width, height);
         var ui = world.Scene.Ui;
         _items.Clear();
         _items.AddRange(ui.CollectGraphics());
@@ -216,5 +235,6 @@ public sealed class UiHost : IDisposable
         _installedIn?.Fonts.Clear();
         _installedIn = null;
         _world = null;
+        _preparedScene = null;
     }
 }

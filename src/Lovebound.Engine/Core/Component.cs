@@ -49,6 +49,7 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => _object.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => _object.GetComponentInParent<T>();
     public List<T> GetComponents<T>() where T : class => _object.GetComponents<T>();
+    public void GetComponents<T>(List<T> into) where T : class => _object.GetComponents(into);
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => _object.GetComponentsInChildren<T>(includeInactive);
 
     // ---- messages ----

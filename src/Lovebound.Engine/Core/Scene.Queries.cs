@@ -90,6 +90,18 @@ public sealed partial class Scene
         public bool Matches(SceneObject o) => o.Tag == tag;
     }
 
+    /// <summary>The first active object tagged <paramref name="tag"/> that carries an enabled <typeparamref name="T"/>, in scene order; no garbage.</summary>
+    public T? FindWithTag<T>(string tag) where T : Behaviour
+    {
+        var o = First(new TagWithEnabled<T>(tag), includeInactive: false);
+        return o?.GetComponent<T>() is { Enabled: true } b ? b : null;
+    }
+
+    private readonly struct TagWithEnabled<T>(string tag) : IMatch where T : Behaviour
+    {
+        public bool Matches(SceneObject o) => o.Tag == tag && o.GetComponent<T>() is { Enabled: true };
+    }
+
     private readonly struct NameMatch(string name) : IMatch
     {
         public bool Matches(SceneObject o) => o.Name == name;

@@ -120,9 +120,16 @@ public sealed class SceneObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T t && !c.Destroyed) list.Add(t);
+        GetComponents(list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (emptied first) with the components of the type, in order; a list the caller keeps makes no garbage.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) into.Add(t);
     }
 
     /// <summary>First component of the type on this object or a descendant (depth first); inactive ones only when asked.</summary>

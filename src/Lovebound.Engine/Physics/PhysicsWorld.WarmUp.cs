@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     /// The first step and the first of each query cost milliseconds of compilation; a throwaway world
     /// exercises them once per process while a scene loads, instead of in its first frame.
     /// </summary>
-    private static void WarmUp()
+    internal static void WarmUp()
     {
         if (Interlocked.Exchange(ref s_warmedUp, 1) != 0) return;
         using var w = new JWorld();

@@ -60,13 +60,5 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The active camera tagged "MainCamera" in the scene, or null.</summary>
-    public static Camera? Main(Scene scene)
-    {
-        foreach (var o in scene.FindObjectsWithTag("MainCamera"))
-        {
-            var c = o.GetComponent<Camera>();
-            if (c != null && c.Enabled) return c;
-        }
-        return null;
-    }
+    public static Camera? Main(Scene scene) => scene.FindWithTag<Camera>("MainCamera");
 }

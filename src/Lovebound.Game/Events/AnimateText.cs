@@ -1,4 +1,3 @@
-using System.Collections;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Input;
 using Lovebound.Engine.UI;
@@ -108,28 +107,27 @@ public sealed class AnimateText : Behaviour
     }
 
     /// <summary>Closes the page by itself after a pause: 0.3 s with the step's short-pause flag, else 2.5 s.</summary>
-    public void Baga() => StartSequence(AutoClose());
-
-    /// <summary>Closes the page after 2 s.</summary>
-    public void Biga() => StartSequence(DelayedClose());
-
-    // Every page of every line closes through these, so they are made once.
-    private readonly WaitSeconds _shortPause = new(0.3f), _longPause = new(2.5f);
-
-    private IEnumerator AutoClose()
+    public void Baga()
     {
+        // AutoClose, as a pooled wait: every page of every line closes through here.
         Time.TimeScale = 1f;
         bool shortPause = source != null && source.IsAlive && source.ff;
-        yield return shortPause ? _shortPause : _longPause;
-        begin = false;
-        DoneText();
+        StartWait(shortPause ? 0.3f : 2.5f, _autoClose ??= AutoClose);
     }
 
-    private IEnumerator DelayedClose()
+    /// <summary>Closes the page after 2 s.</summary>
+    public void Biga()
     {
         Time.TimeScale = 1f;
-        yield return new WaitSeconds(2f);
-        Close();
+        StartWait(2f, _close ??= Close);
+    }
+
+    [NonSerialized] private Action? _autoClose, _close;
+
+    private void AutoClose()
+    {
+        begin = false;
+        DoneText();
     }
 
     private void Close()

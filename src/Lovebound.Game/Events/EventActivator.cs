@@ -1,4 +1,3 @@
-using System.Collections;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
 using Lovebound.Engine.Physics;
@@ -44,6 +43,17 @@ public sealed class EventActivator : Behaviour
     // This activator froze the player and has not released it yet.
     [NonSerialized] private bool _holdsFreeze;
 
+    // The steps on this object, looked up afresh each time into one kept list: a chain runs again and again.
+    [NonSerialized] private List<EventSetting>? _steps;
+
+    /// <summary>The steps of the chain, in order; valid until the next call (any step's hand-on asks again).</summary>
+    internal List<EventSetting> Steps()
+    {
+        _steps ??= new List<EventSetting>();
+        GetComponents(_steps);
+        return _steps;
+    }
+
     private void Start()
     {
         if (startCondition != StartConditions.AutoStart) return;
@@ -55,7 +65,7 @@ public sealed class EventActivator : Behaviour
     public void ActivateEvent()
     {
         if (runEvent > 0 || eventRunning) return;
-        if (lookAtPlayer) StartSequence(TurnToPlayer());
+        if (lookAtPlayer) TurnToPlayer();
         if (freezePlayerDuringEvent) FreezePlayer();
         eventRunning = true;
         ActivateStep(0);
@@ -109,7 +119,7 @@ public sealed class EventActivator : Behaviour
 
     private void ActivateStep(int index)
     {
-        var chain = GetComponents<EventSetting>();
+        var chain = Steps();
         if (index >= 0 && index < chain.Count)
         {
             chain[index].Activate();
@@ -119,18 +129,19 @@ public sealed class EventActivator : Behaviour
         EndEvent();
     }
 
-    private IEnumerator TurnToPlayer()
+    // Turns towards the player for a second (Update does the turning), as a pooled wait: a talking figure
+    // is spoken to again and again. Without a player there is nothing to turn to.
+    private void TurnToPlayer()
     {
         FindPlayer();
-        if (mainPlayer == null || !mainPlayer.IsAlive)
-        {
-            yield return new WaitSeconds(0.01f);
-            yield break;
-        }
+        if (mainPlayer == null || !mainPlayer.IsAlive) return;
         onLooking = true;
-        yield return new WaitSeconds(1f);
-        onLooking = false;
+        StartWait(1f, _stopLooking ??= StopLooking);
     }
+
+    [NonSerialized] private Action? _stopLooking;
+
+    private void StopLooking() => onLooking = false;
 
     private void Update()
     {

@@ -17,7 +17,8 @@ public sealed partial class EventSetting
                 StartDialogue();
                 break;
             case ParametersType.Wait:
-                StartSequence(Waiting());
+                // Waiting, as a pooled wait: chains such as a scare's run again and again.
+                StartWait(floatVar, _handOn ??= NextEvent);
                 break;
             case ParametersType.SpawnPrefab:
                 SpawnPrefab(0);
@@ -275,7 +276,7 @@ public sealed partial class EventSetting
         }
         string reply = holds ? msgString : msgString2;
         if (reply != "") SendMessage(reply);
-        RunAt(activator, GetComponents<EventSetting>(), holds ? intVar3 : intVar4);
+        RunAt(activator, activator.Steps(), holds ? intVar3 : intVar4);
     }
 
     private AudioSource? StepAudioSource()

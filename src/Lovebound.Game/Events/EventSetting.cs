@@ -93,6 +93,8 @@ public sealed partial class EventSetting : Behaviour
 
     private StoryState Story => StoryState.Of(World);
 
+    [NonSerialized] private Action? _handOn;
+
     // ---- chain ----
 
     /// <summary>Runs this step's kind; instant kinds hand on before returning.</summary>
@@ -122,7 +124,7 @@ public sealed partial class EventSetting : Behaviour
     {
         var activator = ChainActivator();
         if (activator == null) return;
-        var chain = GetComponents<EventSetting>();
+        var chain = activator.Steps();
         int n = activator.runEvent;
         if (n < chain.Count - 1) RunAt(activator, chain, n + 1);
         else activator.EndEvent();
@@ -133,7 +135,7 @@ public sealed partial class EventSetting : Behaviour
     {
         var activator = ChainActivator();
         if (activator == null) return;
-        RunAt(activator, GetComponents<EventSetting>(), id);
+        RunAt(activator, activator.Steps(), id);
     }
 
     private void RunAt(EventActivator activator, List<EventSetting> chain, int index)
@@ -152,8 +154,9 @@ public sealed partial class EventSetting : Behaviour
     private EventSetting CurrentStep()
     {
         var activator = GetComponent<EventActivator>();
-        var chain = GetComponents<EventSetting>();
-        if (activator == null || activator.runEvent < 0 || activator.runEvent >= chain.Count) return this;
+        if (activator == null) return this;
+        var chain = activator.Steps();
+        if (activator.runEvent < 0 || activator.runEvent >= chain.Count) return this;
         return chain[activator.runEvent];
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Lovebound.Engine.Core;
 
 namespace Lovebound.Game.Events;
@@ -21,14 +20,16 @@ public sealed class ShakeScreen : Behaviour
     public void Shake(float strength, float duration)
     {
         if (onShaking) return;
-        StartSequence(Shaking(strength, duration));
-    }
-
-    private IEnumerator Shaking(float strength, float duration)
-    {
+        // The shake's timer is a pooled wait: every scare shakes.
         onShaking = true;
         shakingv = strength;
-        yield return new WaitSeconds(duration);
+        StartWait(duration, _stop ??= StopShaking);
+    }
+
+    [NonSerialized] private Action? _stop;
+
+    private void StopShaking()
+    {
         shakingv = 0f;
         onShaking = false;
     }

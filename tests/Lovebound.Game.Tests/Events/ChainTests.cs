@@ -206,6 +206,29 @@ public sealed class ChainTests
     }
 
     [Fact]
+    public void A_scare_chain_with_a_remark_run_again_and_again_allocates_nothing_once_warm()
+    {
+        // The shape of the house's scares and remarks: a figure turning to the player, a page typed and
+        // closed by itself, a shake, a count, a message, a jump on a branch and the quiet after.
+        var rig = new EventRig();
+        rig.Activator.lookAtPlayer = true;
+        rig.Step(ParametersType.Dialogue, s => s.message = "Where are you going?");
+        rig.Step(ParametersType.ScreenShake, s => { s.floatVar = 0.3f; s.floatVar2 = 0.4f; });
+        rig.Step(ParametersType.ControlVariable, s => { s.intVar = Done; s.math = IntValueSet.Plus; s.intVar2 = 1; });
+        rig.Step(ParametersType.SendMessage, s => { s.target = rig.Event.Transform; s.msgString = nameof(Recorder.Ping); });
+        rig.Step(ParametersType.ConditionCheck, s => { s.intVar = Done; s.intVar2 = 0; s.intVar3 = 5; s.intVar4 = 5; });
+        rig.Step(ParametersType.Wait, s => s.floatVar = 1f);
+        void Scare()
+        {
+            rig.Activator.ActivateEvent();
+            rig.StepSeconds(5f);
+        }
+        Assert.Equal(0, Allocations.LeastPerRound(Scare, warmUp: 3, rounds: 4));
+        Assert.True(rig.Story.globalInt[Done] >= 4);
+        Assert.True(rig.Idle);
+    }
+
+    [Fact]
     public void A_story_flag_set_in_one_level_is_read_in_the_next()
     {
         var rig = new EventRig();

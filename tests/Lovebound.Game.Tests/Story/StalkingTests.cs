@@ -303,4 +303,47 @@ public sealed class StalkingTests
         h.StepSeconds(0.15f);
         Assert.True(girl.searchPlayer);
     }
+
+    [Fact]
+    public void The_house_apparitions_come_again_and_again_without_garbage()
+    {
+        Jumpscare scare = null!;
+        Shunpo shunpo = null!;
+        EnemyBehind behind = null!;
+        StalkerRandom anchor = null!;
+        Collider body = null!;
+        var h = StoryRig.Load(s =>
+        {
+            body = StoryRig.PlayerBody(s);
+            scare = s.CreateObject("Scare").AddComponent<Jumpscare>();
+            scare.objectToMove = Apparition(s);
+            scare.designatedPosition = Spot(s, new Vector3(0f, 0f, 2f));
+            scare.animName = "Scream";
+            var o = s.CreateObject("Shunpo");
+            shunpo = o.AddComponent<Shunpo>();
+            shunpo.objectToMove = Apparition(s);
+            shunpo.designatedPosition = Spot(s, new Vector3(3f, 0f, 4f));
+            o.SetActive(false);
+            behind = s.CreateObject("Behind").AddComponent<EnemyBehind>();
+            behind.targetScript = s.CreateObject("Event").AddComponent<Recorder>();
+            behind.musuh = StoryRig.Girl(s);
+            anchor = s.CreateObject("Anchor").AddComponent<StalkerRandom>();
+            anchor.objectToMove = s.CreateObject("Her");
+            anchor.designatedPosition = Spot(s, new Vector3(0f, 0f, 7f));
+            anchor.minTime = anchor.maxTime = 0.5f;
+        });
+        h.StepFrames();
+        void Haunt()
+        {
+            scare.Scare();
+            shunpo.SceneObject.SetActive(true);
+            h.Enter(behind, body);
+            h.StepSeconds(2f);
+        }
+        Assert.Equal(0, Allocations.LeastPerRound(Haunt, warmUp: 3, rounds: 4));
+        Assert.False(scare.objectToMove!.ActiveSelf);
+        Assert.False(shunpo.SceneObject.ActiveSelf);
+        Assert.True(behind.musuh!.searchPlayer);
+        Assert.True(((Recorder)behind.targetScript!).Calls >= 4);
+    }
 }

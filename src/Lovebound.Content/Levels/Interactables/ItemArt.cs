@@ -16,6 +16,14 @@ internal static class ItemArt
 {
     private static readonly ConcurrentDictionary<string, Texture2D> Made = new();
 
+    // Every picture a level shows, made once (and early, by the program's warm-up).
+    private static readonly Lazy<bool> All = new(() =>
+    {
+        foreach (var make in new Func<object>[] { Pill, Torch, Note, Key, Fuse, Doll, Eye, Empty, HandRing, Scanlines, Vignette, Cobweb }) make();
+        foreach (var (subject, seed, _) in Pickups.Drawings) Drawing(subject, seed);
+        return true;
+    });
+
     private static readonly Color Brass = new(0.86f, 0.66f, 0.26f);
     private static readonly Color BrassDark = new(0.55f, 0.38f, 0.12f);
     private static readonly Color Outline = new(0.08f, 0.06f, 0.07f);

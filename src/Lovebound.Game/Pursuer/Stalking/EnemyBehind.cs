@@ -1,4 +1,3 @@
-using System.Collections;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Physics;
 
@@ -19,12 +18,14 @@ public sealed class EnemyBehind : Behaviour
         if (!EnemyProximity.IsPlayer(other) || !Alive.Is(targetScript)) return;
         if (Alive.Is(musuh)) musuh.searchPlayer = false;
         if (!string.IsNullOrEmpty(methodName)) targetScript.Invoke(methodName, 0f);
-        StartSequence(ResumeSearch());
+        // A pooled wait: the player passes the doorway again and again.
+        StartWait(1f, _resume ??= ResumeSearch);
     }
 
-    private IEnumerator ResumeSearch()
+    [NonSerialized] private Action? _resume;
+
+    private void ResumeSearch()
     {
-        yield return new WaitSeconds(1f);
         if (Alive.Is(musuh)) musuh.searchPlayer = true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Lovebound.Engine.Core;
 
 namespace Lovebound.Game.Pursuer.Stalking;
@@ -20,12 +19,14 @@ public sealed class Hirenkyaku : Behaviour
         if (!Placement.Ready(this, objectToMove, designatedPosition)) return;
         if (Alive.Is(musuh)) musuh.searchPlayer = false;
         Placement.Place(objectToMove!, designatedPosition!);
-        StartSequence(ResumeLater());
+        StartWait(delay, _resume ??= ResumeLater);
     }
 
-    private IEnumerator ResumeLater()
+    [NonSerialized] private Action? _resume;
+
+    // Later, as a pooled wait: it is switched on again and again.
+    private void ResumeLater()
     {
-        yield return new WaitSeconds(delay);
         if (Alive.Is(musuh)) musuh.searchPlayer = true;
         SceneObject.SetActive(false);
     }

@@ -14,5 +14,19 @@ public sealed class Jumpscare : Behaviour
     public float delay = 1.5f;
 
     /// <summary>Reached by name or from a scene event. A second call within the delay moves the object again; the first timer still hides it.</summary>
-    public void Scare() => Placement.Appear(this, objectToMove, designatedPosition, animName, delay);
+    public void Scare()
+    {
+        // Placement.Appear with a pooled wait: a scare on call comes back again and again.
+        if (!Placement.Show(this, objectToMove, designatedPosition, animName)) return;
+        _shown = objectToMove;
+        StartWait(delay, _hide ??= Hide);
+    }
+
+    [NonSerialized] private SceneObject? _shown;
+    [NonSerialized] private Action? _hide;
+
+    private void Hide()
+    {
+        if (Alive.Is(_shown)) _shown.SetActive(false);
+    }
 }

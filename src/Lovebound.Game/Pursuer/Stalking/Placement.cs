@@ -30,12 +30,18 @@ internal static class Placement
     /// </summary>
     public static void Appear(Component owner, SceneObject? shown, Transform? at, string animName, float seconds)
     {
-        if (!Ready(owner, shown, at)) return;
+        if (Show(owner, shown, at, animName)) owner.StartSequence(HideLater(shown!, seconds));
+    }
+
+    /// <summary>The apparition without its hiding: true when it was shown.</summary>
+    public static bool Show(Component owner, SceneObject? shown, Transform? at, string animName)
+    {
+        if (!Ready(owner, shown, at)) return false;
         shown!.SetActive(true);
         Place(shown, at!);
         var animator = shown.GetComponent<Animator>();
         if (Alive.Is(animator)) animator.Play(animName);
-        owner.StartSequence(HideLater(shown, seconds));
+        return true;
     }
 
     private static IEnumerator HideLater(SceneObject shown, float seconds)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Lovebound.Engine.Core;
 
 namespace Lovebound.Game.Pursuer.Stalking;
@@ -19,12 +18,11 @@ public sealed class Shunpo : Behaviour
         if (!Placement.Ready(this, objectToMove, designatedPosition)) return;
         objectToMove!.SetActive(true);
         Placement.Place(objectToMove, designatedPosition!);
-        StartSequence(SwitchOffLater());
+        StartWait(delay, _off ??= SwitchOff);
     }
 
-    private IEnumerator SwitchOffLater()
-    {
-        yield return new WaitSeconds(delay);
-        SceneObject.SetActive(false);
-    }
+    [NonSerialized] private Action? _off;
+
+    // Later, as a pooled wait: it is switched on again and again.
+    private void SwitchOff() => SceneObject.SetActive(false);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Lovebound.Engine.Core;
 
@@ -18,7 +17,10 @@ public sealed class StalkerRandom : Behaviour
     public float minTime = 10f;
     public float maxTime = 60f;
 
-    private void Start() => StartSequence(RandomLoop());
+    // The loop is a pooled wait drawn afresh each round, so it runs for the whole level without garbage.
+    private void Start() => WaitRandom();
+
+    [NonSerialized] private Action? _round;
 
     private void LateUpdate()
     {
@@ -33,12 +35,11 @@ public sealed class StalkerRandom : Behaviour
         if (Alive.Is(objectToMove) && Alive.Is(designatedPosition)) Placement.Place(objectToMove, designatedPosition);
     }
 
-    private IEnumerator RandomLoop()
+    private void WaitRandom() => StartWait(Random.Range(minTime, maxTime), _round ??= Round);
+
+    private void Round()
     {
-        while (true)
-        {
-            yield return new WaitSeconds(Random.Range(minTime, maxTime));
-            Shunpo();
-        }
+        Shunpo();
+        WaitRandom();
     }
 }

@@ -1,0 +1,21 @@
+using Lovebound.Engine.Physics;
+
+namespace Lovebound.Engine.Core;
+
+/// <summary>
+/// What the engine otherwise readies on a scene's first use, for a program to do early on a spare
+/// thread: the physics engine's first step and queries, and each component type's lifecycle calls.
+/// Both are once per process and touch no world, so they are safe beside the main thread; whatever
+/// is not ready yet when a scene needs it is simply made there.
+/// </summary>
+public static class EngineWarmUp
+{
+    public static void Physics() => PhysicsWorld.WarmUp();
+
+    /// <summary>Readies the lifecycle and message calls of every concrete component type among <paramref name="types"/>.</summary>
+    public static void Components(IEnumerable<Type> types)
+    {
+        foreach (var t in types)
+            if (t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && !t.ContainsGenericParameters) ComponentPlan.For(t);
+    }
+}
