@@ -49,6 +49,35 @@ internal sealed class AnimationRuntime
         _mixer = new PoseMixer(owner);
     }
 
+    /// <summary>
+    /// Binds every clip and makes its settings, a spare state and snapshot and room in the lists, so the
+    /// first time a door swings or a light flickers makes no garbage mid-play.
+    /// </summary>
+    public void Ready()
+    {
+        int clips = 0;
+        foreach (var clip in _owner.Clips)
+        {
+            if (clip == null) continue;
+            Settings(clip.Name);
+            _mixer.Prebind(clip);
+            clips++;
+        }
+        int room = System.Math.Max(4, clips);
+        _states.EnsureCapacity(room);
+        _queue.EnsureCapacity(room);
+        _statePool.EnsureCapacity(room);
+        _snapshotPool.EnsureCapacity(room);
+        while (_statePool.Count < 2) _statePool.Push(new ClipState());
+        if (_snapshotPool.Count == 0)
+        {
+            var snap = new PoseSnapshot();
+            snap.Reserve(_mixer.Reserve());
+            _snapshotPool.Push(snap);
+        }
+        else _mixer.Reserve();
+    }
+
     public bool IsPlayingAny => _states.Count > 0 || _queue.Count > 0;
 
     public bool IsPlayingClip(string name)

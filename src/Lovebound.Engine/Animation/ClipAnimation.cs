@@ -100,6 +100,7 @@ public sealed class ClipAnimation : Behaviour
 
     private void Start()
     {
+        Runtime.Ready();
         if (PlayAutomatically && DefaultClip != null && !IsPlaying()) Play(DefaultClip);
     }
 }

@@ -36,7 +36,7 @@ public sealed class AudioSource : Behaviour
 
     [NonSerialized] internal Voice? _main;
     [NonSerialized] internal bool _paused;
-    [NonSerialized] internal readonly List<Voice> _oneShots = new();
+    [NonSerialized] internal readonly List<Voice> _oneShots = new(4);
     [NonSerialized] internal int _playCount;
     [NonSerialized] internal float _pausedTime;
 

@@ -59,16 +59,24 @@ public sealed class AudioSystem
 
     private const int PointHistory = 64;
 
+    // Voices and their lists are made with the world: a door or a footstep that sounds alongside more
+    // sounds than ever before makes no garbage mid-play.
+    private const int ReadyVoices = 32;
+
     private readonly World _world;
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
-    private readonly List<Voice> _points = new();
-    private readonly Stack<Voice> _pool = new();
+    private readonly List<Voice> _points = new(ReadyVoices);
+    private readonly Stack<Voice> _pool = new(ReadyVoices);
     private IAudioDevice? _device;
     private float _masterVolume = 1f;
     private int _nextVoice;
 
-    internal AudioSystem(World world) => _world = world;
+    internal AudioSystem(World world)
+    {
+        _world = world;
+        for (int i = 0; i < ReadyVoices; i++) _pool.Push(new Voice());
+    }
 
     /// <summary>The device sounds go to; null plays nothing but keeps all state. Changing it moves every playing sound to the new device.</summary>
     public IAudioDevice? Device
@@ -97,7 +105,7 @@ public sealed class AudioSystem
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
 
     /// <summary>The last sounds started by <see cref="PlayClipAtPoint"/> (up to 64): clip, point, volume (tests read it).</summary>
-    public List<(AudioClip Clip, Vector3 Point, float Volume)> PointSounds { get; } = new();
+    public List<(AudioClip Clip, Vector3 Point, float Volume)> PointSounds { get; } = new(PointHistory + 1);
 
     /// <summary>Sounds started at a point that are still sounding.</summary>
     public int PlayingPointSounds => _points.Count;

@@ -56,9 +56,16 @@ public sealed partial class Scene
     public List<SceneObject> FindObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        var match = new TagMatch(tag);
-        for (int i = 0; i < _roots.Count; i++) All(_roots[i], match, list);
+        FindObjectsWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects with the tag, so a caller that asks often keeps one list.</summary>
+    public void FindObjectsWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        var match = new TagMatch(tag);
+        for (int i = 0; i < _roots.Count; i++) All(_roots[i], match, into);
     }
 
     /// <summary>First active object with the name, or a slash path from a root; null when none.</summary>

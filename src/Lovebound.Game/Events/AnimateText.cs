@@ -118,17 +118,24 @@ public sealed class AnimateText : Behaviour
         // AutoClose, as a pooled wait: every page of every line closes through here.
         Time.TimeScale = 1f;
         bool shortPause = source != null && source.IsAlive && source.ff;
-        StartWait(shortPause ? 0.3f : 2.5f, _autoClose ??= AutoClose);
+        StartWait(shortPause ? 0.3f : 2.5f, _autoClose);
     }
 
     /// <summary>Closes the page after 2 s.</summary>
     public void Biga()
     {
         Time.TimeScale = 1f;
-        StartWait(2f, _close ??= Close);
+        StartWait(2f, _close);
     }
 
-    [NonSerialized] private Action? _autoClose, _close;
+    [NonSerialized] private readonly Action _autoClose, _close;
+
+    // The waits' calls are made with the component, so its first wait mid-play makes no garbage.
+    public AnimateText()
+    {
+        _autoClose = AutoClose;
+        _close = Close;
+    }
 
     private void AutoClose()
     {

@@ -138,10 +138,16 @@ public sealed class EventActivator : Behaviour
         FindPlayer();
         if (mainPlayer == null || !mainPlayer.IsAlive) return;
         onLooking = true;
-        StartWait(1f, _stopLooking ??= StopLooking);
+        StartWait(1f, _stopLooking);
     }
 
-    [NonSerialized] private Action? _stopLooking;
+    [NonSerialized] private readonly Action _stopLooking;
+
+    // The waits' calls are made with the component, so its first wait mid-play makes no garbage.
+    public EventActivator()
+    {
+        _stopLooking = StopLooking;
+    }
 
     private void StopLooking() => onLooking = false;
 

@@ -18,7 +18,7 @@ public sealed partial class EventSetting
                 break;
             case ParametersType.Wait:
                 // Waiting, as a pooled wait: chains such as a scare's run again and again.
-                StartWait(floatVar, _handOn ??= NextEvent);
+                StartWait(floatVar, _handOn);
                 break;
             case ParametersType.SpawnPrefab:
                 SpawnPrefab(0);

@@ -93,7 +93,13 @@ public sealed partial class EventSetting : Behaviour
 
     private StoryState Story => StoryState.Of(World);
 
-    [NonSerialized] private Action? _handOn;
+    [NonSerialized] private readonly Action _handOn;
+
+    // The waits' calls are made with the component, so its first wait mid-play makes no garbage.
+    public EventSetting()
+    {
+        _handOn = NextEvent;
+    }
 
     // ---- chain ----
 

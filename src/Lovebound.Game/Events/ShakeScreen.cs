@@ -23,10 +23,16 @@ public sealed class ShakeScreen : Behaviour
         // The shake's timer is a pooled wait: every scare shakes.
         onShaking = true;
         shakingv = strength;
-        StartWait(duration, _stop ??= StopShaking);
+        StartWait(duration, _stop);
     }
 
-    [NonSerialized] private Action? _stop;
+    [NonSerialized] private readonly Action _stop;
+
+    // The waits' calls are made with the component, so its first wait mid-play makes no garbage.
+    public ShakeScreen()
+    {
+        _stop = StopShaking;
+    }
 
     private void StopShaking()
     {

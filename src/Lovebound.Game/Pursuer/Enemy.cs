@@ -73,7 +73,13 @@ public sealed partial class Enemy : Behaviour
     // She searches within this distance of the place she investigates.
     private const float SearchReach = 2f;
 
-    [NonSerialized] private Action? _resetPatrol;
+    [NonSerialized] private readonly Action _resetPatrol;
+
+    // The waits' calls are made with the component, so its first wait mid-play makes no garbage.
+    public Enemy()
+    {
+        _resetPatrol = ResetPatrol;
+    }
 
     private void Awake()
     {
@@ -172,7 +178,7 @@ public sealed partial class Enemy : Behaviour
         {
             EnemySetDestination(Transform.Position);
             // WaitPatrolTime, started every frame she stands there, without making garbage each time.
-            StartWait(patrolTime, _resetPatrol ??= ResetPatrol);
+            StartWait(patrolTime, _resetPatrol);
         }
     }
 

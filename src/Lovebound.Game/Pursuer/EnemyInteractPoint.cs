@@ -25,7 +25,14 @@ public sealed class EnemyInteractPoint : Behaviour
     public SceneEvent EnemyMidleEvent = new();
     public SceneEvent EnemyEndEvent = new();
 
-    [NonSerialized] private Action? _midle, _end;
+    [NonSerialized] private readonly Action _midle, _end;
+
+    // The waits' calls are made with the component, so its first wait mid-play makes no garbage.
+    public EnemyInteractPoint()
+    {
+        _midle = EnemyMidleAction;
+        _end = EnemyEndAction;
+    }
 
     /// <summary>Where she stands and which way she faces during the action (the point itself when no spot is set).</summary>
     internal Transform StartSpot => Alive.Is(m_enemyStartActionPoint) ? m_enemyStartActionPoint : Transform;
@@ -46,8 +53,8 @@ public sealed class EnemyInteractPoint : Behaviour
         var spot = StartSpot;
         enemy.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
         // WaitForMidleEvent and WaitForEndEvent, as pooled waits: a point is used again and again.
-        StartWait(m_waitTimeToMidleEvent, _midle ??= EnemyMidleAction);
-        StartWait(m_waitTimeToEndEvent, _end ??= EnemyEndAction);
+        StartWait(m_waitTimeToMidleEvent, _midle);
+        StartWait(m_waitTimeToEndEvent, _end);
     }
 
     public IEnumerator WaitForMidleEvent()

@@ -133,6 +133,26 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_sound_beyond_the_most_at_once_so_far_makes_no_garbage()
+    {
+        // Each round adds one more sound at a point and one more one-shot beside the ones still sounding,
+        // so every round is a new peak.
+        var (world, _, thing) = Build();
+        var source = thing.AddComponent<AudioSource>();
+        var creak = Clip(60f, "creak");
+        var at = new Vector3(2f, 0f, 1f);
+        void OneMore()
+        {
+            world.Audio.PlayClipAtPoint(creak, at, 0.5f);
+            source.PlayOneShot(creak);
+        }
+        Assert.Equal(0, Allocations.LeastPerRound(OneMore, warmUp: 2, rounds: 12));
+        Step(world, 1);
+        Assert.Equal(source.OneShotCount, world.Audio.PlayingPointSounds);
+        Assert.True(world.Audio.PlayingPointSounds >= 3);
+    }
+
+    [Fact]
     public void The_device_hears_every_sound_start_and_stop_once()
     {
         var (world, _, thing) = Build();

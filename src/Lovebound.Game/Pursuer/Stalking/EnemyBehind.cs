@@ -19,10 +19,16 @@ public sealed class EnemyBehind : Behaviour
         if (Alive.Is(musuh)) musuh.searchPlayer = false;
         if (!string.IsNullOrEmpty(methodName)) targetScript.Invoke(methodName, 0f);
         // A pooled wait: the player passes the doorway again and again.
-        StartWait(1f, _resume ??= ResumeSearch);
+        StartWait(1f, _resume);
     }
 
-    [NonSerialized] private Action? _resume;
+    [NonSerialized] private readonly Action _resume;
+
+    // The waits' calls are made with the component, so its first wait mid-play makes no garbage.
+    public EnemyBehind()
+    {
+        _resume = ResumeSearch;
+    }
 
     private void ResumeSearch()
     {

@@ -19,10 +19,16 @@ public sealed class Hirenkyaku : Behaviour
         if (!Placement.Ready(this, objectToMove, designatedPosition)) return;
         if (Alive.Is(musuh)) musuh.searchPlayer = false;
         Placement.Place(objectToMove!, designatedPosition!);
-        StartWait(delay, _resume ??= ResumeLater);
+        StartWait(delay, _resume);
     }
 
-    [NonSerialized] private Action? _resume;
+    [NonSerialized] private readonly Action _resume;
+
+    // The waits' calls are made with the component, so its first wait mid-play makes no garbage.
+    public Hirenkyaku()
+    {
+        _resume = ResumeLater;
+    }
 
     // Later, as a pooled wait: it is switched on again and again.
     private void ResumeLater()

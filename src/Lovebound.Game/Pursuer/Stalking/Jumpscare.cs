@@ -19,11 +19,17 @@ public sealed class Jumpscare : Behaviour
         // Placement.Appear with a pooled wait: a scare on call comes back again and again.
         if (!Placement.Show(this, objectToMove, designatedPosition, animName)) return;
         _shown = objectToMove;
-        StartWait(delay, _hide ??= Hide);
+        StartWait(delay, _hide);
     }
 
     [NonSerialized] private SceneObject? _shown;
-    [NonSerialized] private Action? _hide;
+    [NonSerialized] private readonly Action _hide;
+
+    // The waits' calls are made with the component, so its first wait mid-play makes no garbage.
+    public Jumpscare()
+    {
+        _hide = Hide;
+    }
 
     private void Hide()
     {

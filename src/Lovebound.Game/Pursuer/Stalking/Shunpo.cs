@@ -18,10 +18,16 @@ public sealed class Shunpo : Behaviour
         if (!Placement.Ready(this, objectToMove, designatedPosition)) return;
         objectToMove!.SetActive(true);
         Placement.Place(objectToMove, designatedPosition!);
-        StartWait(delay, _off ??= SwitchOff);
+        StartWait(delay, _off);
     }
 
-    [NonSerialized] private Action? _off;
+    [NonSerialized] private readonly Action _off;
+
+    // The waits' calls are made with the component, so its first wait mid-play makes no garbage.
+    public Shunpo()
+    {
+        _off = SwitchOff;
+    }
 
     // Later, as a pooled wait: it is switched on again and again.
     private void SwitchOff() => SceneObject.SetActive(false);

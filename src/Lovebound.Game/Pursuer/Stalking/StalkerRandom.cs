@@ -20,7 +20,13 @@ public sealed class StalkerRandom : Behaviour
     // The loop is a pooled wait drawn afresh each round, so it runs for the whole level without garbage.
     private void Start() => WaitRandom();
 
-    [NonSerialized] private Action? _round;
+    [NonSerialized] private readonly Action _round;
+
+    // The waits' calls are made with the component, so its first wait mid-play makes no garbage.
+    public StalkerRandom()
+    {
+        _round = Round;
+    }
 
     private void LateUpdate()
     {
@@ -35,7 +41,7 @@ public sealed class StalkerRandom : Behaviour
         if (Alive.Is(objectToMove) && Alive.Is(designatedPosition)) Placement.Place(objectToMove, designatedPosition);
     }
 
-    private void WaitRandom() => StartWait(Random.Range(minTime, maxTime), _round ??= Round);
+    private void WaitRandom() => StartWait(Random.Range(minTime, maxTime), _round);
 
     private void Round()
     {
