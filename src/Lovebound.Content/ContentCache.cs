@@ -23,11 +23,17 @@ public static class ContentCache
     /// <summary>The cache folder: the platform's user cache (XDG on Linux); null keeps nothing on disk.</summary>
     public static readonly string? Folder = DefaultFolder();
 
+    private static readonly ConcurrentDictionary<string, ConcurrentQueue<string>> NotesByFolder = new();
+
     /// <summary>
-    /// What the cache did that a player or a developer may want to know (a damaged or outdated file made
-    /// afresh). Content is made on any thread; the program moves these lines onto the world's log.
+    /// What the cache did in <see cref="Folder"/> that a player or a developer may want to know (a
+    /// damaged or outdated file made afresh). Content is made on any thread; the program moves these
+    /// lines onto the world's log.
     /// </summary>
-    public static readonly ConcurrentQueue<string> Notes = new();
+    public static ConcurrentQueue<string> Notes => NotesFor(null);
+
+    /// <summary>As <see cref="Notes"/>, for a folder given in place of <see cref="Folder"/>: its lines stay with it, so a program running beside never takes them.</summary>
+    public static ConcurrentQueue<string> NotesFor(string? folder) => NotesByFolder.GetOrAdd(folder ?? Folder ?? "", static _ => new());
 
     /// <summary>The build of the code that makes the content: part of every file's name.</summary>
     public static readonly string Build = MakeBuild();
@@ -79,7 +85,7 @@ public static class ContentCache
             if (!File.Exists(path))
             {
                 if (Directory.Exists(folder) && Directory.EnumerateFiles(folder!, stem + ".*.bin").Any() && Interlocked.Exchange(ref _toldOutdated, 1) == 0)
-                    Notes.Enqueue($"Content cache: what is kept in '{folder}' was made by another build of the game; making it afresh");
+                    NotesFor(folder).Enqueue($"Content cache: what is kept in '{folder}' was made by another build of the game; making it afresh");
                 return null;
             }
             var bytes = File.ReadAllBytes(path);
@@ -88,10 +94,10 @@ public static class ContentCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Notes.Enqueue($"Content cache: '{name}' could not be read ({e.Message}); made afresh");
+            NotesFor(folder).Enqueue($"Content cache: '{name}' could not be read ({e.Message}); made afresh");
             return null;
         }
-        Notes.Enqueue($"Content cache: '{name}' was damaged; made afresh");
+        NotesFor(folder).Enqueue($"Content cache: '{name}' was damaged; made afresh");
         return null;
     }
 
@@ -149,7 +155,7 @@ public static class ContentCache
         if (bytes != null)
         {
             if (ReadTexture(bytes) is { } kept) return kept;
-            Notes.Enqueue($"Content cache: 'tex-{name}' was damaged; made afresh");
+            NotesFor(folder).Enqueue($"Content cache: 'tex-{name}' was damaged; made afresh");
         }
         var t = make();
         using var m = new MemoryStream(t.Pixels.Length + 64);
@@ -191,7 +197,7 @@ public static class ContentCache
         if (bytes != null)
         {
             if (ReadClip(bytes) is { } kept) return kept;
-            Notes.Enqueue($"Content cache: 'snd-{name}' was damaged; made afresh");
+            NotesFor(folder).Enqueue($"Content cache: 'snd-{name}' was damaged; made afresh");
         }
         var c = make();
         var samples = MemoryMarshal.AsBytes(c.Samples.AsSpan());

@@ -20,7 +20,7 @@ public static class GirlBodyCache
         try
         {
             using var r = new BinaryReader(new MemoryStream(bytes));
-            if (r.ReadInt32() != Magic) return Damaged(key);
+            if (r.ReadInt32() != Magic) return Damaged(key, folder);
             int count = r.ReadInt32();
             var list = new List<(Mesh, SkinWeights, Vector3[])>(count);
             var inverse = Inverse(f);
@@ -36,22 +36,22 @@ public static class GirlBodyCache
                 var skin = new SkinWeights { BonePaths = GirlFigure.Bones, InverseRest = inverse, Indices = Read<byte>(r, n * 4), Weights = Read<float>(r, n * 4) };
                 var ties = Read<Vector3>(r, r.ReadInt32());
                 foreach (int k in mesh.Indices)
-                    if ((uint)k >= (uint)n) return Damaged(key);
+                    if ((uint)k >= (uint)n) return Damaged(key, folder);
                 foreach (byte b in skin.Indices)
-                    if (b >= GirlFigure.Bones.Length) return Damaged(key);
+                    if (b >= GirlFigure.Bones.Length) return Damaged(key, folder);
                 list.Add((mesh, skin, ties));
             }
             return list;
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException)
         {
-            return Damaged(key);
+            return Damaged(key, folder);
         }
     }
 
-    private static List<(Mesh, SkinWeights, Vector3[])>? Damaged(string key)
+    private static List<(Mesh, SkinWeights, Vector3[])>? Damaged(string key, string? folder)
     {
-        ContentCache.Notes.Enqueue($"Content cache: her body '{key}' did not hold together; sculpted afresh");
+        ContentCache.NotesFor(folder).Enqueue($"Content cache: her body '{key}' did not hold together; sculpted afresh");
         return null;
     }
 

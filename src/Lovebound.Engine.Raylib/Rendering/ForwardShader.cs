@@ -11,11 +11,11 @@ internal sealed class ForwardProgram
     public readonly bool Valid;
     public readonly int Mvp, Model, Normal, UvTransform, Diffuse, Emission, ForceOpaque, Texture0;
     public readonly int ViewPos, Ambient, SpotCount, PointCount, LightPos, LightColor, LightDir, SunDir, SunColor, Fog, Screen, Post, Picture;
-    public readonly int SpotShadowLight, SpotShadowMatrix, SpotShadowMap, SunShadow, SunShadowMatrix, SunShadowMap, ShadowParams, ShadowTexel;
+    public readonly int SpotShadowLight, SpotShadowMatrix, SpotShadowMap, SpotShadowPos, SunShadow, SunShadowMatrix, SunShadowMap, ShadowParams, ShadowTexel;
 
     public ForwardProgram(int shadowMode)
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSource.ForwardVertex, ShaderSource.ForwardFragment(shadowMode));
+        Shader = RL.LoadShaderFromMemory(ShaderSource.ForwardVertex(shadowMode), ShaderSource.ForwardFragment(shadowMode));
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         var s = Shader;
         Mvp = Loc(s, "mvp");
@@ -42,6 +42,7 @@ internal sealed class ForwardProgram
         SpotShadowLight = Loc(s, "spotShadowLight");
         SpotShadowMatrix = Loc(s, "spotShadowMatrix");
         SpotShadowMap = Loc(s, "spotShadowMap");
+        SpotShadowPos = Loc(s, "spotShadowPos");
         SunShadow = Loc(s, "sunShadow");
         SunShadowMatrix = Loc(s, "sunShadowMatrix");
         SunShadowMap = Loc(s, "sunShadowMap");

@@ -321,7 +321,12 @@ internal sealed unsafe partial class SceneRenderer
         ForwardShader.Set(s0.SunShadow, sunShadow ? 1 : 0);
         ForwardShader.Set(s0.ShadowParams, new Vector4(_spotTexelAngle, 2f * SunShadowHalfSize / (_sunMap?.Size ?? 1), 0f, 0.0004f));
         ForwardShader.Set(s0.ShadowTexel, new Vector2(1f / (_spotMap?.Size ?? 1), 1f / (_sunMap?.Size ?? 1)));
-        if (spotShadowIndex >= 0) ForwardShader.SetMatrix(s0.SpotShadowMatrix, _spotShadowMatrix);
+        if (spotShadowIndex >= 0)
+        {
+            ForwardShader.SetMatrix(s0.SpotShadowMatrix, _spotShadowMatrix);
+            var lp = _lightPos[spotShadowIndex];
+            ForwardShader.Set(s0.SpotShadowPos, new Vector3(lp.X, lp.Y, lp.Z));
+        }
         if (sunShadow) ForwardShader.SetMatrix(s0.SunShadowMatrix, _sunShadowMatrix);
         // The shadow samplers always get their own units and a depth texture: left on unit 0 they
         // would alias the surface texture, which the software rasteriser then samples the slow way.

@@ -9,8 +9,10 @@ internal static class ShaderSource
 {
     public const int MaxLights = 8;
 
-    public const string ForwardVertex = """
-        #version 330
+    /// <summary>The forward vertex shader for shadow mode <paramref name="shadowMode"/> (see <see cref="ForwardFragment"/>).</summary>
+    public static string ForwardVertex(int shadowMode) => "#version 330\n#define SHADOW_MODE " + shadowMode + "\n" + ForwardVertexBody;
+
+    private const string ForwardVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -23,6 +25,16 @@ internal static class ShaderSource
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #if SHADOW_MODE > 0
+        uniform mat4 spotShadowMatrix;
+        uniform mat4 sunShadowMatrix;
+        uniform vec3 spotShadowPos;           // the shadowed spot's position
+        uniform vec4 shadowParams;            // spot texel angle, sun texel size, 0, depth bias
+        // Where the surface falls in each shadow map, pushed out along its normal by about a texel so
+        // lit faces never shadow themselves. Projected per vertex: the maps are looked up per pixel.
+        out vec4 fragSpotShadow;
+        out vec4 fragSunShadow;
+        #endif
         invariant gl_Position;
         void main()
         {
@@ -30,6 +42,12 @@ internal static class ShaderSource
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
+        #if SHADOW_MODE > 0
+            vec3 n = normalize(fragNormal);
+            float d0 = length(spotShadowPos.xyz - fragPosition);
+            fragSpotShadow = spotShadowMatrix * vec4(fragPosition + n * (d0 * shadowParams.x * 1.5), 1.0);
+            fragSunShadow = sunShadowMatrix * vec4(fragPosition + n * shadowParams.y * 1.5, 1.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -65,18 +83,19 @@ internal static class ShaderSource
         uniform vec4 post;                    // vignette, texture lod bias, exposure, 0
         uniform vec2 picture;                 // brightness, contrast (display space, 1 = unchanged)
         uniform int spotShadowLight;          // 1 when slot 0 is the spot with the shadow map
-        uniform mat4 spotShadowMatrix;
         uniform sampler2D spotShadowMap;
         uniform int sunShadow;
-        uniform mat4 sunShadowMatrix;
         uniform sampler2D sunShadowMap;
         uniform vec4 shadowParams;            // spot texel angle, sun texel size, 0, depth bias
         uniform vec2 shadowTexel;             // 1/size of the spot and sun maps
+        #if SHADOW_MODE > 0
+        in vec4 fragSpotShadow;
+        in vec4 fragSunShadow;
+        #endif
         out vec4 finalColor;
 
-        float shadowAt(sampler2D map, mat4 m, vec3 pos, float texel)
+        float shadowAt(sampler2D map, vec4 p, float texel)
         {
-            vec4 p = m * vec4(pos, 1.0);
             vec3 uvz = p.xyz / p.w * 0.5 + 0.5;
             float inside = step(0.0, p.w) * step(uvz.z, 0.9999) * step(0.0, uvz.x) * step(uvz.x, 1.0) * step(0.0, uvz.y) * step(uvz.y, 1.0);
             float z = uvz.z - shadowParams.w;
@@ -105,11 +124,7 @@ internal static class ShaderSource
             vec3 keyDir = vec3(0.0, 1.0, 0.0);
         #if SHADOW_MODE > 0
             float spotShadow = 1.0;
-            if (spotShadowLight == 1)
-            {
-                float d0 = length(lightPos[0].xyz - fragPosition);
-                spotShadow = shadowAt(spotShadowMap, spotShadowMatrix, fragPosition + n * (d0 * shadowParams.x * 1.5), shadowTexel.x);
-            }
+            if (spotShadowLight == 1) spotShadow = shadowAt(spotShadowMap, fragSpotShadow, shadowTexel.x);
         #endif
             // Spot lights: range falloff, a cone with a soft edge.
             for (int k = 0; k < spotCount; k++)
@@ -143,7 +158,7 @@ internal static class ShaderSource
             }
             float sdl = max(dot(n, -sunDir), 0.0);
         #if SHADOW_MODE > 0
-            if (sunShadow == 1) sdl *= shadowAt(sunShadowMap, sunShadowMatrix, fragPosition + n * shadowParams.y * 1.5, shadowTexel.y);
+            if (sunShadow == 1) sdl *= shadowAt(sunShadowMap, fragSunShadow, shadowTexel.y);
         #endif
             diffuse += sunColor * sdl;
             // A small highlight from the key light (the flashlight when it reaches): wet, worn surfaces.

@@ -12,6 +12,13 @@ public static class EngineWarmUp
 {
     public static void Physics() => PhysicsWorld.WarmUp();
 
+    /// <summary>Readies the named calls <paramref name="calls"/> (a component type and a method name each) as a first send would.</summary>
+    public static void Messages(IEnumerable<(Type Type, string Method)> calls)
+    {
+        foreach (var (t, name) in calls)
+            if (t.IsSubclassOf(typeof(Component)) && !string.IsNullOrEmpty(name)) ComponentPlan.For(t).Message(name);
+    }
+
     /// <summary>Readies the lifecycle and message calls of every concrete component type among <paramref name="types"/>.</summary>
     public static void Components(IEnumerable<Type> types)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
 using Lovebound.Engine.Physics;
@@ -66,7 +65,7 @@ public sealed class EventActivator : Behaviour
     public void ActivateEvent()
     {
         if (runEvent > 0 || eventRunning) return;
-        if (lookAtPlayer) StartSequence(TurnToPlayer());
+        if (lookAtPlayer) TurnToPlayer();
         if (freezePlayerDuringEvent) FreezePlayer();
         eventRunning = true;
         ActivateStep(0);
@@ -130,18 +129,19 @@ public sealed class EventActivator : Behaviour
         EndEvent();
     }
 
-    private IEnumerator TurnToPlayer()
+    // Turns towards the player for a second (Update does the turning), as a pooled wait: a talking figure
+    // is spoken to again and again. Without a player there is nothing to turn to.
+    private void TurnToPlayer()
     {
         FindPlayer();
-        if (mainPlayer == null || !mainPlayer.IsAlive)
-        {
-            yield return new WaitSeconds(0.01f);
-            yield break;
-        }
+        if (mainPlayer == null || !mainPlayer.IsAlive) return;
         onLooking = true;
-        yield return new WaitSeconds(1f);
-        onLooking = false;
+        StartWait(1f, _stopLooking ??= StopLooking);
     }
+
+    [NonSerialized] private Action? _stopLooking;
+
+    private void StopLooking() => onLooking = false;
 
     private void Update()
     {

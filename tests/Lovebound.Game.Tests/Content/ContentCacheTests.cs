@@ -15,8 +15,7 @@ public sealed class ContentCacheTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    // The notes are the process's; other tests' lines may be among them.
-    private static bool Told(string about) => ContentCache.Notes.Any(n => n.Contains($"'{about}'"));
+    private bool Told(string about) => ContentCache.NotesFor(_dir).Any(n => n.Contains($"'{about}'"));
 
     private Texture2D Make()
     {
@@ -68,11 +67,11 @@ public sealed class ContentCacheTests : IDisposable
         var again = ContentCache.Texture(_name, Make, _dir);
         Assert.Equal(2, _made);
         Assert.Equal(Make().Pixels, again.Pixels);
-        Assert.Single(ContentCache.Notes, n => n.Contains($"'tex-{_name}' was damaged"));
+        Assert.Single(ContentCache.NotesFor(_dir), n => n.Contains($"'tex-{_name}' was damaged"));
         _made = 0;
         ContentCache.Texture(_name, Make, _dir);
         Assert.Equal(0, _made);
-        Assert.Single(ContentCache.Notes, n => n.Contains($"'tex-{_name}' was damaged"));
+        Assert.Single(ContentCache.NotesFor(_dir), n => n.Contains($"'tex-{_name}' was damaged"));
     }
 
     [Fact]

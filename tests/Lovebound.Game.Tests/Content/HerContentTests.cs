@@ -237,7 +237,7 @@ public sealed class HerContentTests
             var file = Directory.GetFiles(dir, "girl-test.*").Single();
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..1000]);
             Assert.Null(GirlBodyCache.Load("test", kit.Figure, dir));
-            Assert.Contains(ContentCache.Notes, n => n.Contains("girl-test") && n.Contains("damaged"));
+            Assert.Contains(ContentCache.NotesFor(dir), n => n.Contains("girl-test") && n.Contains("damaged"));
         }
         finally
         {

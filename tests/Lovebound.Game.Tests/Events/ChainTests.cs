@@ -208,9 +208,10 @@ public sealed class ChainTests
     [Fact]
     public void A_scare_chain_with_a_remark_run_again_and_again_allocates_nothing_once_warm()
     {
-        // The shape of the house's scares and remarks: a page typed and closed by itself, a shake, a
-        // count, a message, a jump on a branch and the quiet after.
+        // The shape of the house's scares and remarks: a figure turning to the player, a page typed and
+        // closed by itself, a shake, a count, a message, a jump on a branch and the quiet after.
         var rig = new EventRig();
+        rig.Activator.lookAtPlayer = true;
         rig.Step(ParametersType.Dialogue, s => s.message = "Where are you going?");
         rig.Step(ParametersType.ScreenShake, s => { s.floatVar = 0.3f; s.floatVar2 = 0.4f; });
         rig.Step(ParametersType.ControlVariable, s => { s.intVar = Done; s.math = IntValueSet.Plus; s.intVar2 = 1; });
@@ -225,6 +226,31 @@ public sealed class ChainTests
         Assert.Equal(0, Allocations.LeastPerRound(Scare, warmUp: 3, rounds: 4));
         Assert.True(rig.Story.globalInt[Done] >= 4);
         Assert.True(rig.Idle);
+    }
+
+    [Fact]
+    public async Task A_page_and_a_sent_name_readied_with_the_level_make_no_garbage_the_first_time_they_come()
+    {
+        var rig = new EventRig();
+        var page = rig.Step(ParametersType.Dialogue, s => s.message = "A page typed once to warm the typing up.");
+        var send = rig.Step(ParametersType.SendMessage, s => { s.target = rig.Event.Transform; s.msgString = nameof(Recorder.Ping); });
+        rig.Step(ParametersType.Wait, s => s.floatVar = 1f);
+        rig.Activator.ActivateEvent();
+        rig.StepSeconds(8f);
+        Assert.True(rig.Idle);
+
+        // A page no run has typed yet, and another name.
+        page.message = "Nobody has read this page before: " + Guid.NewGuid().ToString("N");
+        send.msgString = nameof(Recorder.Arrived);
+        await StoryWarmUp.Start(rig.Scene);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Activator.ActivateEvent();
+        rig.StepSeconds(8f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rig.Idle);
+        Assert.Contains("Arrived", rig.Recorder.Calls);
+        Assert.Equal(0, made);
     }
 
     [Fact]
