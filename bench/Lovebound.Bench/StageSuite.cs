@@ -15,7 +15,8 @@ namespace Lovebound.Bench;
 /// interact point's action, and no chase is let end in a catch. It prints what it covered while measured: targets
 /// reached, rounds begun (each with a chase), rooms walked, the fewest point actions of any girl and
 /// catches (none), with a line per girl on standard error.
-/// <c>stage1.frame_ms</c> and <c>stage1.frame_alloc_bytes</c> are that walk; <c>stage1.load_ms</c> a
+/// <c>stage1.frame_ms</c> and <c>stage1.frame_alloc_bytes</c> are that walk, after the program's warm-up
+/// has run as it does behind a player's splash and menu; <c>stage1.load_ms</c> a
 /// warm reload; <c>stage1.cold_load_ms</c> the first load in a fresh process as a player meets it, after
 /// the splash with the program's warm-up running, and <c>stage1.cold_load_direct_ms</c> the same with the
 /// level built at once and nothing warmed (each the median of three processes);
@@ -40,6 +41,10 @@ public static class StageSuite
         world.LoadSceneNow("Stage1");
         h.Report("stage1.load_ms", sw.Elapsed.TotalMilliseconds, "ms");
 
+        // A player's frames come after the warm-up the program starts with its window (code compiled,
+        // each component type's calls made ready); the walk is measured in a process like that.
+        ContentWarmUp.Start();
+        for (int i = 0; i < 3000 && !ContentWarmUp.Done; i++) Thread.Sleep(20);
         var walk = new Walk(world);
         for (int i = 0; i < 600; i++) walk.Step();
         walk.ResetCounts();

@@ -121,6 +121,7 @@ public sealed class LevelScene : ISceneBuilder
         LevelInteractables.Add(b);
         Story.LevelStory.Add(b);
         LevelShell.Add(b);
+        Game.Events.StoryWarmUp.Start(b.Scene);
     }
 
     private static void Lamps(Built b)

@@ -75,6 +75,12 @@ public sealed class AnimCurve
         return f <= 0f ? rotations[i] : MathEx.Slerp(rotations[i], rotations[i + 1], f);
     }
 
+    /// <summary>Makes what sampling an Euler curve needs ahead of its first play.</summary>
+    internal void Prepare()
+    {
+        if (Property == AnimProperty.LocalEuler && Keys.Count > 0) Rotations();
+    }
+
     /// <summary>Call after changing key values of a curve that has been played (added or removed keys are noticed).</summary>
     public void KeysChanged() => _rotations = null;
 

@@ -60,6 +60,24 @@ public sealed partial class Animator
 
     private PoseMixer Mixer => _mixer ??= new PoseMixer(this);
 
+    // Before the first frame, once the object's bones are all in place: every clip of the controller is
+    // bound and readied now, so the first time she sits, kneels or reaches makes no garbage mid-play.
+    private void Start()
+    {
+        var c = Controller;
+        if (c == null) return;
+        var m = Mixer;
+        foreach (var s in c.States)
+        {
+            if (s == null) continue;
+            if (s.Clip != null) m.Prebind(s.Clip);
+            foreach (var p in s.Blend)
+                if (p?.Clip != null) m.Prebind(p.Clip);
+        }
+        // A cross-fade captures at most every channel the clips drive.
+        (_spareSnapshot ??= new PoseSnapshot()).Reserve(m.Reserve());
+    }
+
     private void EnsureMachine()
     {
         if (_machineFor == Controller) return;

@@ -132,6 +132,14 @@ internal sealed class PoseSnapshot
         Values.Clear();
         Rotations.Clear();
     }
+
+    /// <summary>Room for <paramref name="channels"/> channels, so a capture that large grows nothing.</summary>
+    public void Reserve(int channels)
+    {
+        Channels.EnsureCapacity(channels);
+        Values.EnsureCapacity(channels);
+        Rotations.EnsureCapacity(channels);
+    }
 }
 
 /// <summary>
@@ -150,6 +158,7 @@ internal sealed class PoseMixer
     private int _frame;
     private int _groupStamp;
     private int _capture;
+    private bool _quiet;
 
     public PoseMixer(Component owner) => _owner = owner;
 
@@ -163,6 +172,35 @@ internal sealed class PoseMixer
         }
         if (b.CurveCount != clip.Curves.Count || b.Stale || (retryMissing && b.HasMissing)) Rebind(b);
         return b;
+    }
+
+    /// <summary>
+    /// Binds a clip ahead of its first play and readies its curves, so the first play makes no garbage.
+    /// Says nothing: a clip whose curves do not all resolve is left to its first play, which reports them.
+    /// </summary>
+    public void Prebind(AnimationClip clip)
+    {
+        foreach (var curve in clip.Curves) curve.Prepare();
+        if (_bindings.ContainsKey(clip)) return;
+        var b = new ClipBinding(clip);
+        _quiet = true;
+        try
+        {
+            Rebind(b);
+        }
+        finally
+        {
+            _quiet = false;
+        }
+        if (!b.HasMissing) _bindings[clip] = b;
+    }
+
+    /// <summary>Room in the frame's working lists for every channel bound so far; answers how many that is.</summary>
+    public int Reserve()
+    {
+        _touched.EnsureCapacity(_channels.Count);
+        _group.EnsureCapacity(_channels.Count);
+        return _channels.Count;
     }
 
     private void Rebind(ClipBinding b)
@@ -210,7 +248,7 @@ internal sealed class PoseMixer
 
     private void Missing(AnimationClip clip, AnimCurve curve, string why)
     {
-        if (_owner.Scene == null) return;
+        if (_owner.Scene == null || _quiet) return;
         string where = _owner.SceneObject.Path;
         _owner.Log.Once($"animpath:{where}:{clip.Name}:{curve.Path}:{curve.Property}", LogLevel.Warning,
             $"Clip '{clip.Name}' on '{where}' animates {curve.Property} of '{curve.Path}': {why}; the curve is ignored");

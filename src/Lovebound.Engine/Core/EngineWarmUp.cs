@@ -12,10 +12,27 @@ public static class EngineWarmUp
 {
     public static void Physics() => PhysicsWorld.WarmUp();
 
+    /// <summary>Readies the named calls <paramref name="calls"/> (a component type and a method name each) as a first send would.</summary>
+    public static void Messages(IEnumerable<(Type Type, string Method)> calls)
+    {
+        foreach (var (t, name) in calls)
+            if (t.IsSubclassOf(typeof(Component)) && !string.IsNullOrEmpty(name)) ComponentPlan.For(t).Message(name);
+    }
+
     /// <summary>Readies the lifecycle and message calls of every concrete component type among <paramref name="types"/>.</summary>
     public static void Components(IEnumerable<Type> types)
     {
         foreach (var t in types)
-            if (t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && !t.ContainsGenericParameters) ComponentPlan.For(t);
+        {
+            if (!t.IsSubclassOf(typeof(Component)) || t.IsAbstract || t.ContainsGenericParameters) continue;
+            try
+            {
+                ComponentPlan.For(t);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or TypeLoadException or NotSupportedException or MemberAccessException or System.Reflection.TargetInvocationException)
+            {
+                // A type whose plan cannot be made fails the same way, with its log line, when a scene adds it.
+            }
+        }
     }
 }

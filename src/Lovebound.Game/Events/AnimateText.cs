@@ -87,6 +87,12 @@ public sealed class AnimateText : Behaviour
         return _prefixes![index];
     }
 
+    /// <summary>Makes the typed prefixes of <paramref name="page"/> ahead of its first showing; safe on any thread.</summary>
+    public static void Prepare(string page)
+    {
+        if (!string.IsNullOrEmpty(page)) Prefixes.GetOrAdd(page, MakePrefixes);
+    }
+
     private static string[] MakePrefixes(string page)
     {
         var all = new string[page.Length];

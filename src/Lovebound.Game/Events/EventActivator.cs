@@ -56,6 +56,8 @@ public sealed class EventActivator : Behaviour
 
     private void Start()
     {
+        // The kept list of steps is made here, before play, rather than at the chain's first run.
+        Steps();
         if (startCondition != StartConditions.AutoStart) return;
         if (freezePlayerDuringEvent) FreezePlayer();
         ActivateStep(0);

@@ -251,6 +251,49 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void The_first_cross_fade_into_each_state_makes_no_garbage_once_the_animator_has_started()
+    {
+        // A rig of twelve bones; standing drives three of them, each action turns all twelve.
+        string[] bones = Enumerable.Range(0, 12).Select(i => "Bone" + i).ToArray();
+        AnimationClip Turn(string name, float degrees, int count)
+        {
+            var clip = new AnimationClip(name, loop: true);
+            for (int i = 0; i < count; i++) clip.Add(bones[i], AnimProperty.LocalEuler, Key(0f, 0f, degrees), Key(1f, degrees, 0f));
+            return clip;
+        }
+        var controller = new AnimatorController
+        {
+            Name = "Actions",
+            Parameters = { Param("ActionId", ParameterType.Int) },
+            States = { new AnimatorState { Name = "Stand", Clip = Turn("Stand", 5f, 3) } },
+        };
+        for (int id = 1; id <= 3; id++)
+        {
+            controller.States.Add(new AnimatorState { Name = "Action" + id, Clip = Turn("Action" + id, 30f * id, bones.Length) });
+            controller.Transitions.Add(new AnimatorTransition { To = "Action" + id, Conditions = { When("ActionId", ConditionMode.Equals, id) }, Duration = 0.5f });
+            controller.Transitions.Add(new AnimatorTransition { From = "Action" + id, To = "Stand", Conditions = { When("ActionId", ConditionMode.Equals, 0) }, Duration = 0.5f });
+        }
+        var f = Build(controller, root =>
+        {
+            foreach (var b in bones) root.Scene!.CreateObject(b, root.Transform);
+        });
+        f.StepFrames(2);
+        Assert.True(f.Animator.IsInState("Stand"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int id = 1; id <= 3; id++)
+        {
+            f.Animator.SetInteger("ActionId", id);
+            for (int i = 0; i < 3; i++) f.World.Frame(Dt);
+            Assert.True(f.Animator.IsInState(controller.States[id].Name));
+            f.Animator.SetInteger("ActionId", 0);
+            for (int i = 0; i < 3; i++) f.World.Frame(Dt);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(MathEx.Euler(0f, 0f, 5f), f.Root.Transform.Find("Bone0")!.LocalRotation, (a, b) => MathEx.Angle(a, b) < 20f);
+    }
+
+    [Fact]
     public void Events_of_the_state_clip_reach_the_animator_object()
     {
         var walk = ProceduralClips.Walk(footstepEvent: "FootStepPlay", cycle: 1f);

@@ -229,6 +229,31 @@ public sealed class ChainTests
     }
 
     [Fact]
+    public async Task A_page_and_a_sent_name_readied_with_the_level_make_no_garbage_the_first_time_they_come()
+    {
+        var rig = new EventRig();
+        var page = rig.Step(ParametersType.Dialogue, s => s.message = "A page typed once to warm the typing up.");
+        var send = rig.Step(ParametersType.SendMessage, s => { s.target = rig.Event.Transform; s.msgString = nameof(Recorder.Ping); });
+        rig.Step(ParametersType.Wait, s => s.floatVar = 1f);
+        rig.Activator.ActivateEvent();
+        rig.StepSeconds(8f);
+        Assert.True(rig.Idle);
+
+        // A page no run has typed yet, and another name.
+        page.message = "Nobody has read this page before: " + Guid.NewGuid().ToString("N");
+        send.msgString = nameof(Recorder.Arrived);
+        await StoryWarmUp.Start(rig.Scene);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Activator.ActivateEvent();
+        rig.StepSeconds(8f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rig.Idle);
+        Assert.Contains("Arrived", rig.Recorder.Calls);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void A_story_flag_set_in_one_level_is_read_in_the_next()
     {
         var rig = new EventRig();

@@ -1,0 +1,45 @@
+using Lovebound.Engine.Core;
+
+namespace Lovebound.Game.Events;
+
+/// <summary>
+/// Readies, on a spare thread while the level opens, what its story otherwise makes the first time each
+/// step runs in the middle of play: the typed prefixes of every page and the named calls its steps send.
+/// What the thread has not reached when a step runs, the step simply makes itself.
+/// </summary>
+public static class StoryWarmUp
+{
+    /// <summary>Gathers the scene's pages and sent names now, on the calling thread, and readies them on another.</summary>
+    public static Task Start(Scene scene)
+    {
+        var pages = new List<string>();
+        var calls = new List<(Type, string)>();
+        void Sends(SceneObject to, string name)
+        {
+            if (string.IsNullOrEmpty(name) || !to.IsAlive) return;
+            var components = to.Components;
+            for (int i = 0; i < components.Count; i++) calls.Add((components[i].GetType(), name));
+        }
+        foreach (var step in scene.FindObjectsOfType<EventSetting>(includeInactive: true))
+        {
+            switch (step.type)
+            {
+                case ParametersType.Dialogue:
+                    pages.Add(step.message);
+                    break;
+                case ParametersType.SendMessage:
+                    Sends(step.target != null && step.target.IsAlive ? step.target.SceneObject : step.SceneObject, step.msgString);
+                    break;
+                case ParametersType.ConditionCheck:
+                    Sends(step.SceneObject, step.msgString);
+                    Sends(step.SceneObject, step.msgString2);
+                    break;
+            }
+        }
+        return Task.Run(() =>
+        {
+            foreach (var page in pages) AnimateText.Prepare(page);
+            EngineWarmUp.Messages(calls);
+        });
+    }
+}
