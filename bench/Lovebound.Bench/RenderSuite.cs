@@ -52,6 +52,8 @@ public static class RenderSuite
             world.Screen.VSync = false;
             world.Screen.TargetFrameRate = 0;
             host.Attach(world);
+            // The lab is drawn at full scale, so its figures compare with earlier runs and its raw loop.
+            world.Screen.RenderScale = 1f;
             world.LoadSceneNow("RenderLab");
 
             double hostMs = Median(Enumerable.Range(0, Blocks).Select(_ => TimeHost(host, world, BlockFrames)).ToList());

@@ -293,6 +293,7 @@ public sealed class RaylibHost : IHost
             _ => 0,
         };
         screen.SoftwareRenderer = NativeDisplay.GlRenderer() is { } name && NativeDisplay.IsSoftware(name);
+        if (screen.SoftwareRenderer && screen.RenderScale >= 0.999f) screen.RenderScale = Screen.SoftwareRenderScale;
     }
 
     private void Resize(int w, int h)

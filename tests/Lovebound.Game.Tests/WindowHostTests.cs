@@ -281,6 +281,17 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
     }
 
     [WindowFact]
+    public void A_software_renderer_starts_the_view_below_full_scale_and_a_scale_already_asked_for_stays()
+    {
+        float fresh = 0f, asked = 0f;
+        bool software = false;
+        Render(Dark, frames: 1, attached: w => (fresh, software) = (w.Screen.RenderScale, w.Screen.SoftwareRenderer));
+        Render(Dark, frames: 1, before: w => w.Screen.RenderScale = 0.7f, attached: w => asked = w.Screen.RenderScale);
+        Assert.Equal(software ? Lovebound.Engine.Platform.Screen.SoftwareRenderScale : 1f, fresh);
+        Assert.Equal(0.7f, asked);
+    }
+
+    [WindowFact]
     public void A_camera_with_a_target_texture_feeds_a_monitor_and_the_screen_camera_is_the_deepest()
     {
         var feed = new RenderTexture(64, 64);

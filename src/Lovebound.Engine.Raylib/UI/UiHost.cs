@@ -54,20 +54,25 @@ public sealed class UiHost : IDisposable
     }
 
     private Scene? _preparedScene;
+    private readonly Queue<(int Size, bool Bold)> _pendingPages = new();
 
     /// <summary>
-    /// Rasterises, with a scene's first frame, the font pages of every label it holds (the hidden ones
-    /// too), at the size its canvas gives it on this screen: a page is tens of milliseconds of work,
-    /// which otherwise falls on the frame a subtitle or a prompt first shows.
+    /// Notes, with a scene's first frame, the font page of every label it holds (the hidden ones too) at
+    /// the size its canvas gives it on this screen; the frames after rasterise them one a frame. A page is
+    /// several milliseconds of work, which otherwise falls on the frame a subtitle or a prompt first
+    /// shows, and all of them at once would hold up the scene's first frame.
     /// </summary>
     private void PrepareText(World world, int width, int height)
     {
         _preparedScene = world.Scene;
+        _pendingPages.Clear();
         var screen = new Vector2(width, height);
+        var seen = new HashSet<(int, bool)>();
         foreach (var label in world.Scene.FindObjectsOfType<Label>(includeInactive: true))
         {
             float scale = label.GetComponentInParent<Canvas>()?.ScaleFactor(screen) ?? 1f;
-            TextLayout.FaceFor(world.Fonts, label.FontSize * scale, label.Bold);
+            var page = (UiFontLibrary.PageSize(label.FontSize * scale), label.Bold);
+            if (seen.Add(page)) _pendingPages.Enqueue(page);
         }
     }
 
@@ -93,6 +98,7 @@ public sealed class UiHost : IDisposable
         if (_textures == null || width <= 0 || height <= 0) return;
         _world = world;
         if (!ReferenceEquals(_preparedScene, world.Scene)) PrepareText(world, width, height);
+        else if (_pendingPages.TryDequeue(out var page)) TextLayout.FaceFor(world.Fonts, page.Size, page.Bold);
         var ui = world.Scene.Ui;
         _items.Clear();
         _items.AddRange(ui.CollectGraphics());
@@ -236,5 +242,6 @@ public sealed class UiHost : IDisposable
         _installedIn = null;
         _world = null;
         _preparedScene = null;
+        _pendingPages.Clear();
     }
 }

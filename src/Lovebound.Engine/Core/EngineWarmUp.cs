@@ -23,6 +23,16 @@ public static class EngineWarmUp
     public static void Components(IEnumerable<Type> types)
     {
         foreach (var t in types)
-            if (t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && !t.ContainsGenericParameters) ComponentPlan.For(t);
+        {
+            if (!t.IsSubclassOf(typeof(Component)) || t.IsAbstract || t.ContainsGenericParameters) continue;
+            try
+            {
+                ComponentPlan.For(t);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or TypeLoadException or NotSupportedException or MemberAccessException or System.Reflection.TargetInvocationException)
+            {
+                // A type whose plan cannot be made fails the same way, with its log line, when a scene adds it.
+            }
+        }
     }
 }
