@@ -12,6 +12,16 @@ public sealed class Label : Graphic
 {
     public string Text = "";
 
+    /// <summary>
+    /// How many characters of <see cref="Text"/> show, from its start; below 0 all of it. The shown part is
+    /// laid out as if the text ended there, so a page typed one character at a time wraps as it grows
+    /// while the page stays one string.
+    /// </summary>
+    public int VisibleCharacters = -1;
+
+    /// <summary>What shows of the text (a new string when only part of it shows: for reading, not for every frame).</summary>
+    public string ShownText => VisibleCharacters < 0 || VisibleCharacters >= Text.Length ? Text : Text[..System.Math.Max(0, VisibleCharacters)];
+
     /// <summary>The em size in reference units (scaled by the canvas like everything else).</summary>
     public float FontSize = 24f;
     public TextAlign Alignment = TextAlign.TopLeft;
@@ -40,12 +50,12 @@ public sealed class Label : Graphic
     private protected override bool InputsChanged(Rect localRect, float pixelsPerUnit)
     {
         var face = TextLayout.FaceFor(World.Fonts, FontSize * pixelsPerUnit, Bold);
-        var key = new LabelKey(localRect, pixelsPerUnit, Color, Text, FontSize, Alignment, Wrap, LineSpacing, face);
+        var key = new LabelKey(localRect, pixelsPerUnit, Color, Text, System.Math.Max(-1, VisibleCharacters), FontSize, Alignment, Wrap, LineSpacing, face);
         if (key == _key) return false;
         _key = key;
         return true;
     }
 
-    private readonly record struct LabelKey(Rect Rect, float Scale, Color Color, string? Text, float Size, TextAlign Align, bool Wrap,
+    private readonly record struct LabelKey(Rect Rect, float Scale, Color Color, string? Text, int Visible, float Size, TextAlign Align, bool Wrap,
         float Spacing, IFontSource Face);
 }

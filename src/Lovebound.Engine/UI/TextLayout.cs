@@ -23,28 +23,32 @@ public static class TextLayout
     /// <summary>
     /// Appends the glyph quads of <paramref name="text"/> to <paramref name="v"/>. Metrics of
     /// <paramref name="face"/> are multiplied by <paramref name="glyphScale"/> (units per face pixel);
-    /// glyph origins are snapped to whole pixels at <paramref name="pixelsPerUnit"/>.
+    /// glyph origins are snapped to whole pixels at <paramref name="pixelsPerUnit"/>. With
+    /// <paramref name="length"/> at 0 or more only that many characters from the start are laid out, as
+    /// if the text ended there (a page being typed wraps as it grows).
     /// </summary>
-    public static void Lay(string? text, IFontSource face, float glyphScale, float maxWidth, float lineSpacing, TextAlign align, Rect r, Color color, List<UIVertex> v, float pixelsPerUnit = 1f)
+    public static void Lay(string? text, IFontSource face, float glyphScale, float maxWidth, float lineSpacing, TextAlign align, Rect r, Color color, List<UIVertex> v, float pixelsPerUnit = 1f, int length = -1)
     {
         if (string.IsNullOrEmpty(text) || !(glyphScale > 0f) || !float.IsFinite(glyphScale)) return;
+        int stop = length < 0 ? text.Length : System.Math.Min(length, text.Length);
+        if (stop == 0) return;
         if (!float.IsFinite(lineSpacing)) lineSpacing = 1f;
         if (!(pixelsPerUnit > 0f) || !float.IsFinite(pixelsPerUnit)) pixelsPerUnit = 1f;
         var lines = _lines ??= new();
         lines.Clear();
-        BreakLines(text, face, glyphScale, maxWidth, lines);
+        BreakLines(text, stop, face, glyphScale, maxWidth, lines);
         float lineH = face.LineHeight * glyphScale * lineSpacing;
         float total = lines.Count * lineH;
         int col = (int)align % 3, row = (int)align / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) * 0.5f, _ => r.YMax - total };
         foreach (var (start, end) in lines)
         {
-            float width = LineWidth(text, start, end, face, glyphScale);
+            float width = LineWidth(text, start, end, stop, face, glyphScale);
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.XMax - width };
             float sy = Snap(y, pixelsPerUnit);
             for (int i = start; i < end;)
             {
-                int cp = CharCodes.CodePointAt(text, i, out int len);
+                int cp = CharCodes.CodePointAt(text, i, stop, out int len);
                 i += len;
                 if (!GlyphOf(face, cp, out var g, out bool draw)) continue;
                 if (draw && g.Size.X > 0f && g.Size.Y > 0f)
@@ -67,7 +71,7 @@ public static class TextLayout
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            best = MathF.Max(best, LineWidth(text, start, i, font, scale));
+            best = MathF.Max(best, LineWidth(text, start, i, text.Length, font, scale));
             start = i + 1;
         }
         return best;
@@ -79,7 +83,7 @@ public static class TextLayout
         if (string.IsNullOrEmpty(text)) return 0;
         var lines = _lines ??= new();
         lines.Clear();
-        BreakLines(text, font, scale, maxWidth, lines);
+        BreakLines(text, text.Length, font, scale, maxWidth, lines);
         return lines.Count;
     }
 
@@ -112,13 +116,14 @@ public static class TextLayout
 
     private static float Advance(IFontSource face, int cp) => GlyphOf(face, cp, out var g, out _) ? g.Advance : 0f;
 
-    private static float LineWidth(string text, int start, int end, IFontSource face, float scale)
+    // The text counts as ending at stop.
+    private static float LineWidth(string text, int start, int end, int stop, IFontSource face, float scale)
     {
         while (end > start && IsSpace(text[end - 1])) end--;
         float w = 0f;
         for (int i = start; i < end;)
         {
-            int cp = CharCodes.CodePointAt(text, i, out int len);
+            int cp = CharCodes.CodePointAt(text, i, stop, out int len);
             i += len;
             w += Advance(face, cp);
         }
@@ -127,13 +132,13 @@ public static class TextLayout
 
     private static float Snap(float units, float pixelsPerUnit) => MathF.Round(units * pixelsPerUnit) / pixelsPerUnit;
 
-    private static void BreakLines(string text, IFontSource face, float scale, float maxWidth, List<(int, int)> lines)
+    private static void BreakLines(string text, int stop, IFontSource face, float scale, float maxWidth, List<(int, int)> lines)
     {
         int lineStart = 0, lastSpace = -1;
         float width = 0f;
-        for (int i = 0; i < text.Length;)
+        for (int i = 0; i < stop;)
         {
-            int cp = CharCodes.CodePointAt(text, i, out int len);
+            int cp = CharCodes.CodePointAt(text, i, stop, out int len);
             if (cp == '\n')
             {
                 lines.Add((lineStart, i));
@@ -158,7 +163,7 @@ public static class TextLayout
                 {
                     lines.Add((lineStart, lastSpace));
                     lineStart = lastSpace + 1;
-                    width = LineWidth(text, lineStart, i, face, scale);
+                    width = LineWidth(text, lineStart, i, stop, face, scale);
                 }
                 else
                 {
@@ -171,16 +176,19 @@ public static class TextLayout
             width += adv;
             i += len;
         }
-        lines.Add((lineStart, text.Length));
+        lines.Add((lineStart, stop));
     }
 }
 
 internal static class CharCodes
 {
     /// <summary>The code point at <paramref name="i"/>, joining a surrogate pair; a lone surrogate reads as itself.</summary>
-    public static int CodePointAt(string s, int i, out int length)
+    public static int CodePointAt(string s, int i, out int length) => CodePointAt(s, i, s.Length, out length);
+
+    /// <summary>The same, with the text counted as ending at <paramref name="end"/>.</summary>
+    public static int CodePointAt(string s, int i, int end, out int length)
     {
-        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        if (char.IsHighSurrogate(s[i]) && i + 1 < end && char.IsLowSurrogate(s[i + 1]))
         {
             length = 2;
             return char.ConvertToUtf32(s[i], s[i + 1]);

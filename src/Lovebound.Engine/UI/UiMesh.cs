@@ -114,6 +114,6 @@ public static class UiMesh
     {
         if (!(label.FontSize > 0f) || !float.IsFinite(label.FontSize)) return;
         float glyphScale = label.FontSize / face.BaseSize;
-        TextLayout.Lay(label.Text, face, glyphScale, label.Wrap ? r.Width : float.PositiveInfinity, label.LineSpacing, label.Alignment, r, label.Color, v, label.PixelsPerUnit);
+        TextLayout.Lay(label.Text, face, glyphScale, label.Wrap ? r.Width : float.PositiveInfinity, label.LineSpacing, label.Alignment, r, label.Color, v, label.PixelsPerUnit, label.VisibleCharacters);
     }
 }

@@ -19,19 +19,12 @@ public sealed class AnimateText : Behaviour
     public bool ff;
     public bool autoText = true;
     public string wordComplete = "";
-    public string showText = "";
     public int i;
 
     [NonSerialized] private readonly DeviceButton _interact = new();
 
     // A page hands on once: a close arriving after the page already closed must not move the chain again.
     [NonSerialized] private bool _closed;
-
-    // Every typed prefix of a page, made the first time the page is typed and kept for the process, so a
-    // page typed again builds no strings while it types.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string[]> Prefixes = new(StringComparer.Ordinal);
-    [NonSerialized] private string[]? _prefixes;
-    [NonSerialized] private string? _prefixesOf;
 
     /// <summary>Starts typing <paramref name="page"/> from its first character.</summary>
     public void StartAnimate(string page)
@@ -40,8 +33,9 @@ public sealed class AnimateText : Behaviour
         i = 0;
         begin = true;
         wordComplete = page ?? "";
-        showText = "";
         _closed = false;
+        // The whole page goes in the label once; typing only shows more of it, so it makes no strings.
+        if (textUI != null && textUI.IsAlive) Show(0);
     }
 
     private void Start()
@@ -59,11 +53,7 @@ public sealed class AnimateText : Behaviour
         if (wait < delay) wait += Time.UnscaledDeltaTime;
         else
         {
-            if (wordComplete.Length > 0 && i < wordComplete.Length)
-            {
-                showText = TypedPrefix(i);
-                i++;
-            }
+            if (i < wordComplete.Length) i++;
             wait = 0f;
             if (i >= wordComplete.Length)
             {
@@ -71,33 +61,14 @@ public sealed class AnimateText : Behaviour
                 begin = false;
             }
         }
-        textUI.Text = showText;
+        Show(begin ? i : -1);
     }
 
-    // The page's first index + 1 characters. Only when what is shown is the page's own beginning; text put
-    // there from elsewhere gets the next character appended, as typing always did.
-    private string TypedPrefix(int index)
+    // The page in the label with its first count characters showing (below 0: all of it).
+    private void Show(int count)
     {
-        if (showText.Length != index || string.CompareOrdinal(showText, 0, wordComplete, 0, index) != 0) return showText + wordComplete[index];
-        if (!ReferenceEquals(_prefixesOf, wordComplete))
-        {
-            _prefixesOf = wordComplete;
-            _prefixes = Prefixes.GetOrAdd(wordComplete, MakePrefixes);
-        }
-        return _prefixes![index];
-    }
-
-    /// <summary>Makes the typed prefixes of <paramref name="page"/> ahead of its first showing; safe on any thread.</summary>
-    public static void Prepare(string page)
-    {
-        if (!string.IsNullOrEmpty(page)) Prefixes.GetOrAdd(page, MakePrefixes);
-    }
-
-    private static string[] MakePrefixes(string page)
-    {
-        var all = new string[page.Length];
-        for (int n = 0; n < page.Length; n++) all[n] = page[..(n + 1)];
-        return all;
+        textUI!.Text = wordComplete;
+        textUI.VisibleCharacters = count;
     }
 
     /// <summary>Completes the page while it is typing; closes it once it is complete.</summary>
@@ -105,8 +76,8 @@ public sealed class AnimateText : Behaviour
     {
         if (begin)
         {
-            showText = wordComplete;
-            if (textUI != null && textUI.IsAlive) textUI.Text = showText;
+            i = wordComplete.Length;
+            if (textUI != null && textUI.IsAlive) Show(-1);
             begin = false;
         }
         else Close();

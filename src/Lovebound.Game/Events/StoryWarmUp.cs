@@ -4,15 +4,14 @@ namespace Lovebound.Game.Events;
 
 /// <summary>
 /// Readies, on a spare thread while the level opens, what its story otherwise makes the first time each
-/// step runs in the middle of play: the typed prefixes of every page and the named calls its steps send.
+/// step runs in the middle of play: the named calls its steps send.
 /// What the thread has not reached when a step runs, the step simply makes itself.
 /// </summary>
 public static class StoryWarmUp
 {
-    /// <summary>Gathers the scene's pages and sent names now, on the calling thread, and readies them on another.</summary>
+    /// <summary>Gathers the scene's sent names now, on the calling thread, and readies them on another.</summary>
     public static Task Start(Scene scene)
     {
-        var pages = new List<string>();
         var calls = new List<(Type, string)>();
         void Sends(SceneObject to, string name)
         {
@@ -24,9 +23,6 @@ public static class StoryWarmUp
         {
             switch (step.type)
             {
-                case ParametersType.Dialogue:
-                    pages.Add(step.message);
-                    break;
                 case ParametersType.SendMessage:
                     Sends(step.target != null && step.target.IsAlive ? step.target.SceneObject : step.SceneObject, step.msgString);
                     break;
@@ -36,10 +32,6 @@ public static class StoryWarmUp
                     break;
             }
         }
-        return Task.Run(() =>
-        {
-            foreach (var page in pages) AnimateText.Prepare(page);
-            EngineWarmUp.Messages(calls);
-        });
+        return Task.Run(() => EngineWarmUp.Messages(calls));
     }
 }

@@ -85,6 +85,39 @@ public class VertexStreamTests
         Assert.Equal(new Vector2(200 - 18 + 0.5f, 100 - 19 + 3), v[0].Position);
     }
 
+    [Theory]
+    [InlineData("There you are. I have been waiting so long for you", 30, TextAlign.TopLeft)]
+    [InlineData("There you are. I have been waiting so long for you", 18, TextAlign.Center)]
+    [InlineData("There you are.\nCome here", 16, TextAlign.BottomRight)]
+    [InlineData("Stay", 0, TextAlign.TopLeft)]
+    [InlineData("Stay", 99, TextAlign.TopLeft)]
+    [InlineData("a\U0001F52Ab", 2, TextAlign.Center)]
+    public void A_label_showing_its_first_characters_lays_them_out_as_that_text_alone(string page, int shown, TextAlign align)
+    {
+        // Typing must look as it did when each prefix was a string of its own: a word at the end of a
+        // line stays there until it no longer fits, and a centred line grows from the middle.
+        var (f, label) = One((s, c) =>
+        {
+            var o = s.CreateObject("Text", c.Transform);
+            o.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(200, 100), Vector2.Zero);
+            var l = o.AddComponent<Label>();
+            l.FontSize = 24;
+            l.Alignment = align;
+            return l;
+        });
+        label.Text = page[..System.Math.Min(shown, page.Length)];
+        var alone = Stream(f, label).Select(x => (x.Position, x.Uv)).ToList();
+
+        label.Text = page;
+        label.VisibleCharacters = shown;
+        Assert.Equal(alone, Stream(f, label).Select(x => (x.Position, x.Uv)));
+        Assert.Equal(page[..System.Math.Min(shown, page.Length)], label.ShownText);
+
+        label.VisibleCharacters = -1;
+        Assert.Equal(page, label.ShownText);
+        Assert.True(Stream(f, label).Count >= alone.Count);
+    }
+
     [Fact]
     public void The_outline_draws_four_offset_copies_under_the_original_and_follows_its_settings()
     {

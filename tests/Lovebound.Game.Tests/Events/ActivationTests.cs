@@ -31,7 +31,7 @@ public sealed class ActivationTests
         Assert.True(rig.Text.SceneObject.ActiveSelf);
         Assert.False(rig.Activator.eventRunning);
         rig.StepFrames(9);
-        Assert.Equal("Hel", rig.Text.Text);
+        Assert.Equal("Hel", rig.Text.ShownText);
 
         // Still on step 0 and not marked running, so a start by name plays the page again.
         rig.Activator.ActivateEvent();

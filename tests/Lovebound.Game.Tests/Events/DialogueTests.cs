@@ -46,9 +46,9 @@ public sealed class DialogueTests
         Assert.Same(rig.Voice, page.audioSource);
 
         rig.StepFrames(14);
-        Assert.Equal("Hell", rig.Text.Text);
+        Assert.Equal("Hell", rig.Text.ShownText);
         rig.StepFrames(1);
-        Assert.Equal("Hello", rig.Text.Text);
+        Assert.Equal("Hello", rig.Text.ShownText);
 
         rig.StepSeconds(2.4f);
         Assert.Equal(0, rig.Activator.runEvent);
@@ -66,7 +66,7 @@ public sealed class DialogueTests
     }
 
     [Fact]
-    public void A_page_typed_again_types_the_same_and_text_put_in_mid_page_is_typed_onto()
+    public void A_page_typed_again_types_the_same_and_typing_shows_more_of_the_one_page_string()
     {
         var rig = TwoPages("Stay", "Stay");
         rig.Activator.ActivateEvent();
@@ -74,19 +74,21 @@ public sealed class DialogueTests
         for (int f = 0; f < 600 && !rig.Idle; f++)
         {
             rig.StepFrames(1);
-            var t = rig.Text.SceneObject.ActiveSelf ? rig.Text.Text : "";
+            var t = rig.Text.SceneObject.ActiveSelf ? rig.Text.ShownText : "";
             if (t.Length > 0 && (seen.Count == 0 || seen[^1] != t)) seen.Add(t);
         }
         Assert.Equal(["S", "St", "Sta", "Stay", "S", "St", "Sta", "Stay"], seen);
 
-        var again = TwoPages("Come here", "Bye");
+        const string page = "Come here";
+        var again = TwoPages(page, "Bye");
         again.Activator.ActivateEvent();
         again.StepFrames(7);
-        var typer = again.Text.SceneObject.GetComponent<AnimateText>()!;
-        Assert.Equal("Co", typer.showText);
-        typer.showText = "Go";
-        again.StepFrames(3);
-        Assert.Equal("Gom", again.Text.Text);
+        Assert.Equal("Co", again.Text.ShownText);
+        Assert.Same(page, again.Text.Text);
+        Assert.Equal(2, again.Text.VisibleCharacters);
+        again.StepFrames(3 * page.Length);
+        Assert.Same(page, again.Text.Text);
+        Assert.True(again.Text.VisibleCharacters < 0, "a finished page shows all of itself");
     }
 
     [Theory]
@@ -111,7 +113,7 @@ public sealed class DialogueTests
 
         // Let the first page finish by itself, so its automatic close is pending.
         rig.StepFrames(7);
-        Assert.Equal("Hi", rig.Text.Text);
+        Assert.Equal("Hi", rig.Text.ShownText);
         rig.H.Tap(Key.E);
         Assert.Equal(1, rig.Activator.runEvent);
 
@@ -120,7 +122,7 @@ public sealed class DialogueTests
         Assert.True(rig.Text.SceneObject.ActiveSelf);
 
         rig.H.Tap(Key.E);
-        Assert.Equal(new string('x', 300), rig.Text.Text);
+        Assert.Equal(new string('x', 300), rig.Text.ShownText);
         Assert.Equal(1, rig.Activator.runEvent);
         rig.H.Tap(Key.E);
         Assert.True(rig.Story.globalBoolean[After]);
@@ -179,7 +181,7 @@ public sealed class DialogueTests
 
         rig.Activator.ActivateEvent();
         rig.StepFrames(9);
-        Assert.Equal("Shh", rig.Text.Text);
+        Assert.Equal("Shh", rig.Text.ShownText);
         Assert.Equal(1f, rig.World.Time.TimeScale);
         rig.StepSeconds(2.6f);
         Assert.True(rig.Story.globalBoolean[After]);
