@@ -104,6 +104,9 @@ public static class StageSuite
         world.LoadSceneNow("Stage1");
         var scene = world.Scene;
         var player = scene.FindObjectOfType<PlayerController>()!;
+        // Chases are measured in play: the opening holds the player still (and out of sight), so it
+        // plays out first, as it does before any real chase.
+        for (int i = 0; i < 6000 && player.locked; i++) world.Frame(Walk.Dt);
         var girls = scene.FindObjectsOfType<Enemy>(includeInactive: true).ToList();
         var nav = scene.Navigation;
         var places = scene.Find("WayPoints")!.Transform;

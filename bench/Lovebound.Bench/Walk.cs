@@ -19,7 +19,7 @@ namespace Lovebound.Bench;
 /// </summary>
 public sealed class Walk
 {
-    private const float Dt = 1f / 60f;
+    public const float Dt = 1f / 60f;
     private readonly World _world;
     private readonly PlayerController _player;
     private readonly List<Enemy> _girls;
