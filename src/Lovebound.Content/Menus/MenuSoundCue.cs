@@ -1,6 +1,5 @@
 using Lovebound.Engine.Core;
 using Lovebound.Engine.UI;
-using Lovebound.Game.GameFlow;
 using Lovebound.Game.Menus.Shell;
 
 namespace Lovebound.Content.Menus;
@@ -10,7 +9,12 @@ public sealed class MenuSoundCue : Behaviour
 {
     public void Hover() => MenuSoundBank.PlayIn(this, "Hover");
 
-    public void Click() => MenuSoundBank.PlayIn(this, "Click");
+    /// <summary>The click, unless the button's own call already sounded it this frame (the menu controller's tabs do).</summary>
+    public void Click()
+    {
+        if (MenuSoundBank.For(World)?.Entry("Click") is { } click && click.playedFrame == Time.FrameCount) return;
+        MenuSoundBank.PlayIn(this, "Click");
+    }
 
     /// <summary>Gives every button under <paramref name="root"/> the hover sound, and with <paramref name="clicks"/> the click sound.</summary>
     public static void Wire(SceneObject root, bool clicks)
@@ -19,15 +23,7 @@ public sealed class MenuSoundCue : Behaviour
         foreach (var b in root.GetComponentsInChildren<Button>(true))
         {
             b.OnHoverEnter.Add(cue, nameof(Hover));
-            if (clicks && !ClicksItself(b)) b.OnClick.Add(cue, nameof(Click));
+            if (clicks) b.OnClick.Add(cue, nameof(Click));
         }
-    }
-
-    // The option tabs call the menu controller, which sounds its own click: a second would play on top.
-    private static bool ClicksItself(Button b)
-    {
-        foreach (var call in b.OnClick.Calls)
-            if (call.Target is MainMenuController && MainMenuController.SoundsClick(call.Method)) return true;
-        return false;
     }
 }

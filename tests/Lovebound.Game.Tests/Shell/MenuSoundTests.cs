@@ -129,6 +129,8 @@ public sealed class MenuSoundTests
         int before = click.PlayCount;
         tab.OnPointerClick(null!);
         Assert.Equal(before + 1, click.PlayCount);
+        // A player's next click comes in a later frame.
+        h.StepFrames();
         plain.OnPointerClick(null!);
         Assert.Equal(before + 2, click.PlayCount);
     }

@@ -97,10 +97,6 @@ public sealed class MainMenuController : Behaviour
 
     public void playClickSound() => MenuSoundBank.PlayIn(this, "Click");
 
-    /// <summary>Whether calling <paramref name="method"/> already sounds the "Click", so a button that calls it needs no second one.</summary>
-    public static bool SoundsClick(string method) => method is nameof(openOptions) or nameof(openStartGameOptions)
-        or nameof(openReconfig) or nameof(openOptions_Game) or nameof(openOptions_Controls) or nameof(openOptions_Gfx)
-        or nameof(openContinue_Load) or nameof(back_options) or nameof(back_options_panels) or nameof(playClickSound);
 
     private void ShowMain(SceneObject? shown, string state)
     {

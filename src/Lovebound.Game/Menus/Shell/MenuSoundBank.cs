@@ -84,6 +84,7 @@ public sealed class MenuSoundBank : Behaviour
         e.source.Volume = e.volume * (1f + Random.Range(-e.volumeVariance / 2f, e.volumeVariance / 2f));
         e.source.Pitch = e.pitch * (1f + Random.Range(-e.pitchVariance / 2f, e.pitchVariance / 2f));
         e.source.Play();
+        e.playedFrame = Time.FrameCount;
     }
 
     public void Stop(string name) => Entry(name)?.source?.Stop();

@@ -15,4 +15,7 @@ public sealed class MenuSoundEntry
     public bool loop;
 
     [NonSerialized] public AudioSource? source;
+
+    /// <summary>The frame it was last started in (−1: never), so a second cue in the same frame can stand aside.</summary>
+    [NonSerialized] public int playedFrame = -1;
 }
