@@ -183,7 +183,9 @@ public sealed class UiHost : IDisposable
     // which it does not for textured triangle lists.
     private void Emit(IReadOnlyList<UIVertex> v, uint texture, Vector2 origin, float scale, Color tint, bool flip)
     {
-        if (v.Count == 0) return;
+        // A faded-out panel (a fade or tint at rest covers the whole screen) would cost a pass of
+        // blending over every pixel for nothing.
+        if (v.Count == 0 || !AnyVisible(v, tint)) return;
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         int i = 0;
@@ -205,6 +207,14 @@ public sealed class UiHost : IDisposable
         for (; i + 3 <= v.Count; i += 3) Triangle(v[i], v[i + 1], v[i + 2], origin, scale, tint, flip);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static bool AnyVisible(IReadOnlyList<UIVertex> v, Color tint)
+    {
+        if (tint.A8 == 0) return false;
+        for (int i = 0; i < v.Count; i++)
+            if ((v[i].Color * tint).A8 != 0) return true;
+        return false;
     }
 
     private void Triangle(in UIVertex a, in UIVertex b, in UIVertex c, Vector2 origin, float scale, Color tint, bool flip)
