@@ -59,6 +59,7 @@ internal static class RenderStage1
                 double ms = sw.Elapsed.TotalMilliseconds;
                 total += ms;
                 longest = System.Math.Max(longest, ms);
+                if (ms > 40) System.Console.Error.WriteLine($"LONG frame {i} {ms:F1} ms stats draws {host.Stats.DrawCalls} cam {host.Stats.CameraMs:F1} shadow {host.Stats.ShadowMs:F1} prep {host.Stats.PrepareMs:F1}");
             }
             report("render.stage1_fps", frames * 1000.0 / total, "fps");
             report("render.max_frame_ms", longest, "ms");
@@ -129,7 +130,8 @@ internal static class RenderStage1
         private readonly World _world;
         private readonly SceneRenderer _renderer;
         private readonly UiHost _ui;
-        private readonly ForwardProgram _p = new(0);
+        private readonly ForwardProgram[] _programs = ShaderSource.SlotSizes.Select(n => new ForwardProgram(0, false, n)).ToArray();
+        private ForwardProgram _p = null!;
         private readonly Dictionary<EngineMesh, Raylib_cs.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<EngineMaterial, Raylib_cs.Material> _materials = new(ReferenceEqualityComparer.Instance);
         private readonly List<Draw> _draws = new();
@@ -137,6 +139,7 @@ internal static class RenderStage1
         private readonly List<Light> _lights = new();
         private readonly Light?[] _picked = new Light?[MaxLights];
         private readonly Vector4[] _pos = new Vector4[MaxLights], _col = new Vector4[MaxLights], _dir = new Vector4[MaxLights];
+        private readonly bool[] _spot = new bool[MaxLights];
         private readonly Vector4[] _drawPos = new Vector4[MaxLights], _drawCol = new Vector4[MaxLights], _drawDir = new Vector4[MaxLights];
         private readonly Action<World> _render;
         private int _count;
@@ -146,6 +149,7 @@ internal static class RenderStage1
             _world = world;
             _renderer = renderer;
             _ui = ui;
+            _p = _programs[^1];
             foreach (var r in world.Scene.FindObjectsOfType<MeshRenderer>(includeInactive: true))
             {
                 if (r.Mesh == null || r.Material == null || r.Mesh.Indices.Length == 0) continue;
@@ -196,7 +200,11 @@ internal static class RenderStage1
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             Rlgl.SetCullFace(ClipSpace.CullOurBackFaces);
             PickLights(scene, t.Position, frustum);
-            FrameUniforms(scene, t.Position);
+            foreach (var p in _programs)
+            {
+                _p = p;
+                FrameUniforms(scene, t.Position);
+            }
             // Cull, then opaque draws front to back so the depth test spares the fragment work behind them.
             _visible.Clear();
             foreach (var d in _draws)
@@ -221,12 +229,15 @@ internal static class RenderStage1
             foreach (var d in _visible)
             {
                 var model = d.Model;
+                // The smallest program that holds the lights reaching the box, as the game picks.
                 BindLights(d.Min, d.Max);
                 var m = d.Source;
                 var e = m.Emission;
                 RL.SetShaderValue(_p.Shader, _p.UvTransform, new Vector4(m.Tiling.X, m.Tiling.Y, 0, 0), ShaderUniformDataType.Vec4);
                 RL.SetShaderValue(_p.Shader, _p.Emission, new Vector4(SceneRenderer.ToLinear(e.R), SceneRenderer.ToLinear(e.G), SceneRenderer.ToLinear(e.B), m.Lit ? 1f : 0f), ShaderUniformDataType.Vec4);
-                RL.DrawMesh(d.Mesh, d.Material, Matrix4x4.Transpose(model));
+                var material = d.Material;
+                material.Shader = _p.Shader;
+                RL.DrawMesh(d.Mesh, material, Matrix4x4.Transpose(model));
             }
             RL.EndMode3D();
             Rlgl.SetCullFace(1);
@@ -266,9 +277,10 @@ internal static class RenderStage1
                 }
                 else
                 {
-                    _col[i] = new Vector4(c, 0f);
-                    _dir[i] = new Vector4(0f, -1f, 0f, -2f);
+                    _col[i] = new Vector4(c, 1f);
+                    _dir[i] = new Vector4(0f, 0f, 0f, -1f);
                 }
+                _spot[i] = l.Type == LightType.Spot;
             }
         }
 
@@ -279,7 +291,7 @@ internal static class RenderStage1
             for (int pass = 0; pass < 2; pass++)
                 for (int i = 0; i < _count; i++)
                 {
-                    bool spot = _dir[i].W > -1.5f;
+                    bool spot = _spot[i];
                     if (spot != (pass == 0)) continue;
                     var c = new Vector3(_pos[i].X, _pos[i].Y, _pos[i].Z);
                     float r = 1f / _pos[i].W;
@@ -290,13 +302,20 @@ internal static class RenderStage1
                     n++;
                     if (spot) spots++;
                 }
+            _p = _programs[ShaderSource.SlotVariant(n)];
+            int slots = _p.Slots;
+            for (int i = n; i < slots; i++)
+            {
+                _drawPos[i] = Vector4.Zero;
+                _drawCol[i] = Vector4.Zero;
+                _drawDir[i] = new Vector4(0f, 0f, 0f, -1f);
+            }
             var sh = _p.Shader;
             RL.SetShaderValue(sh, _p.SpotCount, spots, ShaderUniformDataType.Int);
-            RL.SetShaderValue(sh, _p.PointCount, n - spots, ShaderUniformDataType.Int);
-            if (n == 0) return;
-            RL.SetShaderValueV(sh, _p.LightPos, _drawPos, ShaderUniformDataType.Vec4, n);
-            RL.SetShaderValueV(sh, _p.LightColor, _drawCol, ShaderUniformDataType.Vec4, n);
-            RL.SetShaderValueV(sh, _p.LightDir, _drawDir, ShaderUniformDataType.Vec4, n);
+            if (slots == 0) return;
+            RL.SetShaderValueV(sh, _p.LightPos, _drawPos, ShaderUniformDataType.Vec4, slots);
+            RL.SetShaderValueV(sh, _p.LightColor, _drawCol, ShaderUniformDataType.Vec4, slots);
+            RL.SetShaderValueV(sh, _p.LightDir, _drawDir, ShaderUniformDataType.Vec4, slots);
         }
 
         private void FrameUniforms(Engine.Core.Scene scene, Vector3 eye)
@@ -322,7 +341,7 @@ internal static class RenderStage1
         {
             foreach (var m in _meshes.Values) RL.UnloadMesh(m);
             foreach (var m in _materials.Values) RL.MemFree(m.Maps);
-            _p.Unload();
+            foreach (var p in _programs) p.Unload();
         }
     }
 

@@ -135,7 +135,7 @@ public static class RenderSuite
     private sealed class RawLoop : IDisposable
     {
         private readonly World _world;
-        private readonly ForwardProgram _program = new(0);
+        private readonly ForwardProgram _program = new(0, false, ShaderSource.MaxLights);
         private readonly Dictionary<EngineMesh, Raylib_cs.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<EngineMaterial, Raylib_cs.Material> _materials = new(ReferenceEqualityComparer.Instance);
         private readonly List<(MeshRenderer Renderer, RawDraw Draw)> _draws = new();
@@ -222,6 +222,7 @@ public static class RenderSuite
         var pos = new Vector4[8];
         var col = new Vector4[8];
         var dir = new Vector4[8];
+        for (int i = lights.Count; i < 8; i++) dir[i] = new Vector4(0f, 0f, 0f, -1f);
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
@@ -229,13 +230,13 @@ public static class RenderSuite
             pos[i] = new Vector4(l.Transform.Position, 1f / l.Range);
             float half = l.SpotAngle * 0.5f * MathF.PI / 180f;
             float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.35f);
-            col[i] = new Vector4(c, 1f / MathF.Max(1e-4f, cosInner - cosOuter));
-            dir[i] = new Vector4(l.Transform.Forward, l.Type == LightType.Spot ? cosOuter : -2f);
+            bool spot = l.Type == LightType.Spot;
+            col[i] = new Vector4(c, spot ? 1f / MathF.Max(1e-4f, cosInner - cosOuter) : 1f);
+            dir[i] = spot ? new Vector4(l.Transform.Forward, cosOuter) : new Vector4(0f, 0f, 0f, -1f);
         }
         var sh = p.Shader;
         int spots = lights.Count(l => l.Type == LightType.Spot);
         RL.SetShaderValue(sh, p.SpotCount, spots, ShaderUniformDataType.Int);
-        RL.SetShaderValue(sh, p.PointCount, lights.Count - spots, ShaderUniformDataType.Int);
         RL.SetShaderValueV(sh, p.LightPos, pos, ShaderUniformDataType.Vec4, 8);
         RL.SetShaderValueV(sh, p.LightColor, col, ShaderUniformDataType.Vec4, 8);
         RL.SetShaderValueV(sh, p.LightDir, dir, ShaderUniformDataType.Vec4, 8);

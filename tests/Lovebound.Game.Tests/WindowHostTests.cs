@@ -6,6 +6,7 @@ using Lovebound.Engine.Core;
 using Lovebound.Engine.Diagnostics;
 using Lovebound.Engine.Math;
 using Lovebound.Engine.Raylib;
+using Lovebound.Engine.Raylib.Rendering;
 using Lovebound.Engine.Rendering;
 using Lovebound.Engine.Scenes;
 using Lovebound.Engine.UI;
@@ -205,6 +206,52 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
         Assert.True(leftOn > leftOff + 40, $"lit {leftOn:0.0} vs unlit {leftOff:0.0}");
         Assert.True(rightOn < 8, $"beyond the range {rightOn:0.0}");
     }
+
+    [WindowFact]
+    public void Every_light_that_reaches_a_draw_lights_it_up_to_eight()
+    {
+        // Seven lamps along one wall, one draw: it takes the eight-slot program, and each lamp's own
+        // patch is lit, with the dark between them (no lamp dropped, none doubled into another slot).
+        void Build(Scene s, int lamps)
+        {
+            Dark(s);
+            AddCamera(s, new Vector3(0, 1, -5), new Vector3(0, 0, 0));
+            AddMesh(s, Meshes.Box(new Vector3(12, 3, 0.2f)), new Material { Color = new Color(0.8f, 0.8f, 0.8f) }, new Vector3(0, 1, 1));
+            for (int i = 0; i < lamps; i++)
+            {
+                var l = s.CreateObject("Lamp" + i);
+                l.Transform.Position = new Vector3(-4.2f + 1.4f * i, 1, 0.5f);
+                var light = l.AddComponent<Light>();
+                light.Range = 0.9f;
+                light.Intensity = 3f;
+            }
+        }
+        var px = Render(s => Build(s, 7));
+        var none = Render(s => Build(s, 0));
+        var cam = new Vector3(0, 1, -5);
+        for (int i = 0; i < 7; i++)
+        {
+            // Where the lamp's spot on the wall lands on screen (60° view, 640×360).
+            float x = -4.2f + 1.4f * i;
+            int sx = (int)(W / 2 + x / (0.9f - cam.Z) * (H / 2) / MathF.Tan(MathF.PI / 6));
+            double lit = Luma(px, sx - 6, H / 2 - 6, sx + 6, H / 2 + 6), dark = Luma(none, sx - 6, H / 2 - 6, sx + 6, H / 2 + 6);
+            Assert.True(lit > dark + 30, $"lamp {i}: {lit:0.0} vs {dark:0.0} unlit");
+            if (i == 0) continue;
+            int gap = (int)(W / 2 + (x - 0.7f) / (0.9f - cam.Z) * (H / 2) / MathF.Tan(MathF.PI / 6));
+            Assert.True(Luma(px, gap - 2, H / 2 - 6, gap + 2, H / 2 + 6) < lit - 20, $"between lamps {i - 1} and {i}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]
+    [InlineData(4, 4)]
+    [InlineData(5, 8)]
+    [InlineData(8, 8)]
+    public void A_draw_takes_the_smallest_program_with_room_for_its_lights(int lights, int slots) =>
+        Assert.Equal(slots, ShaderSource.SlotSizes[ShaderSource.SlotVariant(lights)]);
 
     [WindowFact]
     public void Game_space_is_left_handed_on_screen_and_back_faces_are_culled()

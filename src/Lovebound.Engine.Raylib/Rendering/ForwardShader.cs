@@ -4,18 +4,25 @@ using RL = Raylib_cs.Raylib;
 
 namespace Lovebound.Engine.Raylib.Rendering;
 
-/// <summary>One compiled forward program (one shadow variant) and its uniform slots.</summary>
+/// <summary>One compiled forward program (one shadow mode and light slot count) and its uniform slots.</summary>
 internal sealed class ForwardProgram
 {
     public readonly Shader Shader;
     public readonly bool Valid;
-    public readonly int Mvp, Model, Normal, UvTransform, Diffuse, Emission, ForceOpaque, Texture0;
-    public readonly int ViewPos, Ambient, SpotCount, PointCount, LightPos, LightColor, LightDir, SunDir, SunColor, Fog, Screen, Post, Picture;
-    public readonly int SpotShadowLight, SpotShadowMatrix, SpotShadowMap, SpotShadowPos, SunShadow, SunShadowMatrix, SunShadowMap, ShadowParams, ShadowTexel;
 
-    public ForwardProgram(int shadowMode)
+    /// <summary>How many lights it can take; every draw uploads this many, the unused ones black.</summary>
+    public readonly int Slots;
+
+    /// <summary>The renderer's pass whose per-camera uniforms it holds.</summary>
+    public int Pass = -1;
+    public readonly int Mvp, Model, Normal, UvTransform, Diffuse, Emission, ForceOpaque, Texture0;
+    public readonly int ViewPos, Ambient, SpotCount, LightPos, LightColor, LightDir, SunDir, SunColor, Fog, Screen, Post, Picture;
+    public readonly int SpotShadowLight, SpotShadowMatrix, SpotShadowMap, SpotShadowPos, SunShadowMatrix, SunShadowMap, ShadowParams, ShadowTexel;
+
+    public ForwardProgram(int shadowMode, bool sunShadow, int slots)
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSource.ForwardVertex(shadowMode), ShaderSource.ForwardFragment(shadowMode));
+        Slots = slots;
+        Shader = RL.LoadShaderFromMemory(ShaderSource.ForwardVertex(shadowMode, sunShadow), ShaderSource.ForwardFragment(shadowMode, sunShadow, slots));
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         var s = Shader;
         Mvp = Loc(s, "mvp");
@@ -29,7 +36,6 @@ internal sealed class ForwardProgram
         ViewPos = Loc(s, "viewPos");
         Ambient = Loc(s, "ambient");
         SpotCount = Loc(s, "spotCount");
-        PointCount = Loc(s, "pointCount");
         LightPos = Loc(s, "lightPos");
         LightColor = Loc(s, "lightColor");
         LightDir = Loc(s, "lightDir");
@@ -43,7 +49,6 @@ internal sealed class ForwardProgram
         SpotShadowMatrix = Loc(s, "spotShadowMatrix");
         SpotShadowMap = Loc(s, "spotShadowMap");
         SpotShadowPos = Loc(s, "spotShadowPos");
-        SunShadow = Loc(s, "sunShadow");
         SunShadowMatrix = Loc(s, "sunShadowMatrix");
         SunShadowMap = Loc(s, "sunShadowMap");
         ShadowParams = Loc(s, "shadowParams");
@@ -59,12 +64,13 @@ internal sealed class ForwardProgram
 }
 
 /// <summary>
-/// The renderer's programs: the forward program in its three shadow variants (compiled on first
-/// use) and the depth-only program; plus fast uniform setters for the bound program.
+/// The renderer's programs: the forward program in its three shadow modes, with and without the sun's
+/// shadow, each with every light slot count (compiled on first use), and the depth-only program; plus
+/// fast uniform setters for the bound program.
 /// </summary>
 internal sealed unsafe class ForwardShader : IDisposable
 {
-    private readonly ForwardProgram?[] _variants = new ForwardProgram?[3];
+    private readonly ForwardProgram?[,,] _variants = new ForwardProgram?[3, 2, ShaderSource.SlotSizes.Length];
 
     public Shader Depth { get; }
     public int DepthMvp { get; }
@@ -74,14 +80,20 @@ internal sealed unsafe class ForwardShader : IDisposable
     {
         Depth = RL.LoadShaderFromMemory(ShaderSource.DepthVertex, ShaderSource.DepthFragment);
         DepthMvp = RL.GetShaderLocation(Depth, "mvp");
-        Valid = Depth.Id != 0 && Depth.Id != Rlgl.GetShaderIdDefault() && Variant(0).Valid;
+        Valid = Depth.Id != 0 && Depth.Id != Rlgl.GetShaderIdDefault() && Variant(0, false, ShaderSource.SlotSizes.Length - 1).Valid;
     }
 
-    /// <summary>The forward program for shadow mode 0 (none), 1 (hard) or 2 (soft).</summary>
-    public ForwardProgram Variant(int shadowMode)
+    /// <summary>
+    /// The forward program for shadow mode 0 (none), 1 (hard) or 2 (soft), with or without the sun's
+    /// shadow map (never without shadows), with the light slots of
+    /// <see cref="ShaderSource.SlotSizes"/>[<paramref name="slotVariant"/>].
+    /// </summary>
+    public ForwardProgram Variant(int shadowMode, bool sunShadow, int slotVariant)
     {
         shadowMode = System.Math.Clamp(shadowMode, 0, 2);
-        return _variants[shadowMode] ??= new ForwardProgram(shadowMode);
+        sunShadow &= shadowMode > 0;
+        slotVariant = System.Math.Clamp(slotVariant, 0, ShaderSource.SlotSizes.Length - 1);
+        return _variants[shadowMode, sunShadow ? 1 : 0, slotVariant] ??= new ForwardProgram(shadowMode, sunShadow, ShaderSource.SlotSizes[slotVariant]);
     }
 
     // Setters act on the program bound with Rlgl.EnableShader; a slot of −1 (optimised out) is ignored by GL.

@@ -18,6 +18,7 @@ internal sealed unsafe partial class SceneRenderer
     private readonly int[] _lightLayers = new int[MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[MaxLights];
+    private readonly bool[] _lightSpot = new bool[MaxLights];
     private readonly Light?[] _picked = new Light?[MaxLights];
     private readonly float[] _pickedScore = new float[MaxLights];
     private ShadowMap? _spotMap, _sunMap;
@@ -240,6 +241,7 @@ internal sealed unsafe partial class SceneRenderer
             float intensity = float.IsFinite(l.Intensity) ? MathF.Max(0f, l.Intensity) : 0f;
             _lightPos[i] = new Vector4(p, 1f / SafeRange(l));
             _lightLayers[i] = l.CullingMask;
+            _lightSpot[i] = l.Type == LightType.Spot;
             if (l.Type == LightType.Spot)
             {
                 float half = System.Math.Clamp(float.IsFinite(l.SpotAngle) ? l.SpotAngle : 45f, 1f, 179f) * 0.5f * MathF.PI / 180f;
@@ -251,8 +253,9 @@ internal sealed unsafe partial class SceneRenderer
             }
             else
             {
-                _lightColor[i] = new Vector4(Linear(l.Color) * intensity, 0f);
-                _lightDir[i] = new Vector4(0f, -1f, 0f, -2f);
+                // No axis and an open cone: the shader's spot code then lights it by range alone.
+                _lightColor[i] = new Vector4(Linear(l.Color) * intensity, 1f);
+                _lightDir[i] = new Vector4(0f, 0f, 0f, -1f);
             }
             _picked[i] = null;
             _pickedScore[i] = 0f;
@@ -273,7 +276,7 @@ internal sealed unsafe partial class SceneRenderer
             float r = 1f / lp.W;
             if (Vector3.DistanceSquared(Vector3.Clamp(c, min, max), c) > r * r) continue;
             var ld = _lightDir[i];
-            if (ld.W > -1.5f)
+            if (_lightSpot[i])
             {
                 // Spot: the box's bounding sphere must reach into the cone.
                 var center = (min + max) * 0.5f;
@@ -294,12 +297,51 @@ internal sealed unsafe partial class SceneRenderer
         return mask;
     }
 
-    private void SetFrameUniforms(Scene scene, Vector3 eye, int count, int width, int height, float time)
+    // The camera pass being drawn: its uniforms go to each program when it is first bound in the pass.
+    private int _pass;
+    private Scene? _passScene;
+    private Vector3 _passEye;
+    private int _passWidth, _passHeight;
+    private float _passTime, _forceOpaque;
+
+    private void BeginPass(Scene scene, Vector3 eye, int width, int height, float time)
     {
+        _pass++;
+        _passScene = scene;
+        _passEye = eye;
+        _passWidth = width;
+        _passHeight = height;
+        _passTime = time;
+        _forceOpaque = 1f;
+        _fwd = null!;
+        BindShadowMaps();
+    }
+
+    /// <summary>Binds <paramref name="p"/> for the next draws, with this pass's uniforms.</summary>
+    private void Use(ForwardProgram p)
+    {
+        _fwd = p;
+        Rlgl.EnableShader(p.Shader.Id);
+        if (p.Pass != _pass)
+        {
+            p.Pass = _pass;
+            SetFrameUniforms(p);
+        }
+        ForwardShader.Set(p.ForceOpaque, _forceOpaque);
+        // Material and light uniforms belong to the program: the next draw sets them again.
+        _boundMaterial = null;
+        _boundLightMask = -1;
+    }
+
+    private void SetFrameUniforms(ForwardProgram s0)
+    {
+        var scene = _passScene!;
+        var eye = _passEye;
+        int width = _passWidth, height = _passHeight;
+        float time = _passTime;
         var rs = scene.Render;
         var sun = _sun;
         int spotShadowIndex = _spotShadowIndex;
-        var s0 = _fwd;
         ForwardShader.Set(s0.ViewPos, eye);
         ForwardShader.Set(s0.Ambient, Linear(rs.AmbientLight));
         if (sun != null)
@@ -317,8 +359,7 @@ internal sealed unsafe partial class SceneRenderer
         ForwardShader.Set(s0.Picture, _picture);
         ForwardShader.Set(s0.Texture0, 0);
 
-        bool sunShadow = sun != null && ReferenceEquals(sun, _sunShadowLight) && _sunMap != null;
-        ForwardShader.Set(s0.SunShadow, sunShadow ? 1 : 0);
+        bool sunShadow = SunShadowOn;
         ForwardShader.Set(s0.ShadowParams, new Vector4(_spotTexelAngle, 2f * SunShadowHalfSize / (_sunMap?.Size ?? 1), 0f, 0.0004f));
         ForwardShader.Set(s0.ShadowTexel, new Vector2(1f / (_spotMap?.Size ?? 1), 1f / (_sunMap?.Size ?? 1)));
         if (spotShadowIndex >= 0)
@@ -332,8 +373,16 @@ internal sealed unsafe partial class SceneRenderer
         // would alias the surface texture, which the software rasteriser then samples the slow way.
         ForwardShader.Set(s0.SpotShadowMap, SpotShadowUnit);
         ForwardShader.Set(s0.SunShadowMap, SunShadowUnit);
+    }
+
+    /// <summary>Whether this camera's sun (picked with its lights) has a shadow map this frame.</summary>
+    private bool SunShadowOn => _sun != null && ReferenceEquals(_sun, _sunShadowLight) && _sunMap != null;
+
+    private void BindShadowMaps()
+    {
+        bool sunShadow = SunShadowOn;
         Rlgl.ActiveTextureSlot(SpotShadowUnit);
-        Rlgl.EnableTexture(spotShadowIndex >= 0 ? _spotMap!.Depth : _blankDepth);
+        Rlgl.EnableTexture(_spotShadowIndex >= 0 ? _spotMap!.Depth : _blankDepth);
         Rlgl.ActiveTextureSlot(SunShadowUnit);
         Rlgl.EnableTexture(sunShadow ? _sunMap!.Depth : _blankDepth);
         Rlgl.ActiveTextureSlot(0);

@@ -38,6 +38,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly ForwardShader _shader;
     private ForwardProgram _fwd;
+    private int _shadowMode;
     private readonly Log _log;
     private readonly GpuResources _gpu;
     private readonly List<MeshRenderer> _renderers = new(1024);
@@ -88,6 +89,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Material Material;
         public GpuMesh Mesh;
         public int LightMask;
+        public ForwardProgram Program;
     }
 
     /// <summary>Cached per-renderer world data, stored in <see cref="MeshRenderer.HostData"/>.</summary>
@@ -121,7 +123,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _log = log;
         _gpu = new GpuResources(log);
         _shader = new ForwardShader();
-        _fwd = _shader.Variant(0);
+        _fwd = _shader.Variant(0, false, 0);
         if (!_shader.Valid) log.Error("Renderer: the forward shader did not compile; meshes will not be drawn (see the lines above)");
         InitShadows();
     }
@@ -133,7 +135,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _stats = default;
         var scene = world.Scene;
         _quality = world.Screen.Quality;
-        _fwd = _shader.Variant(_quality.Shadows == ShadowQuality.Off ? 0 : _quality.Shadows == ShadowQuality.HardOnly ? 1 : 2);
+        _shadowMode = _quality.Shadows == ShadowQuality.Off ? 0 : _quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
         _picture = Picture(world.Screen);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(scene);
@@ -395,6 +397,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         int mask = cam.CullingMask;
         int lightCount = PickLights(eye: camPos, frustum, mask);
+        bool sunShadow = SunShadowOn;
         int opaque = 0, blended = 0;
         for (int i = 0; i < _drawableCount; i++)
         {
@@ -414,7 +417,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Array.Resize(ref _items, _items.Length * 2);
                 Array.Resize(ref _keys, _items.Length);
             }
-            _items[index] = new DrawItem { State = st, Material = d.Material, Mesh = d.Mesh, LightMask = LightMask(st.Min, st.Max, lightCount, d.Layer) };
+            int lightMask = LightMask(st.Min, st.Max, lightCount, d.Layer);
+            int variant = ShaderSource.SlotVariant(BitOperations.PopCount((uint)lightMask));
+            _items[index] = new DrawItem { State = st, Material = d.Material, Mesh = d.Mesh, LightMask = lightMask, Program = _shader.Variant(_shadowMode, sunShadow, variant) };
             uint bits = BitConverter.SingleToUInt32Bits(dist);
             if (d.Material.Transparent)
             {
@@ -424,8 +429,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else
             {
-                // Near first, so hidden pixels fail the depth test before they are shaded.
-                _keys[opaque++] = ((ulong)bits << 32) | (uint)index;
+                // By program, so each is bound once; then near first, so hidden pixels fail the depth
+                // test before they are shaded. (A squared distance is positive: its top bit is free.)
+                _keys[opaque++] = ((ulong)variant << 56) | ((ulong)(bits >> 7) << 32) | (uint)index;
             }
         }
         Array.Sort(_keys, 0, opaque);
@@ -449,25 +455,63 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             Rlgl.ColorMask(true, true, true, true);
         }
-        Rlgl.EnableShader(_fwd.Shader.Id);
-        SetFrameUniforms(scene, camPos, lightCount, width, height, time);
-        ForwardShader.Set(_fwd.ForceOpaque, 1f);
-        _boundMaterial = null;
-        _boundLightMask = -1;
+        BeginPass(scene, camPos, width, height, time);
         _boundTexture = uint.MaxValue;
         for (int i = 0; i < opaque; i++) Draw(in _items[(int)(_keys[i] & 0xFFFFFFFF)], viewProj);
-        if (blended > 0)
+        bool primeBlended = prepass && PrimeNext(sunShadow, blended: false);
+        if (blended > 0 || primeBlended)
         {
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            ForwardShader.Set(_fwd.ForceOpaque, 0f);
+            _forceOpaque = 0f;
+            _fwd = null!;
             for (int i = 0; i < blended; i++) Draw(in _items[(int)(_blendKeys[i] & 0xFFFFFFFF)], viewProj);
+            if (primeBlended) PrimeNext(sunShadow, blended: true);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();
         UnbindShadowMaps();
         Rlgl.DisableShader();
+    }
+
+    // ---- readying programs ----
+
+    // The rasteriser compiles a program for each drawing state on its first draw there, a stall of
+    // one or more frames. So the screen pass draws one unused light-slot variant a frame, opaque and
+    // blended, with a triangle that covers nothing, until all of the shadow mode's are ready.
+    private int _primedMode = -1, _primed;
+    private bool _primedSun;
+    private Mesh? _primeMesh;
+
+    /// <summary>
+    /// In the opaque state, readies the next opaque variant, or answers true when the blended ones are
+    /// next (the caller then opens the blended state and calls again with <paramref name="blended"/>).
+    /// </summary>
+    private bool PrimeNext(bool sunShadow, bool blended)
+    {
+        int n = ShaderSource.SlotSizes.Length;
+        if (_primedMode != _shadowMode || _primedSun != sunShadow)
+        {
+            _primedMode = _shadowMode;
+            _primedSun = sunShadow;
+            _primed = 0;
+        }
+        if (_primed >= 2 * n) return false;
+        if (!blended && _primed >= n) return true;
+        _primeMesh ??= new Mesh { Name = "Prime", Vertices = new Vector3[3], Normals = new Vector3[3], Uvs = new Vector2[3], Indices = [0, 1, 2] };
+        var mesh = GpuMesh.Get(_primeMesh, _gpu);
+        if (!mesh.Valid)
+        {
+            _primed = 2 * n;
+            return false;
+        }
+        Use(_shader.Variant(_shadowMode, sunShadow, _primed % n));
+        // Every corner at the eye, on the near plane's wrong side: nothing is drawn.
+        ForwardShader.SetMatrix(_fwd.Mvp, default);
+        mesh.Draw();
+        _primed++;
+        return false;
     }
 
     // Brightness and contrast as the shader applies them; unusable values leave the picture unchanged.
@@ -504,6 +548,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void Draw(in DrawItem item, in Matrix4x4 viewProj)
     {
         var st = item.State;
+        if (!ReferenceEquals(item.Program, _fwd)) Use(item.Program);
         if (!ReferenceEquals(item.Material, _boundMaterial)) BindMaterial(item.Material);
         if (item.LightMask != _boundLightMask) BindLights(item.LightMask);
         ForwardShader.SetMatrix(_fwd.Mvp, st.Model * viewProj);
@@ -564,6 +609,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _boundLightMask = mask;
         int n = 0, spots = 0;
+        int slots = _fwd.Slots;
         bool shadowFirst = false;
         if (_spotShadowIndex >= 0 && (mask & (1 << _spotShadowIndex)) != 0)
         {
@@ -572,16 +618,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             shadowFirst = true;
         }
         for (int i = 0; i < MaxLights; i++)
-            if ((mask & (1 << i)) != 0 && i != _spotShadowIndex && _lightDir[i].W > -1.5f) { Pack(n++, i); spots++; }
+            if ((mask & (1 << i)) != 0 && i != _spotShadowIndex && _lightSpot[i]) { Pack(n++, i); spots++; }
         for (int i = 0; i < MaxLights; i++)
-            if ((mask & (1 << i)) != 0 && _lightDir[i].W <= -1.5f) Pack(n++, i);
+            if ((mask & (1 << i)) != 0 && !_lightSpot[i]) Pack(n++, i);
         ForwardShader.Set(_fwd.SpotCount, spots);
-        ForwardShader.Set(_fwd.PointCount, n - spots);
         ForwardShader.Set(_fwd.SpotShadowLight, shadowFirst ? 1 : 0);
-        if (n == 0) return;
-        ForwardShader.Set(_fwd.LightPos, _drawPos, n);
-        ForwardShader.Set(_fwd.LightColor, _drawColor, n);
-        ForwardShader.Set(_fwd.LightDir, _drawDir, n);
+        if (slots == 0) return;
+        // The program lights every slot it has: the ones this draw leaves free must be black.
+        for (int i = n; i < slots; i++)
+        {
+            _drawPos[i] = Vector4.Zero;
+            _drawColor[i] = Vector4.Zero;
+            _drawDir[i] = new Vector4(0f, 0f, 0f, -1f);
+        }
+        ForwardShader.Set(_fwd.LightPos, _drawPos, slots);
+        ForwardShader.Set(_fwd.LightColor, _drawColor, slots);
+        ForwardShader.Set(_fwd.LightDir, _drawDir, slots);
     }
 
     private void Pack(int slot, int light)

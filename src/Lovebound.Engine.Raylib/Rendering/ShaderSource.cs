@@ -10,7 +10,10 @@ internal static class ShaderSource
     public const int MaxLights = 8;
 
     /// <summary>The forward vertex shader for shadow mode <paramref name="shadowMode"/> (see <see cref="ForwardFragment"/>).</summary>
-    public static string ForwardVertex(int shadowMode) => "#version 330\n#define SHADOW_MODE " + shadowMode + "\n" + ForwardVertexBody;
+    public static string ForwardVertex(int shadowMode, bool sunShadow) => Header(shadowMode, sunShadow) + ForwardVertexBody;
+
+    private static string Header(int shadowMode, bool sunShadow) =>
+        "#version 330\n#define SHADOW_MODE " + shadowMode + "\n#define SUN_SHADOW " + (shadowMode > 0 && sunShadow ? 1 : 0) + "\n";
 
     private const string ForwardVertexBody = """
         in vec3 vertexPosition;
@@ -33,7 +36,9 @@ internal static class ShaderSource
         // Where the surface falls in each shadow map, pushed out along its normal by about a texel so
         // lit faces never shadow themselves. Projected per vertex: the maps are looked up per pixel.
         out vec4 fragSpotShadow;
+        #if SUN_SHADOW
         out vec4 fragSunShadow;
+        #endif
         #endif
         invariant gl_Position;
         void main()
@@ -46,17 +51,41 @@ internal static class ShaderSource
             vec3 n = normalize(fragNormal);
             float d0 = length(spotShadowPos.xyz - fragPosition);
             fragSpotShadow = spotShadowMatrix * vec4(fragPosition + n * (d0 * shadowParams.x * 1.5), 1.0);
+        #if SUN_SHADOW
             fragSunShadow = sunShadowMatrix * vec4(fragPosition + n * shadowParams.y * 1.5, 1.0);
+        #endif
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    /// <summary>How many light slots each forward variant has; a draw takes the smallest that holds its lights.</summary>
+    public static readonly int[] SlotSizes = { 0, 1, 2, 4, MaxLights };
+
+    /// <summary>The index in <see cref="SlotSizes"/> of the smallest variant with room for <paramref name="lights"/>.</summary>
+    public static int SlotVariant(int lights)
+    {
+        int i = 0;
+        while (i < SlotSizes.Length - 1 && SlotSizes[i] < lights) i++;
+        return i;
+    }
+
     /// <summary>
-    /// The forward fragment shader; <paramref name="shadowMode"/> 0 none, 1 hard, 2 soft is compiled in.
-    /// Software rasterisers run both sides of every branch, so variants are chosen here, not by uniforms.
+    /// The forward fragment shader; <paramref name="shadowMode"/> (0 none, 1 hard, 2 soft), whether the
+    /// sun casts shadows (a level lit by a sun with a shadow map) and the number of light slots are
+    /// compiled in. Software rasterisers run every branch and every loop body, and
+    /// read a uniform array at a run-time index lane by lane, so variants are chosen here, not by
+    /// uniforms, and each slot reads its light at a fixed index.
     /// </summary>
-    public static string ForwardFragment(int shadowMode) => "#version 330\n#define SHADOW_MODE " + shadowMode + "\n" + ForwardFragmentBody;
+    public static string ForwardFragment(int shadowMode, bool sunShadow, int slots)
+    {
+        var lights = new System.Text.StringBuilder();
+        for (int i = 1; i < slots; i++)
+            lights.Append("    diffuse += lightAt(lightPos[").Append(i).Append("], lightColor[").Append(i).Append("], lightDir[")
+                .Append(i).Append("], fragPosition, n, l);\n");
+        return Header(shadowMode, sunShadow) + "#define LIGHT_SLOTS " + slots + "\n"
+            + ForwardFragmentBody.Replace("    // LIGHT SLOTS\n", lights.ToString());
+    }
 
     private const string ForwardFragmentBody = """
         #define MAX_LIGHTS 8
@@ -70,12 +99,12 @@ internal static class ShaderSource
         uniform float forceOpaque;      // 1 for opaque passes: texture alpha must not reach the screen
         uniform vec3 viewPos;
         uniform vec3 ambient;
-        // The lights reaching this draw: spots first, then points. Slot 0 (a spot) gets the highlight.
+        // The lights reaching this draw: spots first, then points; unused slots are black. Slot 0, when
+        // it is a spot, gets the highlight (and the shadow map, when it is the shadowed spot).
         uniform int spotCount;
-        uniform int pointCount;
         uniform vec4 lightPos[MAX_LIGHTS];    // xyz position, w 1/range
-        uniform vec4 lightColor[MAX_LIGHTS];  // rgb linear colour x intensity, w 1/(cos inner - cos outer)
-        uniform vec4 lightDir[MAX_LIGHTS];    // xyz spot axis, w cos outer
+        uniform vec4 lightColor[MAX_LIGHTS];  // rgb linear colour x intensity, w 1/(cos inner - cos outer), 1 for points
+        uniform vec4 lightDir[MAX_LIGHTS];    // xyz spot axis (0 for points), w cos outer (-1 for points)
         uniform vec3 sunDir;                  // direction the light travels
         uniform vec3 sunColor;
         uniform vec4 fog;                     // rgb linear colour, w density
@@ -84,13 +113,14 @@ internal static class ShaderSource
         uniform vec2 picture;                 // brightness, contrast (display space, 1 = unchanged)
         uniform int spotShadowLight;          // 1 when slot 0 is the spot with the shadow map
         uniform sampler2D spotShadowMap;
-        uniform int sunShadow;
         uniform sampler2D sunShadowMap;
         uniform vec4 shadowParams;            // spot texel angle, sun texel size, 0, depth bias
         uniform vec2 shadowTexel;             // 1/size of the spot and sun maps
         #if SHADOW_MODE > 0
         in vec4 fragSpotShadow;
+        #if SUN_SHADOW
         in vec4 fragSunShadow;
+        #endif
         #endif
         out vec4 finalColor;
 
@@ -111,6 +141,24 @@ internal static class ShaderSource
             return mix(1.0, lit, inside);
         }
 
+        // One light's radiance at p. A spot has a range falloff and a cone with a soft edge; a point
+        // light has no axis and an open cone, so the same code lights it with the falloff alone.
+        vec3 lightAt(vec4 pos, vec4 color, vec4 dir, vec3 p, vec3 n, out vec3 l)
+        {
+            l = pos.xyz - p;
+            float d2 = max(dot(l, l), 1e-8);
+            l *= inversesqrt(d2);
+            // Inverse-square-like falloff scaled to the range, faded to exactly zero at it.
+            float x2 = d2 * pos.w * pos.w;
+            float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
+            float cone = clamp((dot(-l, dir.xyz) - dir.w) * color.w, 0.0, 1.0);
+            // A hand-held beam spreads from a lens, not a point: close up it gives no more than at
+            // about a metre, so a wall in the player's face is lit, never blown out. (No axis, no lens.)
+            float lens = d2 / (d2 + 0.6 * dot(dir.xyz, dir.xyz));
+            float att = window * window / (1.0 + 25.0 * x2) * cone * cone * (3.0 - 2.0 * cone) * lens;
+            return color.rgb * (att * max(dot(n, l), 0.0));
+        }
+
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord, post.y) * colDiffuse * fragColor;
@@ -126,39 +174,20 @@ internal static class ShaderSource
             float spotShadow = 1.0;
             if (spotShadowLight == 1) spotShadow = shadowAt(spotShadowMap, fragSpotShadow, shadowTexel.x);
         #endif
-            // Spot lights: range falloff, a cone with a soft edge.
-            for (int k = 0; k < spotCount; k++)
-            {
-                vec3 l = lightPos[k].xyz - fragPosition;
-                float d2 = dot(l, l);
-                l *= inversesqrt(max(d2, 1e-8));
-                // Inverse-square-like falloff scaled to the range, faded to exactly zero at it.
-                float x2 = d2 * lightPos[k].w * lightPos[k].w;
-                float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
-                float cone = clamp((dot(-l, lightDir[k].xyz) - lightDir[k].w) * lightColor[k].w, 0.0, 1.0);
-                // A hand-held beam spreads from a lens, not a point: close up it gives no more than at
-                // about a metre, so a wall in the player's face is lit, never blown out.
-                float att = window * window / (1.0 + 25.0 * x2) * cone * cone * (3.0 - 2.0 * cone) * (d2 / (d2 + 0.6));
+        #if LIGHT_SLOTS > 0
+            vec3 l;
+            key = lightAt(lightPos[0], lightColor[0], lightDir[0], fragPosition, n, l);
         #if SHADOW_MODE > 0
-                att *= k == 0 ? spotShadow : 1.0;
+            key *= spotShadow;
         #endif
-                vec3 radiance = lightColor[k].rgb * (att * max(dot(n, l), 0.0));
-                diffuse += radiance;
-                if (k == 0) { key = radiance; keyDir = l; }
-            }
-            // Point lights: range falloff only.
-            for (int k = spotCount; k < spotCount + pointCount; k++)
-            {
-                vec3 l = lightPos[k].xyz - fragPosition;
-                float d2 = dot(l, l);
-                l *= inversesqrt(max(d2, 1e-8));
-                float x2 = d2 * lightPos[k].w * lightPos[k].w;
-                float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
-                diffuse += lightColor[k].rgb * (window * window / (1.0 + 25.0 * x2) * max(dot(n, l), 0.0));
-            }
+            diffuse += key;
+            keyDir = l;
+            key *= spotCount > 0 ? 1.0 : 0.0;
+            // LIGHT SLOTS
+        #endif
             float sdl = max(dot(n, -sunDir), 0.0);
-        #if SHADOW_MODE > 0
-            if (sunShadow == 1) sdl *= shadowAt(sunShadowMap, fragSunShadow, shadowTexel.y);
+        #if SUN_SHADOW
+            sdl *= shadowAt(sunShadowMap, fragSunShadow, shadowTexel.y);
         #endif
             diffuse += sunColor * sdl;
             // A small highlight from the key light (the flashlight when it reaches): wet, worn surfaces.
