@@ -12,6 +12,7 @@ namespace Lovebound.Game.Tests.Content;
 /// warmed the code. A round that still makes garbage for its first use fails every round.
 /// </summary>
 [Trait("Tier", "content")]
+[Collection(Allocations.Collection)]
 public sealed class FirstTimeGarbageTests
 {
     private static (World World, Sim Sim) Level()

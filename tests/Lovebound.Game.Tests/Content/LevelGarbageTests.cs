@@ -11,6 +11,7 @@ namespace Lovebound.Game.Tests.Content;
 /// frame costs; a first-time event (a page shown for the first time) lands in one round only.
 /// </summary>
 [Trait("Tier", "content")]
+[Collection(Allocations.Collection)]
 public sealed class LevelGarbageTests
 {
     [Theory]

@@ -7,6 +7,7 @@ namespace Lovebound.Game.Tests.Events;
 
 /// <summary>How a chain hands on, branches, jumps, waits and reports steps it cannot run.</summary>
 [Trait("Tier", "scene")]
+[Collection(Allocations.Collection)]
 public sealed class ChainTests
 {
     private const int Done = 7;

@@ -6,6 +6,7 @@ using Lovebound.Game.Pursuer;
 namespace Lovebound.Game.Tests.Pursuer;
 
 [Trait("Tier", "scene")]
+[Collection(Allocations.Collection)]
 public sealed class InteractPointTests
 {
     private sealed class Rig

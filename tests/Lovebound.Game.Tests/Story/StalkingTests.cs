@@ -10,6 +10,7 @@ using Lovebound.Game.Pursuer.Stalking;
 namespace Lovebound.Game.Tests.Story;
 
 [Trait("Tier", "scene")]
+[Collection(Allocations.Collection)]
 public sealed class StalkingTests
 {
     private static readonly Quaternion Turned = MathEx.Euler(0f, 90f, 0f);
