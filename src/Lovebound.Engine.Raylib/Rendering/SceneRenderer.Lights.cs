@@ -19,6 +19,9 @@ internal sealed unsafe partial class SceneRenderer
     private readonly Vector4[] _lightColor = new Vector4[MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[MaxLights];
     private readonly bool[] _lightSpot = new bool[MaxLights];
+
+    /// <summary>A point light's axis and cone for the shader: no axis and an open cone light it by range alone.</summary>
+    private static readonly Vector4 PointAxis = new(0f, 0f, 0f, -1f);
     private readonly Light?[] _picked = new Light?[MaxLights];
     private readonly float[] _pickedScore = new float[MaxLights];
     private ShadowMap? _spotMap, _sunMap;
@@ -253,9 +256,8 @@ internal sealed unsafe partial class SceneRenderer
             }
             else
             {
-                // No axis and an open cone: the shader's spot code then lights it by range alone.
                 _lightColor[i] = new Vector4(Linear(l.Color) * intensity, 1f);
-                _lightDir[i] = new Vector4(0f, 0f, 0f, -1f);
+                _lightDir[i] = PointAxis;
             }
             _picked[i] = null;
             _pickedScore[i] = 0f;

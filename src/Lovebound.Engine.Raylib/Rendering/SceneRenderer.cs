@@ -629,7 +629,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             _drawPos[i] = Vector4.Zero;
             _drawColor[i] = Vector4.Zero;
-            _drawDir[i] = new Vector4(0f, 0f, 0f, -1f);
+            _drawDir[i] = PointAxis;
         }
         ForwardShader.Set(_fwd.LightPos, _drawPos, slots);
         ForwardShader.Set(_fwd.LightColor, _drawColor, slots);
