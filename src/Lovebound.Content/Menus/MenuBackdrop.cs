@@ -49,7 +49,7 @@ public static class MenuBackdrop
         var rng = new Random(seed);
         for (int i = 0; i < 4; i++)
         {
-            var tex = CrayonDrawings.Draw(CrayonDrawings.Pictures[i % CrayonDrawings.Pictures.Length], seed + 100 + i, 128);
+            var tex = Levels.Interactables.ItemArt.Tiled(CrayonDrawings.Draw(CrayonDrawings.Pictures[i % CrayonDrawings.Pictures.Length], seed + 100 + i, 128));
             var mat = LevelKit.Mat("PinnedDrawing" + i, Color.White, tex, 1f / 0.5f);
             var paper = kit.Box(room.Transform, "PinnedDrawing" + i, new Vector3(-2.4f + 0.65f * i, 1.55f + 0.15f * (float)(rng.NextDouble() - 0.5), 4.44f),
                 new Vector3(0.5f, 0.5f, 0.01f), mat, solid: false);

@@ -134,6 +134,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _frame++;
         _stats = default;
         var scene = world.Scene;
+        if (!ReferenceEquals(scene, _targetScene))
+        {
+            _targetScene = scene;
+            _sceneTarget = null;
+        }
         _quality = world.Screen.Quality;
         _shadowMode = _quality.Shadows == ShadowQuality.Off ? 0 : _quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
         _picture = Picture(world.Screen);
@@ -168,6 +173,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int fullW = RL.GetRenderWidth(), fullH = RL.GetRenderHeight();
         int w = fullW, h = fullH;
         bool scaled = BeginScaledView(world.Screen.RenderScale, ref w, ref h);
+        _scaledPass = scaled;
         if (screenCamera != null)
         {
             DrawCamera(scene, screenCamera, w, h, clearColor: true, sky, time);
@@ -177,6 +183,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             Rlgl.Viewport(0, 0, w, h);
             Clear(sky, color: true);
+            // Splash and loading screens: ready the level's programs while nothing moves.
+            if (_shader.Valid) PrimeIdle(scene, w, h, time);
             if (!_warnedNoCamera && firstOverlay >= _ordered.Count)
             {
                 _warnedNoCamera = true;
@@ -402,6 +410,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _drawableCount; i++)
         {
             ref var d = ref _drawables[i];
+            if (d.Material.RenderTexture != null) _sceneTarget = d.Material.RenderTexture;
             if ((mask & (1 << d.Layer)) == 0) continue;
             var st = d.State;
             if (!frustum.Intersects(st.Min, st.Max))
@@ -417,7 +426,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Array.Resize(ref _items, _items.Length * 2);
                 Array.Resize(ref _keys, _items.Length);
             }
-            int lightMask = LightMask(st.Min, st.Max, lightCount, d.Layer);
+            // An unlit surface shows its colour as is: it takes the program without light slots.
+            int lightMask = d.Material.Lit ? LightMask(st.Min, st.Max, lightCount, d.Layer) : 0;
             int variant = ShaderSource.SlotVariant(BitOperations.PopCount((uint)lightMask));
             _items[index] = new DrawItem { State = st, Material = d.Material, Mesh = d.Mesh, LightMask = lightMask, Program = _shader.Variant(_shadowMode, sunShadow, variant) };
             uint bits = BitConverter.SingleToUInt32Bits(dist);
@@ -477,12 +487,34 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // ---- readying programs ----
 
-    // The rasteriser compiles a program for each drawing state on its first draw there, a stall of
-    // one or more frames. So the screen pass draws one unused light-slot variant a frame, opaque and
-    // blended, with a triangle that covers nothing, until all of the shadow mode's are ready.
+    // The rasteriser compiles a program again for each drawing state it meets: the target's formats,
+    // blending, and each texture's size class, wrap and filter. That is a stall of a tenth of a second
+    // to most of one, every run (nothing of it is kept on disk). So level textures share one sampling
+    // state (power-of-two sizes, repeat, the preset's filter; untextured surfaces use a plain white
+    // texture of the same kind), and one unused light-slot variant a frame is drawn, opaque and
+    // blended, with a triangle that covers nothing, until all of the shadow mode's are ready. The
+    // splash and loading screens, which draw no camera, do this as well, so a level opens ready.
     private int _primedMode = -1, _primed;
-    private bool _primedSun;
+    private bool _primedSun, _primedHigh, _primedScaled, _scaledPass;
+    private RenderTexture? _sceneTarget;
+    private Scene? _targetScene;
     private Mesh? _primeMesh;
+    private Lovebound.Engine.Rendering.Texture2D? _plain;
+
+    /// <summary>The white texture untextured surfaces are drawn with, sampled as level textures are.</summary>
+    private uint PlainTexture()
+    {
+        if (_plain == null)
+        {
+            _plain = new Lovebound.Engine.Rendering.Texture2D(4, 4) { Name = "Plain" };
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++) _plain.SetPixel(x, y, Lovebound.Engine.Math.Color.White);
+        }
+        var gt = GpuTexture.Get(_plain, _gpu);
+        if (gt == null || gt.Texture.Id == 0) return Rlgl.GetTextureIdDefault();
+        gt.SetHighQuality(_quality.AnisotropicFiltering);
+        return gt.Texture.Id;
+    }
 
     /// <summary>
     /// In the opaque state, readies the next opaque variant, or answers true when the blended ones are
@@ -490,28 +522,85 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     private bool PrimeNext(bool sunShadow, bool blended)
     {
+        // Opaque variants, then one with a monitor's picture (its own sampling), then blended ones.
         int n = ShaderSource.SlotSizes.Length;
-        if (_primedMode != _shadowMode || _primedSun != sunShadow)
+        bool high = _quality.AnisotropicFiltering;
+        // Blending into the window (no alpha) and into an offscreen view are different states.
+        if (_primedMode != _shadowMode || _primedSun != sunShadow || _primedHigh != high || _primedScaled != _scaledPass)
         {
             _primedMode = _shadowMode;
             _primedSun = sunShadow;
+            _primedHigh = high;
+            _primedScaled = _scaledPass;
             _primed = 0;
         }
-        if (_primed >= 2 * n) return false;
-        if (!blended && _primed >= n) return true;
-        _primeMesh ??= new Mesh { Name = "Prime", Vertices = new Vector3[3], Normals = new Vector3[3], Uvs = new Vector2[3], Indices = [0, 1, 2] };
+        if (_primed >= 2 * n + 1) return false;
+        uint texture = PlainTexture();
+        if (_primed == n)
+        {
+            var rt = GpuRenderTarget.Get(_sceneTarget, _gpu);
+            if (rt == null || rt.Texture.Id == 0) _primed++;
+            else texture = rt.Texture.Id;
+        }
+        if (!blended && _primed > n) return true;
+        _primeMesh ??= PrimeMesh();
         var mesh = GpuMesh.Get(_primeMesh, _gpu);
         if (!mesh.Valid)
         {
-            _primed = 2 * n;
+            _primed = 2 * n + 1;
             return false;
         }
-        Use(_shader.Variant(_shadowMode, sunShadow, _primed % n));
-        // Every corner at the eye, on the near plane's wrong side: nothing is drawn.
-        ForwardShader.SetMatrix(_fwd.Mvp, default);
+        Use(_shader.Variant(_shadowMode, sunShadow, _primed < n ? _primed : _primed == n ? 0 : _primed - n - 1));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        _boundTexture = uint.MaxValue;
+        ForwardShader.SetMatrix(_fwd.Mvp, Matrix4x4.Identity);
         mesh.Draw();
         _primed++;
         return false;
+    }
+
+    // Two slivers in the view's corners, one of each winding, too thin to cover a pixel's centre: the
+    // rasteriser readies its program only for triangles that reach it, so they cannot be empty or
+    // outside the view, yet nothing may be drawn.
+    private static Mesh PrimeMesh()
+    {
+        const float a = 0.999f, b = 0.998f, z = 0.99f;
+        return new Mesh
+        {
+            Name = "Prime",
+            Vertices = [new(-1f, -1f, z), new(-a, -1f, z), new(-1f, -b, z), new(1f, 1f, z), new(1f, b, z), new(a, 1f, z)],
+            Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+            Uvs = new Vector2[6],
+            Indices = [0, 1, 2, 3, 4, 5],
+        };
+    }
+
+    /// <summary>A frame without a camera readies the next program in the states a level draws in.</summary>
+    private void PrimeIdle(Scene scene, int width, int height, float time)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ClipSpace.CullOurBackFaces);
+        Rlgl.DisableColorBlend();
+        // No lights were picked: nothing of the last scene's may be read.
+        _sun = null;
+        _spotShadowIndex = -1;
+        BeginPass(scene, Vector3.Zero, width, height, time);
+        if (PrimeNext(SunShadowOn, blended: false))
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            _forceOpaque = 0f;
+            _fwd = null!;
+            PrimeNext(SunShadowOn, blended: true);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableVertexArray();
+        UnbindShadowMaps();
+        Rlgl.DisableShader();
     }
 
     // Brightness and contrast as the shader applies them; unusable values leave the picture unchanged.
@@ -561,7 +650,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void BindMaterial(Material m)
     {
         _boundMaterial = m;
-        uint tex = Rlgl.GetTextureIdDefault();
+        uint tex = PlainTexture();
         var tiling = Sanitize(m.Tiling);
         var uv = new Vector4(tiling.X, tiling.Y, 0f, 0f);
         if (m.RenderTexture != null)

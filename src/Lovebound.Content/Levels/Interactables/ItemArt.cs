@@ -108,7 +108,7 @@ internal static class ItemArt
             p.Line(hub, hub + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 160f, 1.2f, white);
         }
         for (int k = 1; k <= 5; k++) p.Ring(hub, k * 24f, 1f, new Color(1f, 1f, 1f, 0.55f));
-        return p.ToTexture("Cobweb");
+        return Tiled(p.ToTexture("Cobweb"));
     });
 
     /// <summary>Dark lines every other row for the camera monitors; stretched, it reads as a coarse raster.</summary>
@@ -136,11 +136,24 @@ internal static class ItemArt
         return t;
     });
 
-    /// <summary>A child's drawing on paper; the same subject and seed always give the same picture.</summary>
+    /// <summary>
+    /// A child's drawing on paper; the same subject and seed always give the same picture. Sampled
+    /// as every level texture is (a power-of-two size, repeating: the paper's edge meets itself).
+    /// </summary>
     public static Texture2D Drawing(CrayonSubject? subject, int seed) =>
-        Texture("Drawing" + (subject?.ToString() ?? "Scene") + seed, () => subject is { } s
-            ? CrayonDrawings.Draw(s, seed, 160)
-            : Procedural.Textures.CrayonDrawing(160, seed));
+        Texture("Drawing" + (subject?.ToString() ?? "Scene") + seed, () => Tiled(subject is { } s
+            ? CrayonDrawings.Draw(s, seed, DrawingSize)
+            : Procedural.Textures.CrayonDrawing(DrawingSize, seed)));
+
+    public const int DrawingSize = 256;
+
+    // Level textures share one sampling state: the software rasteriser builds its shading code again
+    // for each one it meets, a visible stall.
+    internal static Texture2D Tiled(Texture2D t)
+    {
+        t.Repeat = true;
+        return t;
+    }
 
     private static Sprite MakeSprite(string name, Func<IconPainter> paint) => new(Texture(name, () => paint().ToTexture(name)), name);
 
