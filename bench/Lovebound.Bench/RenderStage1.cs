@@ -17,9 +17,10 @@ namespace Lovebound.Bench;
 
 /// <summary>
 /// The first level in the window along the stage walk. <c>render.stage1_fps</c> is the default quality,
-/// vsync off and no cap, at the render scale the host starts at (<c>render.stage1_start_scale</c>);
-/// <c>render.max_frame_ms</c> the longest frame of that run; <c>render.stage1_fps_full</c> and
-/// <c>render.stage1_fps_scale70</c> the same with the 3D view drawn at 100 % and 70 % of the window. For
+/// vsync off and no cap, at the render scale the host starts at (below full on a software renderer:
+/// <c>render.stage1_start_scale</c>); <c>render.max_frame_ms</c> the longest frame of that run;
+/// <c>render.stage1_fps_full</c> and <c>render.stage1_fps_scale70</c> the same with the 3D view drawn
+/// at 100 % and 70 % of the window. For
 /// <c>render.ratio_vs_raw</c> the game runs with shadows off against a plain raylib loop doing the
 /// same work on the same content: each frame it culls every mesh renderer's box against the camera's
 /// frustum, picks the eight lights that reach the view, nearest first, and gives each draw only the
@@ -63,7 +64,7 @@ internal static class RenderStage1
             report("render.stage1_fps", frames * 1000.0 / total, "fps");
             report("render.max_frame_ms", longest, "ms");
 
-            // The same at the full render scale (a scale kept from an earlier run could differ).
+            // The same at the full render scale (a software renderer starts below it).
             float start = world.Screen.RenderScale;
             world.Screen.RenderScale = 1f;
             for (int i = 0; i < 30; i++) HostFrame(host, world, walk);

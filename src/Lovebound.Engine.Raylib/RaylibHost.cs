@@ -292,9 +292,8 @@ public sealed class RaylibHost : IHost
             GlVersion.OpenGlEs20 => 20,
             _ => 0,
         };
-        // A software rasteriser still starts at full scale: drawing the view offscreen makes it finish the
-        // 3D picture before the stretch can read it, which costs more than the fewer pixels save.
         screen.SoftwareRenderer = NativeDisplay.GlRenderer() is { } name && NativeDisplay.IsSoftware(name);
+        if (screen.SoftwareRenderer && screen.RenderScale >= 0.999f) screen.RenderScale = Screen.SoftwareRenderScale;
     }
 
     private void Resize(int w, int h)

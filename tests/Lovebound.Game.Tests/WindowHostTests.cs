@@ -328,12 +328,13 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
     }
 
     [WindowFact]
-    public void The_view_starts_at_full_scale_even_on_a_software_renderer_and_a_scale_already_asked_for_stays()
+    public void A_software_renderer_starts_the_view_below_full_scale_and_a_scale_already_asked_for_stays()
     {
         float fresh = 0f, asked = 0f;
-        Render(Dark, frames: 1, attached: w => fresh = w.Screen.RenderScale);
+        bool software = false;
+        Render(Dark, frames: 1, attached: w => (fresh, software) = (w.Screen.RenderScale, w.Screen.SoftwareRenderer));
         Render(Dark, frames: 1, before: w => w.Screen.RenderScale = 0.7f, attached: w => asked = w.Screen.RenderScale);
-        Assert.Equal(1f, fresh);
+        Assert.Equal(software ? Lovebound.Engine.Platform.Screen.SoftwareRenderScale : 1f, fresh);
         Assert.Equal(0.7f, asked);
     }
 

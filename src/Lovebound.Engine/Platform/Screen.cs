@@ -52,6 +52,12 @@ public sealed class Screen
     /// <summary>True when the host found the picture is drawn by a software rasteriser (every pixel costs CPU time).</summary>
     public bool SoftwareRenderer { get; set; }
 
+    /// <summary>
+    /// The render scale a window host starts at when it finds a software rasteriser: about a quarter
+    /// fewer pixels keeps the house above the display's rate, and its dark, grainy picture hides the
+    /// softer edges. A scale the player chose replaces it.
+    /// </summary>
+    public const float SoftwareRenderScale = 0.85f;
 
     /// <summary>Graphics memory in megabytes as the host reports it at start-up; 0 when unknown (headless).</summary>
     public int GraphicsMemorySize { get; set; }
