@@ -339,6 +339,25 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
     }
 
     [WindowFact]
+    public void Readying_programs_on_a_screen_without_a_camera_leaves_every_pixel_the_sky_colour()
+    {
+        // Each quality level differs in shadows or filtering from the one before, so every frame here
+        // (the screenshot's redraw too) draws the priming slivers of a program not yet ready.
+        foreach (var (level, scale) in new[] { (0, 1f), (5, 0.7f), (2, 1f) })
+        {
+            var px = Render(s => s.Render.SkyColor = new Color(0.5f, 0.25f, 0.75f), frames: 1, before: w =>
+            {
+                w.Screen.QualityLevel = level;
+                w.Screen.RenderScale = scale;
+            });
+            int off = 0;
+            for (int i = 0; i < W * H; i++)
+                if (System.Math.Abs(px[i * 4] - 128) > 3 || System.Math.Abs(px[i * 4 + 1] - 64) > 3 || System.Math.Abs(px[i * 4 + 2] - 191) > 3) off++;
+            Assert.True(off == 0, $"{off} pixels are not the sky at quality {level}, scale {scale}");
+        }
+    }
+
+    [WindowFact]
     public void A_camera_with_a_target_texture_feeds_a_monitor_and_the_screen_camera_is_the_deepest()
     {
         var feed = new RenderTexture(64, 64);

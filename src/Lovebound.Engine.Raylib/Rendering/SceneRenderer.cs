@@ -183,8 +183,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             Rlgl.Viewport(0, 0, w, h);
             Clear(sky, color: true);
-            // Splash and loading screens: ready the level's programs while nothing moves.
-            if (_shader.Valid) PrimeIdle(scene, w, h, time);
+            // Splash and loading screens: ready the level's programs while nothing moves (from the
+            // second frame: the first shows the splash at once).
+            if (_shader.Valid && _frame > 1) PrimeIdle(scene, w, h, time);
             if (!_warnedNoCamera && firstOverlay >= _ordered.Count)
             {
                 _warnedNoCamera = true;
