@@ -100,6 +100,9 @@ public sealed class RaylibHost : IHost
             return null;
         }
         NativeDisplay.RouteLog(log);
+        // A software rasteriser frees and takes megabytes each frame: keep them rather than have the
+        // system clear fresh pages every frame.
+        if (!NativeHeap.KeepFreedMemory(true)) log.Debug("Native heap left at its defaults (no C library to tune)");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (o.Antialiasing > 0) flags |= ConfigFlags.Msaa4xHint;
         if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
