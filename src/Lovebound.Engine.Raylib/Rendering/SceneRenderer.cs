@@ -490,11 +490,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // The rasteriser compiles a program again for each drawing state it meets: the target's formats,
     // blending, and each texture's size class, wrap and filter. That is a stall of a tenth of a second
-    // to most of one, every run (nothing of it is kept on disk). So level textures share one sampling
-    // state (power-of-two sizes, repeat, the preset's filter; untextured surfaces use a plain white
-    // texture of the same kind), and one unused light-slot variant a frame is drawn, opaque and
-    // blended, with a triangle that covers nothing, until all of the shadow mode's are ready. The
-    // splash and loading screens, which draw no camera, do this as well, so a level opens ready.
+    // to most of one (once per machine: the driver keeps what it built on disk). So level textures
+    // share one sampling state (power-of-two sizes, repeat, the preset's filter; untextured surfaces
+    // use a plain white texture of the same kind), and one unused light-slot variant a frame is drawn,
+    // opaque and blended, with slivers that cover no pixel, until all of the shadow mode's are ready.
+    // The splash and loading screens, which draw no camera, do this as well, so a level opens ready.
     private int _primedMode = -1, _primed;
     private bool _primedSun, _primedHigh, _primedScaled, _scaledPass;
     private RenderTexture? _sceneTarget;
