@@ -134,11 +134,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _frame++;
         _stats = default;
         var scene = world.Scene;
-        if (!ReferenceEquals(scene, _targetScene))
-        {
-            _targetScene = scene;
-            _sceneTarget = null;
-        }
         _quality = world.Screen.Quality;
         _shadowMode = _quality.Shadows == ShadowQuality.Off ? 0 : _quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
         _picture = Picture(world.Screen);
@@ -272,6 +267,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void Gather(Scene scene)
     {
         _renderers.Clear();
+        _sceneTarget = null;
         _skinned.Clear();
         _lights.Clear();
         _cameras.Clear();
@@ -290,6 +286,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     case MeshRenderer { Enabled: true, Mesh: not null, Material: not null } r:
                         _renderers.Add(r);
+                        // A monitor's picture is sampled unlike level textures: it is readied too.
+                        if (r.Material.RenderTexture != null) _sceneTarget = r.Material.RenderTexture;
                         break;
                     case SkinnedMesh { Enabled: true } skinned:
                         _skinned.Add(skinned);
@@ -411,7 +409,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _drawableCount; i++)
         {
             ref var d = ref _drawables[i];
-            if (d.Material.RenderTexture != null) _sceneTarget = d.Material.RenderTexture;
             if ((mask & (1 << d.Layer)) == 0) continue;
             var st = d.State;
             if (!frustum.Intersects(st.Min, st.Max))
@@ -448,10 +445,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Array.Sort(_keys, 0, opaque);
         Array.Sort(_blendKeys, 0, blended);
 
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(ClipSpace.CullOurBackFaces);
-        Rlgl.DisableColorBlend();
+        OpaqueState();
         // Small targets (monitors) have too few pixels for the extra pass to pay.
         if (prepass && DepthPrepass && opaque > 0)
         {
@@ -472,15 +466,34 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         bool primeBlended = prepass && PrimeNext(sunShadow, blended: false);
         if (blended > 0 || primeBlended)
         {
-            Rlgl.EnableColorBlend();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
-            _forceOpaque = 0f;
-            _fwd = null!;
+            BlendedState();
             for (int i = 0; i < blended; i++) Draw(in _items[(int)(_blendKeys[i] & 0xFFFFFFFF)], viewProj);
             if (primeBlended) PrimeNext(sunShadow, blended: true);
             Rlgl.EnableDepthMask();
         }
+        EndPass();
+    }
+
+    private static void OpaqueState()
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ClipSpace.CullOurBackFaces);
+        Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>Blending, no depth writes (the caller opens them again), texture alpha kept; the next draw binds its program.</summary>
+    private void BlendedState()
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        _forceOpaque = 0f;
+        _fwd = null!;
+    }
+
+    private void EndPass()
+    {
         Rlgl.DisableVertexArray();
         UnbindShadowMaps();
         Rlgl.DisableShader();
@@ -498,7 +511,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _primedMode = -1, _primed;
     private bool _primedSun, _primedHigh, _primedScaled, _scaledPass;
     private RenderTexture? _sceneTarget;
-    private Scene? _targetScene;
     private Mesh? _primeMesh;
     private Lovebound.Engine.Rendering.Texture2D? _plain;
 
@@ -581,27 +593,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void PrimeIdle(Scene scene, int width, int height, float time)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(ClipSpace.CullOurBackFaces);
-        Rlgl.DisableColorBlend();
+        OpaqueState();
         // No lights were picked: nothing of the last scene's may be read.
         _sun = null;
         _spotShadowIndex = -1;
         BeginPass(scene, Vector3.Zero, width, height, time);
         if (PrimeNext(SunShadowOn, blended: false))
         {
-            Rlgl.EnableColorBlend();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
-            _forceOpaque = 0f;
-            _fwd = null!;
+            BlendedState();
             PrimeNext(SunShadowOn, blended: true);
             Rlgl.EnableDepthMask();
         }
-        Rlgl.DisableVertexArray();
-        UnbindShadowMaps();
-        Rlgl.DisableShader();
+        EndPass();
     }
 
     // Brightness and contrast as the shader applies them; unusable values leave the picture unchanged.
@@ -651,7 +654,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void BindMaterial(Material m)
     {
         _boundMaterial = m;
-        uint tex = PlainTexture();
+        uint tex = 0;
         var tiling = Sanitize(m.Tiling);
         var uv = new Vector4(tiling.X, tiling.Y, 0f, 0f);
         if (m.RenderTexture != null)
@@ -673,6 +676,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 gt.SetHighQuality(_quality.AnisotropicFiltering);
             }
         }
+        if (tex == 0) tex = PlainTexture();
         if (tex != _boundTexture)
         {
             Rlgl.ActiveTextureSlot(0);

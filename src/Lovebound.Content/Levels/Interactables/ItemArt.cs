@@ -145,7 +145,7 @@ internal static class ItemArt
             ? CrayonDrawings.Draw(s, seed, DrawingSize)
             : Procedural.Textures.CrayonDrawing(DrawingSize, seed)));
 
-    public const int DrawingSize = 256;
+    private const int DrawingSize = 256;
 
     // Level textures share one sampling state: the software rasteriser builds its shading code again
     // for each one it meets, a visible stall.
