@@ -358,6 +358,66 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
     }
 
     [WindowFact]
+    public void A_heavy_draw_behind_a_wall_is_skipped_and_shows_at_once_when_the_view_reaches_it()
+    {
+        var world = new World(new SceneCatalogue().Add("Fixture", s =>
+        {
+            Dark(s);
+            AddCamera(s, Vector3.Zero, Vector3.Zero);
+            // Thousands of triangles: worth a box test.
+            AddMesh(s, Meshes.Sphere(0.8f, 48, 32), Glow(Color.Red), new Vector3(0, 0, 6)).SceneObject.Name = "Ball";
+            AddMesh(s, Meshes.Box(new Vector3(4, 4, 0.2f)), Glow(new Color(0.5f, 0.5f, 0.5f)), new Vector3(0, 0, 3)).SceneObject.Name = "Wall";
+        }), new WorldOptions { MainMenuScene = "Fixture" });
+        var host = window.Host;
+        host.Attach(world);
+        try
+        {
+            world.LoadSceneNow("Fixture");
+            void Frames(int n)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    world.Frame(host.BeginFrame(world));
+                    host.EndFrame(world);
+                }
+            }
+            byte[] Shot(string name)
+            {
+                var path = Path.Combine(_dir, name + ".png");
+                Assert.True(host.Screenshot(path));
+                return ReadPng(path, out _, out _);
+            }
+            bool RedAt(byte[] px, int x, int y) => px[(y * W + x) * 4] > 200 && px[(y * W + x) * 4 + 1] < 60;
+
+            Frames(3);
+            Assert.Equal(1, host.Stats.Occluded);
+            Assert.False(RedAt(Shot("hidden"), W / 2, H / 2));
+
+            // A step aside past the wall's end (a cut, too far for the last answer to hold): the ball
+            // shows in the first frame drawn from there.
+            var cam = world.Scene.FindAny("Camera")!.Transform;
+            cam.Position = new Vector3(5, 0, 0);
+            var aside = Shot("aside");
+            Assert.Equal(0, host.Stats.Occluded);
+            int ballX = (int)(W / 2 - 5f / 6f * (H / 2) / MathF.Tan(MathF.PI / 6));
+            Assert.True(RedAt(aside, ballX, H / 2), "the ball is missing in the first frame after the cut");
+
+            // Back behind the wall, then the wall goes: the ball is back within two frames.
+            cam.Position = Vector3.Zero;
+            Frames(3);
+            Assert.Equal(1, host.Stats.Occluded);
+            world.Scene.FindAny("Wall")!.SetActive(false);
+            Frames(2);
+            Assert.Equal(0, host.Stats.Occluded);
+            Assert.True(RedAt(Shot("open"), W / 2, H / 2), "the ball stays hidden after the wall went");
+        }
+        finally
+        {
+            host.Detach();
+        }
+    }
+
+    [WindowFact]
     public void A_camera_with_a_target_texture_feeds_a_monitor_and_the_screen_camera_is_the_deepest()
     {
         var feed = new RenderTexture(64, 64);

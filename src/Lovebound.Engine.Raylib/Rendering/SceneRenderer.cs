@@ -22,6 +22,9 @@ public struct RenderStats
     public int Batches;
     public int BatchRebuilds;
 
+    /// <summary>Heavy draws the screen camera skipped as hidden behind nearer ones.</summary>
+    public int Occluded;
+
     /// <summary>CPU milliseconds spent preparing (gather, batching), on shadow maps and on cameras.</summary>
     public float PrepareMs, ShadowMs, CameraMs;
 }
@@ -80,6 +83,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public float LodPixels { get; set; } = 4f;
 
+    /// <summary>
+    /// On a software rasteriser the screen camera's opaque draws are handed over in this many parts as
+    /// they are queued, so its threads shade the first part while the rest is still being set up (the
+    /// frame otherwise waits for all of the setup, then for all of the shading). Too many parts cost
+    /// more than they overlap: 3 measured best.
+    /// </summary>
+    public int SoftwareFlushParts { get; set; } = 3;
+
+    private int _flushParts;
+
     /// <summary>Cameras with a target texture redraw every this many frames (monitors look like video at half rate and cost half).</summary>
     public int TargetInterval { get; set; } = 2;
 
@@ -113,6 +126,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         /// <summary>Last frame a camera drew it (it passed culling).</summary>
         public int DrawnFrame = int.MinValue / 2;
+
+        /// <summary>The screen camera's occlusion test of a heavy draw; null for the others.</summary>
+        public OcclusionTest? Occlusion;
     }
 
     /// <summary>The GPU copies this renderer made of engine assets.</summary>
@@ -126,6 +142,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _fwd = _shader.Variant(0, false, 0);
         if (!_shader.Valid) log.Error("Renderer: the forward shader did not compile; meshes will not be drawn (see the lines above)");
         InitShadows();
+        GlExtras.Load();
     }
 
     /// <summary>Draws every camera of the world's scene to its target and to the screen (render phase).</summary>
@@ -137,6 +154,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _quality = world.Screen.Quality;
         _shadowMode = _quality.Shadows == ShadowQuality.Off ? 0 : _quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
         _picture = Picture(world.Screen);
+        _flushParts = world.Screen.SoftwareRenderer ? SoftwareFlushParts : 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(scene);
         OrderCameras(out var screenCamera, out int firstOverlay);
@@ -171,7 +189,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _scaledPass = scaled;
         if (screenCamera != null)
         {
-            DrawCamera(scene, screenCamera, w, h, clearColor: true, sky, time);
+            DrawCamera(scene, screenCamera, w, h, clearColor: true, sky, time, screen: true);
             _warnedNoCamera = false;
         }
         else
@@ -196,7 +214,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _stats.PrepareMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         _stats.ShadowMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         _stats.CameraMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
-        if (_frame % 300 == 0) _gpu.Collect();
+        if (_frame % 300 == 0)
+        {
+            _gpu.Collect();
+            ForgetOcclusion(all: false);
+        }
     }
 
     // ---- render scale ----
@@ -386,11 +408,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // ---- one camera ----
 
-    private void DrawCamera(Scene scene, Camera cam, int width, int height, bool clearColor, Lovebound.Engine.Math.Color sky, float time, bool prepass = true)
+    private void DrawCamera(Scene scene, Camera cam, int width, int height, bool clearColor, Lovebound.Engine.Math.Color sky, float time, bool prepass = true, bool screen = false)
     {
         if (width <= 0 || height <= 0) return;
         var t = cam.Transform;
         var camPos = t.Position;
+        var forward = t.Forward;
         var view = ClipSpace.View(camPos, t.Rotation);
         var proj = ClipSpace.Perspective(cam.FieldOfView, width / (float)height, cam.NearClip, cam.FarClip);
         var viewProj = view * proj;
@@ -416,7 +439,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 _stats.Culled++;
                 continue;
             }
+            // A hidden body is still counted as drawn: it keeps moving, so it is right when it shows.
             st.DrawnFrame = _frame;
+            if (screen && Occludable(in d) && StillHidden(st, camPos, forward))
+            {
+                _stats.Occluded++;
+                continue;
+            }
             float dist = Vector3.DistanceSquared(st.Center, camPos);
             int index = opaque + blended;
             if (index == _items.Length)
@@ -462,7 +491,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         BeginPass(scene, camPos, width, height, time);
         _boundTexture = uint.MaxValue;
-        for (int i = 0; i < opaque; i++) Draw(in _items[(int)(_keys[i] & 0xFFFFFFFF)], viewProj);
+        for (int i = 0; i < opaque; i++)
+        {
+            Draw(in _items[(int)(_keys[i] & 0xFFFFFFFF)], viewProj);
+            if (screen && _flushParts > 1 && i < opaque - 1 && (i + 1) * _flushParts / opaque != (i + 2) * _flushParts / opaque) GlExtras.Flush();
+        }
+        if (screen) TestOcclusion(viewProj, camPos, forward);
         bool primeBlended = prepass && PrimeNext(sunShadow, blended: false);
         if (blended > 0 || primeBlended)
         {
@@ -786,6 +820,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ReleaseScaledView();
         ReleaseBatches();
         DisposeShadows();
+        ForgetOcclusion(all: true);
         _shader.Dispose();
     }
 }
