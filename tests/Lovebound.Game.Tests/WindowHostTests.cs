@@ -358,6 +358,32 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
     }
 
     [WindowFact]
+    public void Lower_texture_quality_leaves_out_the_finest_levels_and_full_quality_keeps_them()
+    {
+        // One-texel checks at about a texel a pixel: full quality shows them, a quarter averages them to grey.
+        var checks = new Texture2D(64, 64) { Name = "Checks" };
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++) checks.SetPixel(x, y, ((x + y) & 1) == 0 ? Color.White : Color.Black);
+        double Contrast(int quality)
+        {
+            var px = Render(s =>
+            {
+                Dark(s);
+                AddCamera(s, Vector3.Zero, Vector3.Zero);
+                AddMesh(s, Meshes.Quad(0.48f, 0.48f), new Material { Texture = checks, Lit = false }, new Vector3(0, 0, 2));
+            }, before: w => w.Screen.TextureQuality = quality);
+            var lumas = new List<double>();
+            for (int y = H / 2 - 20; y < H / 2 + 20; y++)
+                for (int x = W / 2 - 20; x < W / 2 + 20; x++) lumas.Add(Luma(px, x, y, x + 1, y + 1));
+            double mean = lumas.Average();
+            return System.Math.Sqrt(lumas.Average(l => (l - mean) * (l - mean)));
+        }
+        double full = Contrast(0), quarter = Contrast(2);
+        Assert.True(full > 30, $"full quality: the checks are gone ({full:0.0})");
+        Assert.True(quarter < full / 3, $"quarter quality still shows the checks ({quarter:0.0} against {full:0.0})");
+    }
+
+    [WindowFact]
     public void A_heavy_draw_behind_a_wall_is_skipped_and_shows_at_once_when_the_view_reaches_it()
     {
         var world = new World(new SceneCatalogue().Add("Fixture", s =>

@@ -19,10 +19,10 @@ internal sealed class ForwardProgram
     public readonly int ViewPos, Ambient, SpotCount, LightPos, LightColor, LightDir, SunDir, SunColor, Fog, Screen, Post, Picture;
     public readonly int SpotShadowLight, SpotShadowMatrix, SpotShadowMap, SpotShadowPos, SunShadowMatrix, SunShadowMap, ShadowParams, ShadowTexel;
 
-    public ForwardProgram(int shadowMode, bool sunShadow, int slots)
+    public ForwardProgram(int shadowMode, bool sunShadow, int slots, bool mipBias = false)
     {
         Slots = slots;
-        Shader = RL.LoadShaderFromMemory(ShaderSource.ForwardVertex(shadowMode, sunShadow), ShaderSource.ForwardFragment(shadowMode, sunShadow, slots));
+        Shader = RL.LoadShaderFromMemory(ShaderSource.ForwardVertex(shadowMode, sunShadow), ShaderSource.ForwardFragment(shadowMode, sunShadow, slots, mipBias));
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         var s = Shader;
         Mvp = Loc(s, "mvp");
@@ -65,12 +65,13 @@ internal sealed class ForwardProgram
 
 /// <summary>
 /// The renderer's programs: the forward program in its three shadow modes, with and without the sun's
-/// shadow, each with every light slot count (compiled on first use), and the depth-only program; plus
+/// shadow and the texture lod bias, each with every light slot count (compiled on first use), and the
+/// depth-only program; plus
 /// fast uniform setters for the bound program.
 /// </summary>
 internal sealed unsafe class ForwardShader : IDisposable
 {
-    private readonly ForwardProgram?[,,] _variants = new ForwardProgram?[3, 2, ShaderSource.SlotSizes.Length];
+    private readonly ForwardProgram?[,,,] _variants = new ForwardProgram?[3, 2, 2, ShaderSource.SlotSizes.Length];
 
     public Shader Depth { get; }
     public int DepthMvp { get; }
@@ -86,14 +87,15 @@ internal sealed unsafe class ForwardShader : IDisposable
     /// <summary>
     /// The forward program for shadow mode 0 (none), 1 (hard) or 2 (soft), with or without the sun's
     /// shadow map (never without shadows), with the light slots of
-    /// <see cref="ShaderSource.SlotSizes"/>[<paramref name="slotVariant"/>].
+    /// <see cref="ShaderSource.SlotSizes"/>[<paramref name="slotVariant"/>], with or without the lod bias
+    /// that leaves out textures' finest levels.
     /// </summary>
-    public ForwardProgram Variant(int shadowMode, bool sunShadow, int slotVariant)
+    public ForwardProgram Variant(int shadowMode, bool sunShadow, int slotVariant, bool mipBias = false)
     {
         shadowMode = System.Math.Clamp(shadowMode, 0, 2);
         sunShadow &= shadowMode > 0;
         slotVariant = System.Math.Clamp(slotVariant, 0, ShaderSource.SlotSizes.Length - 1);
-        return _variants[shadowMode, sunShadow ? 1 : 0, slotVariant] ??= new ForwardProgram(shadowMode, sunShadow, ShaderSource.SlotSizes[slotVariant]);
+        return _variants[shadowMode, sunShadow ? 1 : 0, mipBias ? 1 : 0, slotVariant] ??= new ForwardProgram(shadowMode, sunShadow, ShaderSource.SlotSizes[slotVariant], mipBias);
     }
 
     // Setters act on the program bound with Rlgl.EnableShader; a slot of −1 (optimised out) is ignored by GL.

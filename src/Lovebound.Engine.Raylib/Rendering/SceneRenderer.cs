@@ -42,6 +42,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly ForwardShader _shader;
     private ForwardProgram _fwd;
     private int _shadowMode;
+    private bool _mipBias;
     private readonly Log _log;
     private readonly GpuResources _gpu;
     private readonly List<MeshRenderer> _renderers = new(1024);
@@ -153,6 +154,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var scene = world.Scene;
         _quality = world.Screen.Quality;
         _shadowMode = _quality.Shadows == ShadowQuality.Off ? 0 : _quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
+        _mipBias = _quality.TextureMipLimit > 0;
         _picture = Picture(world.Screen);
         _flushParts = world.Screen.SoftwareRenderer ? SoftwareFlushParts : 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -456,7 +458,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // An unlit surface shows its colour as is: it takes the program without light slots.
             int lightMask = d.Material.Lit ? LightMask(st.Min, st.Max, lightCount, d.Layer) : 0;
             int variant = ShaderSource.SlotVariant(BitOperations.PopCount((uint)lightMask));
-            _items[index] = new DrawItem { State = st, Material = d.Material, Mesh = d.Mesh, LightMask = lightMask, Program = _shader.Variant(_shadowMode, sunShadow, variant) };
+            _items[index] = new DrawItem { State = st, Material = d.Material, Mesh = d.Mesh, LightMask = lightMask, Program = _shader.Variant(_shadowMode, sunShadow, variant, _mipBias) };
             uint bits = BitConverter.SingleToUInt32Bits(dist);
             if (d.Material.Transparent)
             {
@@ -543,7 +545,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // opaque and blended, with slivers that cover no pixel, until all of the shadow mode's are ready.
     // The splash and loading screens, which draw no camera, do this as well, so a level opens ready.
     private int _primedMode = -1, _primed;
-    private bool _primedSun, _primedHigh, _primedScaled, _scaledPass;
+    private bool _primedSun, _primedHigh, _primedScaled, _primedBias, _scaledPass;
     private RenderTexture? _sceneTarget;
     private Mesh? _primeMesh;
     private Lovebound.Engine.Rendering.Texture2D? _plain;
@@ -573,9 +575,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int n = ShaderSource.SlotSizes.Length;
         bool high = _quality.AnisotropicFiltering;
         // Blending into the window (no alpha) and into an offscreen view are different states.
-        if (_primedMode != _shadowMode || _primedSun != sunShadow || _primedHigh != high || _primedScaled != _scaledPass)
+        if (_primedMode != _shadowMode || _primedSun != sunShadow || _primedHigh != high || _primedScaled != _scaledPass || _primedBias != _mipBias)
         {
             _primedMode = _shadowMode;
+            _primedBias = _mipBias;
             _primedSun = sunShadow;
             _primedHigh = high;
             _primedScaled = _scaledPass;
@@ -597,7 +600,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _primed = 2 * n + 1;
             return false;
         }
-        Use(_shader.Variant(_shadowMode, sunShadow, _primed < n ? _primed : _primed == n ? 0 : _primed - n - 1));
+        Use(_shader.Variant(_shadowMode, sunShadow, _primed < n ? _primed : _primed == n ? 0 : _primed - n - 1, _mipBias));
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
         _boundTexture = uint.MaxValue;

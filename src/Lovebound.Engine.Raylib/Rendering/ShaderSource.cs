@@ -72,18 +72,20 @@ internal static class ShaderSource
 
     /// <summary>
     /// The forward fragment shader; <paramref name="shadowMode"/> (0 none, 1 hard, 2 soft), whether the
-    /// sun casts shadows (a level lit by a sun with a shadow map) and the number of light slots are
+    /// sun casts shadows (a level lit by a sun with a shadow map), the number of light slots and whether
+    /// textures skip their finest levels (<paramref name="mipBias"/>: a lod bias costs the software
+    /// rasteriser a few percent of the frame even at zero, so it is left out at full texture quality) are
     /// compiled in. Software rasterisers run every branch and every loop body, and
     /// read a uniform array at a run-time index lane by lane, so variants are chosen here, not by
     /// uniforms, and each slot reads its light at a fixed index.
     /// </summary>
-    public static string ForwardFragment(int shadowMode, bool sunShadow, int slots)
+    public static string ForwardFragment(int shadowMode, bool sunShadow, int slots, bool mipBias = false)
     {
         var lights = new System.Text.StringBuilder();
         for (int i = 1; i < slots; i++)
             lights.Append("    diffuse += lightAt(lightPos[").Append(i).Append("], lightColor[").Append(i).Append("], lightDir[")
                 .Append(i).Append("], fragPosition, n, l);\n");
-        return Header(shadowMode, sunShadow) + "#define LIGHT_SLOTS " + slots + "\n"
+        return Header(shadowMode, sunShadow) + "#define LIGHT_SLOTS " + slots + "\n#define MIP_BIAS " + (mipBias ? 1 : 0) + "\n"
             + ForwardFragmentBody.Replace("    // LIGHT SLOTS\n", lights.ToString());
     }
 
@@ -161,7 +163,11 @@ internal static class ShaderSource
 
         void main()
         {
+        #if MIP_BIAS
             vec4 texel = texture(texture0, fragTexCoord, post.y) * colDiffuse * fragColor;
+        #else
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             // Display colours to linear light (gamma 2).
             vec3 albedo = texel.rgb * texel.rgb;
             vec3 toEye = viewPos - fragPosition;
