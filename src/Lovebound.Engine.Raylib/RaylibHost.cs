@@ -144,6 +144,7 @@ public sealed class RaylibHost : IHost
         world.Screen.AntiAliasing = _requestedAntialiasing;
         ReportDevice(world.Screen);
         world.Render = RenderFrame;
+        world.SceneLoaded += ReadyScene;
         if (_wantAudio)
         {
             _audio = RaylibAudioDevice.TryOpen(world.Log);
@@ -164,6 +165,17 @@ public sealed class RaylibHost : IHost
         float dt = _lastFrame < 0 ? 1f / 60f : (float)(now - _lastFrame);
         _lastFrame = now;
         return dt;
+    }
+
+    // A new scene's meshes and textures go up before its first frame, and the garbage its build left
+    // behind (tens of megabytes of generated meshes, textures and sounds) is collected while the
+    // loading screen still shows: met in play, both came as hitches, the collection as a full one of
+    // 10-20 ms in the middle of a walk.
+    private void ReadyScene(Scene scene)
+    {
+        if (_disposed) return;
+        _renderer?.WarmUp(scene);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     private void RenderFrame(World world)
@@ -351,6 +363,7 @@ public sealed class RaylibHost : IHost
             _drawing = false;
         }
         if (world.Render == RenderFrame) world.Render = null;
+        world.SceneLoaded -= ReadyScene;
         if (_audio != null && ReferenceEquals(world.Audio.Device, _audio)) world.Audio.Device = null;
         _audio?.Dispose();
         _audio = null;

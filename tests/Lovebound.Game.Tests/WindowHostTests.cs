@@ -358,6 +358,35 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
     }
 
     [WindowFact]
+    public void A_loaded_scene_is_uploaded_before_its_first_frame_switched_off_parts_and_coarser_body_levels_too()
+    {
+        Mesh hidden = Meshes.Box(Vector3.One), coarse = Meshes.Box(Vector3.One);
+        var texture = new Texture2D(4, 4) { Name = "Later" };
+        SkinnedMesh? body = null;
+        var world = new World(new SceneCatalogue().Add("Fixture", s =>
+        {
+            AddCamera(s, Vector3.Zero, Vector3.Zero);
+            AddMesh(s, hidden, new Material { Texture = texture }, new Vector3(0, 0, 5)).SceneObject.SetActive(false);
+            var r = AddMesh(s, Meshes.Box(Vector3.One), new Material(), new Vector3(1, 0, 5));
+            body = SkinnedMesh.Attach(r, r.Mesh!, new SkinWeights(), r.Transform);
+            body.AddCoarser(coarse, new SkinWeights(), 0.05f);
+        }), new WorldOptions { MainMenuScene = "Fixture" });
+        var host = window.Host;
+        host.Attach(world);
+        try
+        {
+            world.LoadSceneNow("Fixture");
+            Assert.IsType<GpuMesh>(hidden.HostData);
+            Assert.IsType<GpuTexture>(texture.HostData);
+            Assert.IsType<GpuMesh>(body!.OutputOf(1)!.HostData);
+        }
+        finally
+        {
+            host.Detach();
+        }
+    }
+
+    [WindowFact]
     public void Lower_texture_quality_leaves_out_the_finest_levels_and_full_quality_keeps_them()
     {
         // One-texel checks at about a texel a pixel: full quality shows them, a quarter averages them to grey.

@@ -223,6 +223,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Uploads what <paramref name="scene"/> can draw (every mesh renderer's mesh and texture, switched
+    /// off or not, and each skinned body's coarser levels) while the loading screen still shows: met
+    /// for the first time in play, each upload was a hitch, and a body's level first shown up close
+    /// was the longest frame of a walk.
+    /// </summary>
+    public void WarmUp(Scene scene)
+    {
+        if (!RL.IsWindowReady()) return;
+        foreach (var r in scene.FindObjectsOfType<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh != null) GpuMesh.Get(r.Mesh, _gpu);
+            if (r.Material?.Texture is { } tex) GpuTexture.Get(tex, _gpu);
+        }
+        foreach (var skinned in scene.FindObjectsOfType<SkinnedMesh>(includeInactive: true))
+            for (int l = 1; l < skinned.LevelCount; l++)
+                if (skinned.OutputOf(l) is { } level) GpuMesh.Get(level, _gpu);
+    }
+
     // ---- render scale ----
 
     private static int ScaledHeight(float scale)
