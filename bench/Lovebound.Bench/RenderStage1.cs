@@ -35,13 +35,20 @@ internal static class RenderStage1
     private const int Width = 1280, Height = 720, Blocks = 8, BlockFrames = 60, MaxLights = 8;
     private const float Step = 1f / 60f;
 
-    public static void Run(RaylibHost host, Action<string, double, string> report)
+    /// <summary>The world the walk runs in: both girls, vsync off and no frame cap.</summary>
+    internal static World NewWorld()
     {
         var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 7 });
         world.Store.SetInt("EnemyMode", 1);
         world.Store.SetInt("GameDifficulty", 1);
         world.Screen.VSync = false;
         world.Screen.TargetFrameRate = 0;
+        return world;
+    }
+
+    public static void Run(RaylibHost host, Action<string, double, string> report)
+    {
+        var world = NewWorld();
         host.Attach(world);
         try
         {
@@ -105,7 +112,7 @@ internal static class RenderStage1
         }
     }
 
-    private static void HostFrame(RaylibHost host, World world, Walk walk)
+    internal static void HostFrame(RaylibHost host, World world, Walk walk)
     {
         host.BeginFrame(world);
         walk.Steer();

@@ -11,6 +11,7 @@ public static class Suites
         ["engine"] = EngineSuite.Run,
         ["stage"] = StageSuite.Run,
         ["render"] = h => RenderSuite.Run(h.Report),
+        ["render_switch"] = h => RenderSwitchSuite.Run(h.Report),
         ["physics"] = h =>
         {
             PhysicsSuite.Run(h.Report);
