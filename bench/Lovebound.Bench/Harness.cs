@@ -14,7 +14,8 @@ public sealed class Harness
 
     private Harness(TextWriter output) => _out = output;
 
-    public static int Run(string[] args, IReadOnlyDictionary<string, Action<Harness>> suites)
+    /// <summary>Runs the suites named with <c>--suite</c>, or every one of <paramref name="suites"/> when none is named; <paramref name="onRequest"/> run only when named.</summary>
+    public static int Run(string[] args, IReadOnlyDictionary<string, Action<Harness>> suites, IReadOnlyDictionary<string, Action<Harness>> onRequest)
     {
         var chosen = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -25,7 +26,7 @@ public sealed class Harness
                     chosen.Add(args[++i]);
                     break;
                 case "--list":
-                    foreach (var name in suites.Keys) Console.WriteLine(name);
+                    foreach (var name in suites.Keys.Concat(onRequest.Keys)) Console.WriteLine(name);
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [--suite NAME]... [--list]");
@@ -34,9 +35,9 @@ public sealed class Harness
         }
         if (chosen.Count == 0) chosen.AddRange(suites.Keys);
         foreach (var name in chosen)
-            if (!suites.ContainsKey(name))
+            if (!suites.ContainsKey(name) && !onRequest.ContainsKey(name))
             {
-                Console.Error.WriteLine($"unknown suite '{name}'; known: {string.Join(", ", suites.Keys)}");
+                Console.Error.WriteLine($"unknown suite '{name}'; known: {string.Join(", ", suites.Keys.Concat(onRequest.Keys))}");
                 return 2;
             }
 
@@ -44,7 +45,7 @@ public sealed class Harness
         foreach (var name in chosen)
         {
             Console.Error.WriteLine($"suite {name}");
-            suites[name](harness);
+            (suites.TryGetValue(name, out var run) ? run : onRequest[name])(harness);
         }
         return 0;
     }

@@ -7,5 +7,5 @@ public static class Program
         args.Contains(RenderSuite.FirstFrameProbe) ? RenderSuite.Probe()
         : args.Contains(StageSuite.ColdLoadProbe) ? StageSuite.ColdLoad(direct: false)
         : args.Contains(StageSuite.DirectLoadProbe) ? StageSuite.ColdLoad(direct: true)
-        : Harness.Run(args, Suites.All);
+        : Harness.Run(args, Suites.All, Suites.OnRequest);
 }

@@ -11,11 +11,16 @@ public static class Suites
         ["engine"] = EngineSuite.Run,
         ["stage"] = StageSuite.Run,
         ["render"] = h => RenderSuite.Run(h.Report),
-        ["render_switch"] = h => RenderSwitchSuite.Run(h.Report),
         ["physics"] = h =>
         {
             PhysicsSuite.Run(h.Report);
             NavSuite.Run(h.Report);
         },
+    };
+
+    /// <summary>Suites run only when named: comparisons for whoever changes the renderer, minutes long.</summary>
+    public static readonly IReadOnlyDictionary<string, Action<Harness>> OnRequest = new Dictionary<string, Action<Harness>>(StringComparer.Ordinal)
+    {
+        ["render_switch"] = h => RenderSwitchSuite.Run(h.Report),
     };
 }
