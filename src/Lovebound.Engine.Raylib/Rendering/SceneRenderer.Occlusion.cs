@@ -38,11 +38,16 @@ internal sealed partial class SceneRenderer
 
     private bool Occludable(in Drawable d) => OcclusionCulling && GlExtras.HasQueries && d.Mesh.Count >= OcclusionMinIndices && !d.Material.Transparent;
 
-    /// <summary>Whether the last answer for <paramref name="st"/> still holds: hidden, recent, and seen from about here.</summary>
-    private bool StillHidden(RendererState st, Vector3 eye, Vector3 forward)
+    /// <summary>Puts <paramref name="st"/> among this pass's draws whose boxes are tested after the opaque draws.</summary>
+    private void Enlist(RendererState st)
     {
         if (_testingCount == _testing.Length) Array.Resize(ref _testing, _testing.Length * 2);
         _testing[_testingCount++] = st;
+    }
+
+    /// <summary>Whether the last answer for <paramref name="st"/> still holds: hidden, recent, and seen from about here.</summary>
+    private bool StillHidden(RendererState st, Vector3 eye, Vector3 forward)
+    {
         var t = st.Occlusion;
         if (t == null) return false;
         if (t.Pending && GlExtras.TryResult(t.Query, out bool passed))

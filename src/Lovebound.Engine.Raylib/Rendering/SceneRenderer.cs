@@ -462,10 +462,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             // A hidden body is still counted as drawn: it keeps moving, so it is right when it shows.
             st.DrawnFrame = _frame;
-            if (screen && Occludable(in d) && StillHidden(st, camPos, forward))
+            if (screen && Occludable(in d))
             {
-                _stats.Occluded++;
-                continue;
+                Enlist(st);
+                if (StillHidden(st, camPos, forward))
+                {
+                    _stats.Occluded++;
+                    continue;
+                }
             }
             float dist = Vector3.DistanceSquared(st.Center, camPos);
             int index = opaque + blended;
@@ -512,10 +516,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         BeginPass(scene, camPos, width, height, time);
         _boundTexture = uint.MaxValue;
+        int part = screen && _flushParts > 1 ? (opaque + _flushParts - 1) / _flushParts : 0;
         for (int i = 0; i < opaque; i++)
         {
             Draw(in _items[(int)(_keys[i] & 0xFFFFFFFF)], viewProj);
-            if (screen && _flushParts > 1 && i < opaque - 1 && (i + 1) * _flushParts / opaque != (i + 2) * _flushParts / opaque) GlExtras.Flush();
+            if (part > 0 && (i + 1) % part == 0 && i < opaque - 1) GlExtras.Flush();
         }
         if (screen) TestOcclusion(viewProj, camPos, forward);
         bool primeBlended = prepass && PrimeNext(sunShadow, blended: false);
