@@ -1,6 +1,4 @@
-using Lovebound.Content;
 using Lovebound.Engine.Core;
-using Lovebound.Game.GameFlow;
 using Lovebound.Game.Interaction;
 using Lovebound.Game.Pursuer;
 
@@ -17,11 +15,7 @@ public sealed class FirstTimeGarbageTests
 {
     private static (World World, Sim Sim) Level()
     {
-        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 5 });
-        world.Ads = new RecordingAds();
-        world.Store.SetInt(SavedState.EnemyMode, 1);
-        world.Store.SetInt(SavedState.GameDifficulty, 1);
-        Assert.True(world.LoadSceneNow("Stage1"));
+        var world = ShippedLevel.Open("Stage1", seed: 5);
         var sim = Sim.Of(world);
         // Past the opening of her story, which makes its own pages once.
         sim.StepSeconds(2f);

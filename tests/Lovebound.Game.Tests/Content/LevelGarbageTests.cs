@@ -1,6 +1,4 @@
-using Lovebound.Content;
 using Lovebound.Engine.Core;
-using Lovebound.Game.GameFlow;
 using Lovebound.Game.Pursuer;
 
 namespace Lovebound.Game.Tests.Content;
@@ -19,11 +17,7 @@ public sealed class LevelGarbageTests
     [InlineData("Stage2")]
     public void A_second_of_the_level_with_both_girls_about_allocates_nothing(string level)
     {
-        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 3 });
-        world.Ads = new RecordingAds();
-        world.Store.SetInt(SavedState.EnemyMode, 1);
-        world.Store.SetInt(SavedState.GameDifficulty, 1);
-        Assert.True(world.LoadSceneNow(level));
+        var world = ShippedLevel.Open(level, seed: 3);
         var sim = Sim.Of(world);
         var girls = world.Scene.FindObjectsOfType<Enemy>(includeInactive: true);
         Assert.Equal(2, girls.Count);

@@ -1,7 +1,5 @@
-using Lovebound.Content;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Rendering;
-using Lovebound.Game.GameFlow;
 
 namespace Lovebound.Game.Tests.Content;
 
@@ -20,11 +18,7 @@ public sealed class SurfaceSamplingTests
     [InlineData("Finish")]
     public void Every_surface_texture_is_sampled_alike(string sceneName)
     {
-        var world = new World(ContentCatalogue.Create(), new WorldOptions { Seed = 3 });
-        world.Ads = new RecordingAds();
-        world.Store.SetInt(SavedState.EnemyMode, 1);
-        world.Store.SetInt(SavedState.GameDifficulty, 1);
-        Assert.True(world.LoadSceneNow(sceneName));
+        var world = ShippedLevel.Open(sceneName, seed: 3);
         // Things added at run time (the hand, pickups, her body) are there after the first frames.
         Sim.Of(world).StepFrames(3);
 
