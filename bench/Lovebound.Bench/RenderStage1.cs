@@ -18,10 +18,13 @@ namespace Lovebound.Bench;
 /// <summary>
 /// The first level in the window along the stage walk. <c>render.stage1_fps</c> is the default quality,
 /// vsync off and no cap, at the render scale the host starts at (below full on a software renderer:
-/// <c>render.stage1_start_scale</c>); <c>render.max_frame_ms</c> the longest frame of that run;
-/// <c>render.stage1_fps_full</c> and <c>render.stage1_fps_scale70</c> the same with the 3D view drawn
+/// <c>render.stage1_start_scale</c>, following the 60 Hz frame budget below it when
+/// <c>render.stage1_follows_budget</c> is 1); <c>render.max_frame_ms</c> the longest frame of that run,
+/// <c>render.stage1_slow_frames</c> how many of its 1,200 frames took longer than a 60 Hz frame and
+/// <c>render.stage1_mean_view_scale</c> the scale its 3D view was drawn at on average;
+/// <c>render.stage1_fps_full</c> and <c>render.stage1_fps_scale70</c> the same with the 3D view held
 /// at 100 % and 70 % of the window. For
-/// <c>render.ratio_vs_raw</c> the game runs with shadows off against a plain raylib loop doing the
+/// <c>render.ratio_vs_raw</c> the game runs with shadows off, at full scale held there, against a plain raylib loop doing the
 /// same work on the same content: each frame it culls every mesh renderer's box against the camera's
 /// frustum, picks the eight lights that reach the view, nearest first, and gives each draw only the
 /// lights whose range reaches its box, through the same forward program (its no-shadow variant), opaque
@@ -48,6 +51,10 @@ internal static class RenderStage1
 
     public static void Run(RaylibHost host, Action<string, double, string> report)
     {
+        // A player reaches the level through the splash and the menu, which ready the code and the content.
+        var ready = Stopwatch.StartNew();
+        ContentWarmUp.Start();
+        while (!ContentWarmUp.Done && ready.Elapsed.TotalSeconds < 60) Thread.Sleep(20);
         var world = NewWorld();
         host.Attach(world);
         try
@@ -57,7 +64,8 @@ internal static class RenderStage1
             for (int i = 0; i < 120; i++) HostFrame(host, world, walk);
 
             const int frames = 1200;
-            double total = 0, longest = 0;
+            double total = 0, longest = 0, scales = 0;
+            int slow = 0;
             var sw = new Stopwatch();
             for (int i = 0; i < frames; i++)
             {
@@ -66,19 +74,26 @@ internal static class RenderStage1
                 double ms = sw.Elapsed.TotalMilliseconds;
                 total += ms;
                 longest = System.Math.Max(longest, ms);
+                scales += world.Screen.ViewScale;
+                if (ms > 1000.0 / 60.0) slow++;
                 if (ms > 40) System.Console.Error.WriteLine($"LONG frame {i} {ms:F1} ms stats draws {host.Stats.DrawCalls} cam {host.Stats.CameraMs:F1} shadow {host.Stats.ShadowMs:F1} prep {host.Stats.PrepareMs:F1}");
             }
             report("render.stage1_fps", frames * 1000.0 / total, "fps");
             report("render.max_frame_ms", longest, "ms");
+            report("render.stage1_slow_frames", slow, "frames");
+            report("render.stage1_mean_view_scale", scales / frames, "scale");
 
-            // The same at the full render scale (a software renderer starts below it).
+            // The same at the full render scale (a software renderer starts below it), held there.
             float start = world.Screen.RenderScale;
+            bool following = world.Screen.DynamicResolution;
+            world.Screen.DynamicResolution = false;
             world.Screen.RenderScale = 1f;
             for (int i = 0; i < 30; i++) HostFrame(host, world, walk);
             var full = Stopwatch.StartNew();
             for (int i = 0; i < frames / 2; i++) HostFrame(host, world, walk);
             report("render.stage1_fps_full", frames / 2 * 1000.0 / full.Elapsed.TotalMilliseconds, "fps");
             report("render.stage1_start_scale", start, "scale");
+            report("render.stage1_follows_budget", following ? 1 : 0, "bool");
 
             // The Gfx panel's render scale at 70 %: what a player on a slow machine can trade for frames.
             world.Screen.RenderScale = 0.7f;

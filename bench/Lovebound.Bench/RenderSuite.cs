@@ -54,6 +54,7 @@ public static class RenderSuite
             host.Attach(world);
             // The lab is drawn at full scale, so its figures compare with earlier runs and its raw loop.
             world.Screen.RenderScale = 1f;
+            world.Screen.DynamicResolution = false;
             world.LoadSceneNow("RenderLab");
 
             double hostMs = Median(Enumerable.Range(0, Blocks).Select(_ => TimeHost(host, world, BlockFrames)).ToList());

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Lovebound.Engine.Diagnostics;
+using Lovebound.Engine.Platform;
 using Lovebound.Engine.Raylib;
 using Lovebound.Engine.Raylib.Rendering;
 
@@ -18,11 +19,13 @@ public static class RenderSwitchSuite
     private const int Blocks = 48, Settle = 5, Timed = 30;
 
     // Each switch, and whether the game has it on.
-    private static readonly (string Name, Action<SceneRenderer, bool> Set, bool InGame)[] Switches =
+    // The view's scale is held at the host's start while the renderer's own switches are timed.
+    private static readonly (string Name, Action<SceneRenderer, Screen, bool> Set, bool InGame)[] Switches =
     [
-        ("occlusion_culling", (r, on) => r.OcclusionCulling = on, true),
-        ("flush_parts", (r, on) => r.SoftwareFlushParts = on ? 3 : 0, true),
-        ("depth_prepass", (r, on) => r.DepthPrepass = on, false),
+        ("occlusion_culling", (r, _, on) => r.OcclusionCulling = on, true),
+        ("flush_parts", (r, _, on) => r.SoftwareFlushParts = on ? 3 : 0, true),
+        ("depth_prepass", (r, _, on) => r.DepthPrepass = on, false),
+        ("dynamic_resolution", (_, s, on) => s.DynamicResolution = on, false),
     ];
 
     public static void Run(Action<string, double, string> report)
@@ -44,6 +47,7 @@ public static class RenderSwitchSuite
         {
             world.LoadSceneNow("Stage1");
             var walk = new Walk(world);
+            world.Screen.DynamicResolution = false;
             for (int i = 0; i < 120; i++) RenderStage1.HostFrame(host, world, walk);
             foreach (var (name, set, inGame) in Switches)
             {
@@ -52,13 +56,13 @@ public static class RenderSwitchSuite
                     for (int k = 0; k < 2; k++)
                     {
                         int on = (b + k) % 2;
-                        set(renderer, on == 1);
+                        set(renderer, world.Screen, on == 1);
                         for (int i = 0; i < Settle; i++) RenderStage1.HostFrame(host, world, walk);
                         var t = Stopwatch.StartNew();
                         for (int i = 0; i < Timed; i++) RenderStage1.HostFrame(host, world, walk);
                         ms[on] += t.Elapsed.TotalMilliseconds;
                     }
-                set(renderer, inGame);
+                set(renderer, world.Screen, inGame);
                 double off = ms[0] / (Blocks * Timed), onMs = ms[1] / (Blocks * Timed);
                 report($"render_switch.{name}_off_ms", off, "ms");
                 report($"render_switch.{name}_on_ms", onMs, "ms");

@@ -57,6 +57,10 @@ public sealed class RaylibHost : IHost
     private bool _fullScreen;
     private int _warnedAntialiasing = -1;
     private (int, int)? _appliedResolution;
+    private readonly Lovebound.Engine.Rendering.DynamicScale _dynamic = new();
+    private long _frameStart;
+    private int _settle;
+    private int _refreshRate;
     private int _restoreWidth, _restoreHeight;
 
     private RaylibHost(RaylibHostOptions o, Log log)
@@ -143,6 +147,10 @@ public sealed class RaylibHost : IHost
         world.Screen.FullScreen = _fullScreen;
         world.Screen.AntiAliasing = _requestedAntialiasing;
         ReportDevice(world.Screen);
+        _refreshRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        _dynamic.Reset(world.Screen.RenderScale);
+        world.Screen.ViewScale = _dynamic.Scale;
+        _settle = SettleFrames;
         world.Render = RenderFrame;
         world.SceneLoaded += ReadyScene;
         if (_wantAudio)
@@ -156,6 +164,7 @@ public sealed class RaylibHost : IHost
 
     public float BeginFrame(World world)
     {
+        _frameStart = Stopwatch.GetTimestamp();
         ApplySettings(world);
         world.Screen.Width = RL.GetScreenWidth();
         world.Screen.Height = RL.GetScreenHeight();
@@ -176,6 +185,44 @@ public sealed class RaylibHost : IHost
         if (_disposed) return;
         _renderer?.WarmUp(scene);
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (_world is { } world)
+        {
+            _dynamic.Reset(world.Screen.RenderScale);
+            world.Screen.ViewScale = _dynamic.Scale;
+        }
+        _settle = SettleFrames;
+    }
+
+    // A new scene's first frames build what they meet for the first time: they say nothing of its views.
+    private const int SettleFrames = 10;
+
+    /// <summary>
+    /// Gives the scale that follows the frame budget this frame's work: the time from the start of the
+    /// frame to the end of its drawing, before the swap (the view drawn offscreen is finished by then).
+    /// </summary>
+    private void FollowBudget(Screen screen)
+    {
+        if (!screen.DynamicResolution)
+        {
+            _dynamic.Reset(screen.RenderScale);
+            return;
+        }
+        if (_settle > 0)
+        {
+            _settle--;
+            return;
+        }
+        float work = (float)Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        screen.ViewScale = _dynamic.Update(work, FramePeriodMs(screen), screen.RenderScale);
+    }
+
+    /// <summary>The display's frame period: the frame cap, or the monitor's rate (60 Hz when unknown), whichever is slower under vertical sync.</summary>
+    private float FramePeriodMs(Screen screen)
+    {
+        float monitor = _refreshRate > 0 ? _refreshRate : 60f;
+        float hz = screen.TargetFrameRate > 0 ? screen.TargetFrameRate : monitor;
+        if (screen.VSync) hz = System.Math.Min(hz, monitor);
+        return 1000f / hz;
     }
 
     private void RenderFrame(World world)
@@ -187,6 +234,7 @@ public sealed class RaylibHost : IHost
             _drawing = true;
         }
         DrawScene(world);
+        FollowBudget(world.Screen);
     }
 
     private void DrawScene(World world)
@@ -308,7 +356,11 @@ public sealed class RaylibHost : IHost
             _ => 0,
         };
         screen.SoftwareRenderer = NativeDisplay.GlRenderer() is { } name && NativeDisplay.IsSoftware(name);
-        if (screen.SoftwareRenderer && screen.RenderScale >= 0.999f) screen.RenderScale = Screen.SoftwareRenderScale;
+        if (screen.SoftwareRenderer && screen.RenderScale >= 0.999f && !screen.DynamicResolution)
+        {
+            screen.RenderScale = Screen.SoftwareRenderScale;
+            screen.DynamicResolution = true;
+        }
     }
 
     private void Resize(int w, int h)

@@ -292,6 +292,12 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
         Assert.Equal(0, white.N);
     }
 
+    // Draws the view below the chosen scale from the first frame, as the host does while it follows the budget.
+    private sealed class SmallerView : Behaviour
+    {
+        private void Update() => World.Screen.ViewScale = 0.6f;
+    }
+
     [WindowFact]
     public void A_lower_render_scale_still_fills_the_window_in_the_same_place()
     {
@@ -317,25 +323,43 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
                 }
             return (sx / n, sy / n, n);
         }
-        var full = Red(Render(Build));
-        var half = Render(Build, attached: w => w.Screen.RenderScale = 0.5f);
-        var halfRed = Red(half);
-        Assert.True(System.Math.Abs(halfRed.X - full.X) < 4 && System.Math.Abs(halfRed.Y - full.Y) < 4, $"box at {halfRed.X:0},{halfRed.Y:0} at half scale, {full.X:0},{full.Y:0} at full");
-        Assert.InRange(halfRed.N, full.N * 0.8, full.N * 1.2);
-        // The far wall still reaches every corner: the view is stretched over the whole window.
-        foreach (var (x, y) in new[] { (2, 2), (W - 3, 2), (2, H - 3), (W - 3, H - 3) })
-            Assert.True(half[(y * W + x) * 4 + 2] > 80, $"corner {x},{y} is not the wall");
+        var full = Red(Render(Build, attached: w => (w.Screen.RenderScale, w.Screen.DynamicResolution) = (1f, false)));
+        // A fixed half scale (a target of that size), and a view drawn in part of a full-size target
+        // while the scale follows the budget.
+        foreach (var (name, scale, setup) in new (string, float, Action<World>)[]
+        {
+            ("half scale", 0.5f, w => (w.Screen.RenderScale, w.Screen.DynamicResolution) = (0.5f, false)),
+            ("a followed 0.6 under a full ceiling", 0.6f, w =>
+            {
+                (w.Screen.RenderScale, w.Screen.DynamicResolution) = (1f, true);
+                w.SceneLoaded += scene => scene.CreateObject("Smaller").AddComponent<SmallerView>();
+            }),
+        })
+        {
+            var small = Render(Build, attached: setup);
+            Assert.Equal((int)(H * scale), window.Host.Stats.ViewHeight);
+            var smallRed = Red(small);
+            Assert.True(System.Math.Abs(smallRed.X - full.X) < 4 && System.Math.Abs(smallRed.Y - full.Y) < 4, $"box at {smallRed.X:0},{smallRed.Y:0} at {name}, {full.X:0},{full.Y:0} at full");
+            Assert.InRange(smallRed.N, full.N * 0.8, full.N * 1.2);
+            // The far wall still reaches every corner: the view is stretched over the whole window.
+            foreach (var (x, y) in new[] { (2, 2), (W - 3, 2), (2, H - 3), (W - 3, H - 3) })
+                Assert.True(small[(y * W + x) * 4 + 2] > 80, $"corner {x},{y} is not the wall at {name}");
+        }
     }
 
     [WindowFact]
-    public void A_software_renderer_starts_the_view_below_full_scale_and_a_scale_already_asked_for_stays()
+    public void A_software_renderer_starts_the_view_below_full_scale_following_the_budget_and_a_scale_already_asked_for_stays()
     {
         float fresh = 0f, asked = 0f;
         bool software = false;
-        Render(Dark, frames: 1, attached: w => (fresh, software) = (w.Screen.RenderScale, w.Screen.SoftwareRenderer));
-        Render(Dark, frames: 1, before: w => w.Screen.RenderScale = 0.7f, attached: w => asked = w.Screen.RenderScale);
+        bool following = false, askedFollows = true;
+        Render(Dark, frames: 1, attached: w => (fresh, software, following) = (w.Screen.RenderScale, w.Screen.SoftwareRenderer, w.Screen.DynamicResolution));
+        Render(Dark, frames: 1, before: w => w.Screen.RenderScale = 0.7f, attached: w => (asked, askedFollows) = (w.Screen.RenderScale, w.Screen.DynamicResolution));
         Assert.Equal(software ? Lovebound.Engine.Platform.Screen.SoftwareRenderScale : 1f, fresh);
+        // Below that start the view follows the frame budget, on a software rasteriser only.
+        Assert.Equal(software, following);
         Assert.Equal(0.7f, asked);
+        Assert.False(askedFollows);
     }
 
     [WindowFact]

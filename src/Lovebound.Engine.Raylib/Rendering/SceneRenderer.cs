@@ -25,6 +25,9 @@ public struct RenderStats
     /// <summary>Heavy draws the screen camera skipped as hidden behind nearer ones.</summary>
     public int Occluded;
 
+    /// <summary>The size in pixels the screen's 3D view was drawn at (the window's, times the view scale).</summary>
+    public int ViewWidth, ViewHeight;
+
     /// <summary>CPU milliseconds spent preparing (gather, batching), on shadow maps and on cameras.</summary>
     public float PrepareMs, ShadowMs, CameraMs;
 }
@@ -160,7 +163,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(scene);
         OrderCameras(out var screenCamera, out int firstOverlay);
-        SkinMeshes(screenCamera, ScaledHeight(world.Screen.RenderScale));
+        float viewScale = world.Screen.ViewScale;
+        SkinMeshes(screenCamera, ScaledHeight(viewScale));
         PrepareDrawables();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var sky = Adjust(scene.Render.SkyColor, _picture);
@@ -187,8 +191,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         int fullW = RL.GetRenderWidth(), fullH = RL.GetRenderHeight();
         int w = fullW, h = fullH;
-        bool scaled = BeginScaledView(world.Screen.RenderScale, ref w, ref h);
+        bool scaled = BeginScaledView(world.Screen.RenderScale, viewScale, world.Screen.DynamicResolution, ref w, ref h);
         _scaledPass = scaled;
+        _stats.ViewWidth = w;
+        _stats.ViewHeight = h;
         if (screenCamera != null)
         {
             DrawCamera(scene, screenCamera, w, h, clearColor: true, sky, time, screen: true);
@@ -211,7 +217,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawCamera(scene, _ordered[i], w, h, clearColor: screenCamera == null && i == firstOverlay, sky, time);
 
         RestoreState(fullW, fullH);
-        if (scaled) PresentScaledView(fullW, fullH);
+        if (scaled) PresentScaledView(fullW, fullH, w, h);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         _stats.PrepareMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         _stats.ShadowMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
@@ -244,42 +250,48 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // ---- render scale ----
 
-    private static int ScaledHeight(float scale)
-    {
-        int h = RL.GetRenderHeight();
-        return scale >= 0.999f ? h : System.Math.Max(1, (int)(h * scale));
-    }
+    private static int ScaledHeight(float scale) => Scaled(RL.GetRenderHeight(), scale);
 
     private RenderTexture2D _scaledView;
 
     /// <summary>
-    /// Below full scale, points drawing at an offscreen target of the scaled size and narrows
-    /// <paramref name="w"/> and <paramref name="h"/> to it; false (nothing changed) at full scale.
+    /// Below full scale, or whenever the scale follows the frame budget, points drawing at an offscreen
+    /// target and narrows <paramref name="w"/> and <paramref name="h"/> to the part of it the view is
+    /// drawn in: the target has the size of <paramref name="ceiling"/>, the view that of
+    /// <paramref name="scale"/>, so a scale that moves every few frames needs no new target. Following
+    /// the budget draws offscreen at full scale too, so that the time the host measures for the frame
+    /// includes the rasteriser finishing the view. False (nothing changed) when drawing straight to the window.
     /// </summary>
-    private bool BeginScaledView(float scale, ref int w, ref int h)
+    private bool BeginScaledView(float ceiling, float scale, bool following, ref int w, ref int h)
     {
-        if (scale >= 0.999f || w <= 0 || h <= 0)
+        if ((!following && scale >= 0.999f) || w <= 0 || h <= 0)
         {
             ReleaseScaledView();
             return false;
         }
-        int sw = System.Math.Max(1, (int)(w * scale)), sh = System.Math.Max(1, (int)(h * scale));
-        if (_scaledView.Id == 0 || _scaledView.Texture.Width != sw || _scaledView.Texture.Height != sh)
+        ceiling = System.Math.Max(ceiling, scale);
+        int tw = Scaled(w, ceiling), th = Scaled(h, ceiling);
+        if (_scaledView.Id == 0 || _scaledView.Texture.Width != tw || _scaledView.Texture.Height != th)
         {
             ReleaseScaledView();
-            _scaledView = RL.LoadRenderTexture(sw, sh);
+            _scaledView = RL.LoadRenderTexture(tw, th);
             if (_scaledView.Id == 0) return false;
             RL.SetTextureFilter(_scaledView.Texture, TextureFilter.Bilinear);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_scaledView.Id);
-        w = sw;
-        h = sh;
+        w = System.Math.Min(tw, Scaled(w, scale));
+        h = System.Math.Min(th, Scaled(h, scale));
         return true;
     }
 
-    /// <summary>Stretches the scaled view over the window, filtered; the UI is drawn over it afterwards.</summary>
-    private void PresentScaledView(int fullW, int fullH)
+    private static int Scaled(int size, float scale) => scale >= 0.999f ? size : System.Math.Max(1, (int)(size * scale));
+
+    /// <summary>
+    /// Stretches the view (the <paramref name="viewW"/> by <paramref name="viewH"/> corner of the
+    /// offscreen target) over the window, filtered; the UI is drawn over it afterwards.
+    /// </summary>
+    private void PresentScaledView(int fullW, int fullH, int viewW, int viewH)
     {
         var tex = _scaledView.Texture;
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -289,8 +301,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        // Render targets are stored bottom row first.
-        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, fullW, fullH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // A view smaller than the target stops half a texel short of its edge, where filtering would
+        // blend in what a larger view left there.
+        float sw = viewW < tex.Width ? viewW - 0.5f : viewW, sh = viewH < tex.Height ? viewH - 0.5f : viewH;
+        // Render targets are stored bottom row first; the view is drawn in the bottom-left corner.
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, fullW, fullH), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();

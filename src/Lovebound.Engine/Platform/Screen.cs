@@ -49,13 +49,33 @@ public sealed class Screen
         set => _renderScale = float.IsFinite(value) ? System.Math.Clamp(value, 0.5f, 1f) : 1f;
     }
 
+    /// <summary>
+    /// When set, a window host draws the 3D view below <see cref="RenderScale"/> while frames would
+    /// miss the display's rate (see <see cref="DynamicScale"/>), and back up to it when they
+    /// have room: <see cref="RenderScale"/> is then the sharpest the view gets.
+    /// </summary>
+    public bool DynamicResolution { get; set; }
+
+    private float _viewScale = 1f;
+
+    /// <summary>
+    /// The scale the 3D view is drawn at this frame: <see cref="RenderScale"/>, or below it while
+    /// <see cref="DynamicResolution"/> holds the frame rate. A window host writes it each frame.
+    /// </summary>
+    public float ViewScale
+    {
+        get => DynamicResolution ? System.Math.Min(_viewScale, RenderScale) : RenderScale;
+        set => _viewScale = float.IsFinite(value) ? System.Math.Clamp(value, DynamicScale.Floor, 1f) : 1f;
+    }
+
     /// <summary>True when the host found the picture is drawn by a software rasteriser (every pixel costs CPU time).</summary>
     public bool SoftwareRenderer { get; set; }
 
     /// <summary>
     /// The render scale a window host starts at when it finds a software rasteriser: about a quarter
     /// fewer pixels keeps the house above the display's rate, and its dark, grainy picture hides the
-    /// softer edges. A scale the player chose replaces it.
+    /// softer edges. The host turns <see cref="DynamicResolution"/> on with it for the heaviest views.
+    /// A scale the player chose replaces both.
     /// </summary>
     public const float SoftwareRenderScale = 0.85f;
 

@@ -105,7 +105,7 @@ public sealed class OptionsTests
     [InlineData("gfx_AnisoFiltering", "toggleAnisoFilt", "Aniso", "On,Off", "1,0")]
     [InlineData("gfx_Vsync", "toggleVsync", "Vsync", "Off,On", "0,1")]
     [InlineData("gfx_ScreenResolution", "currentScreenResolutionCount", "Resolution", "1600 x 900,1920 x 1080,1280 x 720", "1,2,0")]
-    [InlineData("gfx_renderScale", "toggleRenderScale", "RenderScale", "85 %,70 %,50 %,100 %", "1,2,3,0")]
+    [InlineData("gfx_renderScale", "toggleRenderScale", "RenderScale", "85 %,70 %,50 %,Auto,100 %", "1,2,3,4,0")]
     public void Each_graphics_button_cycles_its_values_shows_and_stores_them(string button, string key, string label, string captions, string values)
     {
         var h = Harness().Load(Options);
@@ -140,6 +140,33 @@ public sealed class OptionsTests
         next.Load(Options).StepFrames();
         Assert.Equal(0.7f, next.World.Screen.RenderScale);
         Assert.Equal("70 %", Caption(next, "RenderScale"));
+        Assert.False(next.World.Screen.DynamicResolution);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0.85f)]
+    public void Auto_render_scale_follows_the_frame_budget_below_what_the_renderer_affords_and_a_fixed_scale_ends_it(bool software, float ceiling)
+    {
+        var h = Harness();
+        h.World.Screen.SoftwareRenderer = software;
+        h.Store.SetInt("toggleRenderScale", 4);
+        h.Load(Options).StepFrames();
+        Assert.True(h.World.Screen.DynamicResolution);
+        Assert.Equal(ceiling, h.World.Screen.RenderScale);
+        Assert.Equal("Auto", Caption(h, "RenderScale"));
+
+        h.Find<OptionsController_Graphics>().gfx_renderScale();
+        Assert.False(h.World.Screen.DynamicResolution);
+        Assert.Equal(1f, h.World.Screen.RenderScale);
+
+        // A screen the host already set to follow the budget, with nothing saved, shows it as such.
+        var fresh = Harness();
+        fresh.World.Screen.RenderScale = 0.85f;
+        fresh.World.Screen.DynamicResolution = true;
+        fresh.Load(Options).StepFrames();
+        Assert.Equal("Auto", Caption(fresh, "RenderScale"));
+        Assert.True(fresh.World.Screen.DynamicResolution);
     }
 
     [Theory]

@@ -34,8 +34,11 @@ public sealed class OptionsController_Graphics : Behaviour
     private static readonly string[] NoYes = ["No", "Yes"];
     private static readonly string[] OffOn = ["Off", "On"];
     private static readonly string[] AntiAliasNames = ["Off", "2x", "4x", "8x"];
-    private static readonly string[] RenderScaleNames = ["100 %", "85 %", "70 %", "50 %"];
+    // The last choice follows the frame budget (below the sharpest this renderer affords at its rate);
+    // it comes last so that saved choices keep their meaning.
+    private static readonly string[] RenderScaleNames = ["100 %", "85 %", "70 %", "50 %", "Auto"];
     private static readonly float[] RenderScales = [1f, 0.85f, 0.7f, 0.5f];
+    private const int AutoScale = 4;
     private static readonly int[] AntiAliasSamples = [0, 2, 4, 8];
     private static readonly string[] ShadowNames = ["Off", "Hard", "Soft"];
     private static readonly ShadowQuality[] ShadowModes = [ShadowQuality.Off, ShadowQuality.HardOnly, ShadowQuality.All];
@@ -66,7 +69,7 @@ public sealed class OptionsController_Graphics : Behaviour
         toggleAntiAlias = Read(ShellState.ToggleAntiAlias, AntiAliasNames.Length, System.Math.Max(0, Array.IndexOf(AntiAliasSamples, Screen.AntiAliasing)), ApplyAntiAlias, () => SetText(AntiAlias_text, AntiAliasNames[toggleAntiAlias]));
         toggleVsync = Read(ShellState.ToggleVsync, OffOn.Length, Screen.VSync ? 1 : 0, ApplyVsync, () => SetText(toggleVsync_text, OffOn[toggleVsync]));
         toggleShadows = Read(ShellState.ToggleShadows, ShadowNames.Length, System.Math.Max(0, Array.IndexOf(ShadowModes, Screen.Shadows)), ApplyShadows, () => SetText(toggleShadows_text, ShadowNames[toggleShadows]));
-        toggleRenderScale = Read(ShellState.ToggleRenderScale, RenderScaleNames.Length, NearestScale(Screen.RenderScale), ApplyRenderScale, () => SetText(RenderScale_text, RenderScaleNames[toggleRenderScale]));
+        toggleRenderScale = Read(ShellState.ToggleRenderScale, RenderScaleNames.Length, Screen.DynamicResolution ? AutoScale : NearestScale(Screen.RenderScale), ApplyRenderScale, () => SetText(RenderScale_text, RenderScaleNames[toggleRenderScale]));
         toggleTextureQuality = Read(ShellState.ToggleTextureQuality, TextureNames.Length, Screen.TextureQuality, ApplyTextureQuality, () => SetText(toggleTextureQuality_text, TextureNames[toggleTextureQuality]));
         currentScreenResolutionCount = Store.HasInt(ShellState.CurrentScreenResolutionCount)
             ? Store.GetInt(ShellState.CurrentScreenResolutionCount)
@@ -118,7 +121,10 @@ public sealed class OptionsController_Graphics : Behaviour
         Save(ShellState.ToggleTextureQuality, toggleTextureQuality);
     }
 
-    /// <summary>Steps the share of the window the 3D view is drawn at: fewer pixels, more frames, a softer picture.</summary>
+    /// <summary>
+    /// Steps the share of the window the 3D view is drawn at: fewer pixels, more frames, a softer
+    /// picture; "Auto" draws the view smaller only while frames would miss the display's rate.
+    /// </summary>
     public void gfx_renderScale()
     {
         toggleRenderScale = Next(toggleRenderScale, RenderScaleNames.Length);
@@ -160,7 +166,9 @@ public sealed class OptionsController_Graphics : Behaviour
 
     private void ApplyRenderScale()
     {
-        Screen.RenderScale = RenderScales[toggleRenderScale];
+        bool auto = toggleRenderScale == AutoScale;
+        Screen.DynamicResolution = auto;
+        Screen.RenderScale = auto ? (Screen.SoftwareRenderer ? Screen.SoftwareRenderScale : 1f) : RenderScales[toggleRenderScale];
         SetText(RenderScale_text, RenderScaleNames[toggleRenderScale]);
     }
 
