@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Lovebound.Engine.Diagnostics;
 using Lovebound.Engine.Rendering;
@@ -172,6 +173,8 @@ internal sealed unsafe class GpuMesh : IGpuResource
     }
 
     // Same vertices, same triangles, new positions and normals: one buffer write.
+    // Compiled optimised at once (a loop over every vertex of a changed mesh).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool TryUpdateInPlace(Mesh mesh)
     {
         var data = _dynamicData;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lovebound.Engine.Rendering;
 using Mesh = Lovebound.Engine.Rendering.Mesh;
 using Material = Lovebound.Engine.Rendering.Material;
@@ -55,6 +56,9 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>Sorts this frame's renderers into batches and single draws; rebuilds batches that changed.</summary>
+    // A loop over every drawable, every frame: compiled optimised from the first call, as its
+    // recompile in the middle of the loop was a pause of 12-27 ms on the main thread early in a level.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PrepareDrawables()
     {
         _drawableCount = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Diagnostics;
 using Lovebound.Engine.Rendering;
@@ -322,6 +323,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // ---- gathering ----
 
+    // Compiled optimised at once, like the drawables' loop (its mid-loop recompile: 4 ms).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather(Scene scene)
     {
         _renderers.Clear();

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lovebound.Engine.Navigation;
 
@@ -80,6 +80,8 @@ internal sealed class NavGrid
     /// The nearest point of the surface to p within maxDistance (3D), optionally only among cells
     /// of one component. Searches rings of columns outwards and stops once no nearer cell can exist.
     /// </summary>
+    // Compiled optimised at once, like the grid's other searches.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Nearest(Vector3 p, float maxDistance, int component, out Vector3 result)
     {
         result = p;

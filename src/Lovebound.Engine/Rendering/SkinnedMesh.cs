@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lovebound.Engine.Core;
 
 namespace Lovebound.Engine.Rendering;
@@ -172,6 +173,8 @@ public sealed class SkinnedMesh : Behaviour
         if (_shadowLevel != _shown) Bend(_shadowLevel);
     }
 
+    // Compiled optimised at once: its mid-loop recompile was a 3 ms pause the first time she came near.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Bend(int level)
     {
         if (_levelPose[level] == _pose) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lovebound.Engine.Core;
 using Lovebound.Engine.Math;
 using Lovebound.Engine.UI;
@@ -27,6 +28,8 @@ public sealed class ShadowOutline : Behaviour, IMeshEffect
         GetComponent<Graphic>()?.SetVerticesDirty();
     }
 
+    // Compiled optimised at once: its mid-loop recompiles were 3 ms pauses when a line of text first showed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ModifyMesh(List<UIVertex> vertices)
     {
         if (vertices.Count == 0) return;
