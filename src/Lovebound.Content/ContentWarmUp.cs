@@ -38,8 +38,15 @@ public static class ContentWarmUp
         EngineWarmUp.Physics();
         foreach (var asm in assemblies) EngineWarmUp.Components(Types(asm));
         MakeAssets(typeof(ContentWarmUp).Assembly);
-        Done = true;
+        // The physics step's hot loops are promoted only by calls made once compiling has calmed down.
+        _later = new Timer(static _ =>
+        {
+            EngineWarmUp.PhysicsSteps();
+            Done = true;
+        }, null, 250, Timeout.Infinite);
     }
+
+    private static Timer? _later;
 
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 

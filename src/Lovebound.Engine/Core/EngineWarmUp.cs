@@ -12,6 +12,9 @@ public static class EngineWarmUp
 {
     public static void Physics() => PhysicsWorld.WarmUp();
 
+    /// <summary>Steps physics for a while, so its hot methods are recompiled optimised here; run when the process is quiet.</summary>
+    public static void PhysicsSteps() => PhysicsWorld.RunSteps();
+
     /// <summary>Readies the named calls <paramref name="calls"/> (a component type and a method name each) as a first send would.</summary>
     public static void Messages(IEnumerable<(Type Type, string Method)> calls)
     {

@@ -52,6 +52,28 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Steps a small world often enough for the step's hot methods to be counted and recompiled
+    /// optimised off the main thread. Run once the process has been quiet for a moment: calls made while
+    /// code is still being compiled at a high rate are not counted, and a method the level meets still
+    /// unoptimised inside a long loop was recompiled there, on the main thread (11-14 ms).
+    /// </summary>
+    internal static void RunSteps()
+    {
+        using var w = new JWorld();
+        var floor = w.CreateRigidBody();
+        floor.AddShape(new BoxShape(20f, 1f, 20f));
+        floor.Position = new JVector(0f, -0.5f, 0f);
+        floor.MotionType = MotionType.Static;
+        for (int i = 0; i < 24; i++)
+        {
+            var crate = w.CreateRigidBody();
+            crate.AddShape(new BoxShape(0.4f));
+            crate.Position = new JVector(i % 6 - 3f, 0.2f + i / 6 * 0.41f, 0f);
+        }
+        for (int i = 0; i < 90; i++) w.Step(1f / 60f, false);
+    }
+
     private sealed class WarmUpFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => a != b;
