@@ -80,6 +80,17 @@ public sealed class Harness
         return (after - before) / (double)count;
     }
 
+    /// <summary>
+    /// Runs the program's code and content warm-up and waits for it (a minute at most): a player's
+    /// frames come after it, as it runs behind the splash and the menu.
+    /// </summary>
+    public static void AfterWarmUp()
+    {
+        Lovebound.Content.ContentWarmUp.Start();
+        var waited = Stopwatch.StartNew();
+        while (!Lovebound.Content.ContentWarmUp.Done && waited.Elapsed.TotalSeconds < 60) Thread.Sleep(20);
+    }
+
     public static double Median(List<double> values)
     {
         values.Sort();

@@ -52,9 +52,7 @@ internal static class RenderStage1
     public static void Run(RaylibHost host, Action<string, double, string> report)
     {
         // A player reaches the level through the splash and the menu, which ready the code and the content.
-        var ready = Stopwatch.StartNew();
-        ContentWarmUp.Start();
-        while (!ContentWarmUp.Done && ready.Elapsed.TotalSeconds < 60) Thread.Sleep(20);
+        Harness.AfterWarmUp();
         var world = NewWorld();
         host.Attach(world);
         try

@@ -18,8 +18,8 @@ public static class RenderSwitchSuite
 {
     private const int Blocks = 48, Settle = 5, Timed = 30;
 
-    // Each switch, and whether the game has it on.
-    // The view's scale is held at the host's start while the renderer's own switches are timed.
+    // Each switch, and how it is left after its blocks: as the game has it, except the view's scale,
+    // which stays held at the host's start so the renderer's own switches are timed alike.
     private static readonly (string Name, Action<SceneRenderer, Screen, bool> Set, bool InGame)[] Switches =
     [
         ("occlusion_culling", (r, _, on) => r.OcclusionCulling = on, true),

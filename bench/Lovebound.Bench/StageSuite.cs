@@ -43,8 +43,7 @@ public static class StageSuite
 
         // A player's frames come after the warm-up the program starts with its window (code compiled,
         // each component type's calls made ready); the walk is measured in a process like that.
-        ContentWarmUp.Start();
-        for (int i = 0; i < 3000 && !ContentWarmUp.Done; i++) Thread.Sleep(20);
+        Harness.AfterWarmUp();
         var walk = new Walk(world);
         for (int i = 0; i < 600; i++) walk.Step();
         walk.ResetCounts();

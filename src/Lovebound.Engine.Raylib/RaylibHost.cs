@@ -148,9 +148,7 @@ public sealed class RaylibHost : IHost
         world.Screen.AntiAliasing = _requestedAntialiasing;
         ReportDevice(world.Screen);
         _refreshRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
-        _dynamic.Reset(world.Screen.RenderScale);
-        world.Screen.ViewScale = _dynamic.Scale;
-        _settle = SettleFrames;
+        RestartBudget(world.Screen);
         world.Render = RenderFrame;
         world.SceneLoaded += ReadyScene;
         if (_wantAudio)
@@ -185,16 +183,19 @@ public sealed class RaylibHost : IHost
         if (_disposed) return;
         _renderer?.WarmUp(scene);
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        if (_world is { } world)
-        {
-            _dynamic.Reset(world.Screen.RenderScale);
-            world.Screen.ViewScale = _dynamic.Scale;
-        }
-        _settle = SettleFrames;
+        if (_world is { } world) RestartBudget(world.Screen);
     }
 
     // A new scene's first frames build what they meet for the first time: they say nothing of its views.
     private const int SettleFrames = 10;
+
+    /// <summary>Starts the followed scale again at the chosen one, its first frames unmeasured.</summary>
+    private void RestartBudget(Screen screen)
+    {
+        _dynamic.Reset(screen.RenderScale);
+        screen.ViewScale = _dynamic.Scale;
+        _settle = SettleFrames;
+    }
 
     /// <summary>
     /// Gives the scale that follows the frame budget this frame's work: the time from the start of the
@@ -358,7 +359,7 @@ public sealed class RaylibHost : IHost
         screen.SoftwareRenderer = NativeDisplay.GlRenderer() is { } name && NativeDisplay.IsSoftware(name);
         if (screen.SoftwareRenderer && screen.RenderScale >= 0.999f && !screen.DynamicResolution)
         {
-            screen.RenderScale = Screen.SoftwareRenderScale;
+            screen.RenderScale = screen.AutoRenderScale;
             screen.DynamicResolution = true;
         }
     }

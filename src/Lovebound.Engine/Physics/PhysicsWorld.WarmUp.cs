@@ -18,10 +18,7 @@ public sealed partial class PhysicsWorld
     {
         if (Interlocked.Exchange(ref s_warmedUp, 1) != 0) return;
         using var w = new JWorld();
-        var floor = w.CreateRigidBody();
-        floor.AddShape(new BoxShape(20f, 1f, 20f));
-        floor.Position = new JVector(0f, -0.5f, 0f);
-        floor.MotionType = MotionType.Static;
+        AddFloor(w);
         var box = w.CreateRigidBody();
         box.AddShape(new TransformedShape(new BoxShape(0.5f), new JVector(0f, 0.1f, 0f)));
         box.AddShape(new SphereShape(0.3f));
@@ -61,10 +58,7 @@ public sealed partial class PhysicsWorld
     internal static void RunSteps()
     {
         using var w = new JWorld();
-        var floor = w.CreateRigidBody();
-        floor.AddShape(new BoxShape(20f, 1f, 20f));
-        floor.Position = new JVector(0f, -0.5f, 0f);
-        floor.MotionType = MotionType.Static;
+        AddFloor(w);
         for (int i = 0; i < 24; i++)
         {
             var crate = w.CreateRigidBody();
@@ -72,6 +66,14 @@ public sealed partial class PhysicsWorld
             crate.Position = new JVector(i % 6 - 3f, 0.2f + i / 6 * 0.41f, 0f);
         }
         for (int i = 0; i < 90; i++) w.Step(1f / 60f, false);
+    }
+
+    private static void AddFloor(JWorld w)
+    {
+        var floor = w.CreateRigidBody();
+        floor.AddShape(new BoxShape(20f, 1f, 20f));
+        floor.Position = new JVector(0f, -0.5f, 0f);
+        floor.MotionType = MotionType.Static;
     }
 
     private sealed class WarmUpFilter : IBroadPhaseFilter

@@ -79,6 +79,9 @@ public sealed class Screen
     /// </summary>
     public const float SoftwareRenderScale = 0.85f;
 
+    /// <summary>The sharpest scale "Auto" draws at on this renderer: <see cref="SoftwareRenderScale"/> on a software rasteriser, else full.</summary>
+    public float AutoRenderScale => SoftwareRenderer ? SoftwareRenderScale : 1f;
+
     /// <summary>Graphics memory in megabytes as the host reports it at start-up; 0 when unknown (headless).</summary>
     public int GraphicsMemorySize { get; set; }
 

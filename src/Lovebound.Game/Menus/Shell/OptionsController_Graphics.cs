@@ -168,7 +168,7 @@ public sealed class OptionsController_Graphics : Behaviour
     {
         bool auto = toggleRenderScale == AutoScale;
         Screen.DynamicResolution = auto;
-        Screen.RenderScale = auto ? (Screen.SoftwareRenderer ? Screen.SoftwareRenderScale : 1f) : RenderScales[toggleRenderScale];
+        Screen.RenderScale = auto ? Screen.AutoRenderScale : RenderScales[toggleRenderScale];
         SetText(RenderScale_text, RenderScaleNames[toggleRenderScale]);
     }
 
