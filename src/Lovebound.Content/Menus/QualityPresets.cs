@@ -24,9 +24,10 @@ public sealed class QualityPresets : Behaviour
     public void PresetChosen()
     {
         var preset = Engine.Rendering.QualityPreset.ForLevel(World.Screen.QualityLevel);
-        // On a software renderer multisampling multiplies the cost of every pixel; only the player's own choice turns it on.
+        // On a software renderer multisampling multiplies the cost of every pixel, and anisotropic
+        // filtering stalls on surfaces seen edge-on: only the player's own choice turns them on.
         World.Screen.AntiAliasing = World.Screen.SoftwareRenderer ? 0 : preset.Antialiasing;
-        World.Screen.AnisotropicFiltering = preset.AnisotropicFiltering;
+        World.Screen.AnisotropicFiltering = World.Screen.PresetAnisotropicFiltering(preset);
         World.Screen.Shadows = preset.Shadows;
         World.Screen.TextureQuality = preset.TextureMipLimit;
         foreach (var key in new[] { ShellState.ToggleAntiAlias, ShellState.ToggleAnisoFilt, ShellState.ToggleShadows, ShellState.ToggleTextureQuality })

@@ -101,10 +101,14 @@ public sealed class Screen
         set => _antiAliasing = value <= 0 ? 0 : value <= 2 ? 2 : value <= 4 ? 4 : 8;
     }
 
-    /// <summary>Whether textures are sampled with anisotropic filtering.</summary>
+    /// <summary>
+    /// Whether textures are sampled with anisotropic filtering. A preset turns it on only where a GPU
+    /// does the sampling: a software rasteriser spends up to a quarter of a second on a single tile of
+    /// floor seen edge-on. The player's own choice stands either way.
+    /// </summary>
     public bool AnisotropicFiltering
     {
-        get => _anisotropicFiltering ?? Level.AnisotropicFiltering;
+        get => _anisotropicFiltering ?? PresetAnisotropicFiltering(Level);
         set => _anisotropicFiltering = value;
     }
 
@@ -132,6 +136,9 @@ public sealed class Screen
     };
 
     private QualityPreset Level => QualityPreset.ForLevel(QualityLevel);
+
+    /// <summary>The filtering <paramref name="preset"/> gives on this renderer (see <see cref="AnisotropicFiltering"/>).</summary>
+    public bool PresetAnisotropicFiltering(QualityPreset preset) => preset.AnisotropicFiltering && !SoftwareRenderer;
 
     /// <summary>Picture brightness multiplier the scene is drawn with (the interface is not); 1 leaves it unchanged, the renderer clamps to 0..4 and treats a non-finite value as 1.</summary>
     public float Brightness { get; set; } = 1f;

@@ -294,10 +294,15 @@ public sealed class MenuScenesTests
         }
     }
 
-    [Fact]
-    public void A_quality_preset_replaces_the_separate_picture_choices_and_a_later_choice_refines_it()
+    [Theory]
+    [InlineData(false, "4x", "On", "8x")]
+    // A software rasteriser gets neither multisampling nor anisotropic filtering from a preset, and
+    // the player's own choice says what it costs.
+    [InlineData(true, "Off", "Off", "2x (slow here)")]
+    public void A_quality_preset_replaces_the_separate_picture_choices_and_a_later_choice_refines_it(bool software, string aa, string aniso, string nextAa)
     {
         var h = Harness();
+        h.World.Screen.SoftwareRenderer = software;
         h.Store.SetInt("toggleTextureQuality", 2);
         h.Load("MainMenu");
         Click(h, "Options");
@@ -306,12 +311,17 @@ public sealed class MenuScenesTests
 
         Click(h, "PresetHigh");
         Assert.Equal(4, h.World.Screen.QualityLevel);
-        Assert.Equal(("4x", "Soft", "On", "Full"), (Caption(h, "AntiAliasButton").Text, Caption(h, "ShadowsButton").Text,
+        Assert.Equal((aa, "Soft", aniso, "Full"), (Caption(h, "AntiAliasButton").Text, Caption(h, "ShadowsButton").Text,
             Caption(h, "AnisoButton").Text, Caption(h, "TexturesButton").Text));
+        Assert.Equal((!software, !software), (h.World.Screen.AntiAliasing > 0, h.World.Screen.Quality.AnisotropicFiltering));
         Assert.Equal(4, h.Store.GetInt("QualityLevel"));
         Assert.False(h.Store.HasKey("toggleTextureQuality"));
 
         Click(h, "AntiAliasButton");
-        Assert.Equal(("8x", 8, 3), (Caption(h, "AntiAliasButton").Text, h.World.Screen.AntiAliasing, h.Store.GetInt("toggleAntiAlias")));
+        Assert.Equal(nextAa, Caption(h, "AntiAliasButton").Text);
+        Assert.Equal(software ? (2, 1) : (8, 3), (h.World.Screen.AntiAliasing, h.Store.GetInt("toggleAntiAlias")));
+        Click(h, "AnisoButton");
+        Assert.Equal(software ? "On (slow here)" : "Off", Caption(h, "AnisoButton").Text);
+        Assert.Equal(software, h.World.Screen.Quality.AnisotropicFiltering);
     }
 }

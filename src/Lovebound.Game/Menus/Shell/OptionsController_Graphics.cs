@@ -65,7 +65,7 @@ public sealed class OptionsController_Graphics : Behaviour
         // A setting never chosen shows what the screen does now (the command line's window, the
         // quality preset) and leaves it so; a chosen one is applied again.
         toggleFullscreen = Read(ShellState.ToggleFullscreen, NoYes.Length, Screen.FullScreen ? 1 : 0, ApplyFullScreen, () => SetText(toggleFullscreen_text, NoYes[toggleFullscreen]));
-        toggleAnisoFilt = Read(ShellState.ToggleAnisoFilt, OffOn.Length, Screen.AnisotropicFiltering ? 1 : 0, ApplyAnisoFiltering, () => SetText(AnisoFiltering_text, OffOn[toggleAnisoFilt]));
+        toggleAnisoFilt = Read(ShellState.ToggleAnisoFilt, OffOn.Length, Screen.AnisotropicFiltering ? 1 : 0, ApplyAnisoFiltering, () => SetText(AnisoFiltering_text, AnisoCaption()));
         toggleAntiAlias = Read(ShellState.ToggleAntiAlias, AntiAliasNames.Length, System.Math.Max(0, Array.IndexOf(AntiAliasSamples, Screen.AntiAliasing)), ApplyAntiAlias, () => SetText(AntiAlias_text, AntiAliasNames[toggleAntiAlias]));
         toggleVsync = Read(ShellState.ToggleVsync, OffOn.Length, Screen.VSync ? 1 : 0, ApplyVsync, () => SetText(toggleVsync_text, OffOn[toggleVsync]));
         toggleShadows = Read(ShellState.ToggleShadows, ShadowNames.Length, System.Math.Max(0, Array.IndexOf(ShadowModes, Screen.Shadows)), ApplyShadows, () => SetText(toggleShadows_text, ShadowNames[toggleShadows]));
@@ -154,8 +154,11 @@ public sealed class OptionsController_Graphics : Behaviour
     private void ApplyAnisoFiltering()
     {
         Screen.AnisotropicFiltering = toggleAnisoFilt == 1;
-        SetText(AnisoFiltering_text, OffOn[toggleAnisoFilt]);
+        SetText(AnisoFiltering_text, AnisoCaption());
     }
+
+    // A software rasteriser can spend a quarter of a second on one tile of floor seen edge-on.
+    private string AnisoCaption() => OffOn[toggleAnisoFilt] + (toggleAnisoFilt == 1 && Screen.SoftwareRenderer ? " (slow here)" : "");
 
     private void ApplyAntiAlias()
     {
