@@ -100,7 +100,68 @@ internal sealed class MessageTarget
         if (r is System.Collections.IEnumerator e) target.StartSequence(e);
     }
 
+    // A typed delegate behind a shared generic wrapper: for the reference types components are, the
+    // wrapper's code is compiled once for all of them, where compiling an expression per method cost
+    // 3-5 ms the first time a message name reached a type (a dropped frame in play).
     private static Func<object, object?, object?> Build(MethodInfo m)
+    {
+        var ps = m.GetParameters();
+        bool returns = m.ReturnType != typeof(void);
+        var types = new List<Type>(3) { m.DeclaringType! };
+        if (ps.Length == 1) types.Add(ps[0].ParameterType);
+        if (returns) types.Add(m.ReturnType);
+        string wrapper = (ps.Length, returns) switch
+        {
+            (0, false) => nameof(Action0),
+            (0, true) => nameof(Func0),
+            (1, false) => nameof(Action1),
+            _ => nameof(Func1),
+        };
+        try
+        {
+            return (Func<object, object?, object?>)typeof(MessageTarget).GetMethod(wrapper, BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod([.. types]).Invoke(null, [m])!;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or TargetInvocationException)
+        {
+            // A parameter no generic can hold (a pointer, a by-ref): compiled as an expression instead.
+            return Compiled(m);
+        }
+    }
+
+    private static Func<object, object?, object?> Action0<T>(MethodInfo m)
+    {
+        var d = m.CreateDelegate<Action<T>>();
+        return (o, _) =>
+        {
+            d((T)o);
+            return null;
+        };
+    }
+
+    private static Func<object, object?, object?> Func0<T, TResult>(MethodInfo m)
+    {
+        var d = m.CreateDelegate<Func<T, TResult>>();
+        return (o, _) => d((T)o);
+    }
+
+    private static Func<object, object?, object?> Action1<T, TArg>(MethodInfo m)
+    {
+        var d = m.CreateDelegate<Action<T, TArg>>();
+        return (o, a) =>
+        {
+            d((T)o, (TArg)a!);
+            return null;
+        };
+    }
+
+    private static Func<object, object?, object?> Func1<T, TArg, TResult>(MethodInfo m)
+    {
+        var d = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (o, a) => d((T)o, (TArg)a!);
+    }
+
+    private static Func<object, object?, object?> Compiled(MethodInfo m)
     {
         var target = System.Linq.Expressions.Expression.Parameter(typeof(object));
         var arg = System.Linq.Expressions.Expression.Parameter(typeof(object));
