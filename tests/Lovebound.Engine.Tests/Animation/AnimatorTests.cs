@@ -273,22 +273,34 @@ public class AnimatorTests
             controller.Transitions.Add(new AnimatorTransition { To = "Action" + id, Conditions = { When("ActionId", ConditionMode.Equals, id) }, Duration = 0.5f });
             controller.Transitions.Add(new AnimatorTransition { From = "Action" + id, To = "Stand", Conditions = { When("ActionId", ConditionMode.Equals, 0) }, Duration = 0.5f });
         }
-        var f = Build(controller, root =>
+        Fixture Started()
         {
-            foreach (var b in bones) root.Scene!.CreateObject(b, root.Transform);
-        });
-        f.StepFrames(2);
-        Assert.True(f.Animator.IsInState("Stand"));
+            var rig = Build(controller, root =>
+            {
+                foreach (var b in bones) root.Scene!.CreateObject(b, root.Transform);
+            });
+            rig.StepFrames(2);
+            Assert.True(rig.Animator.IsInState("Stand"));
+            return rig;
+        }
+        void CrossFades(Fixture rig)
+        {
+            for (int id = 1; id <= 3; id++)
+            {
+                rig.Animator.SetInteger("ActionId", id);
+                for (int i = 0; i < 3; i++) rig.World.Frame(Dt);
+                Assert.True(rig.Animator.IsInState(controller.States[id].Name));
+                rig.Animator.SetInteger("ActionId", 0);
+                for (int i = 0; i < 3; i++) rig.World.Frame(Dt);
+            }
+        }
+        // Another animator walks the same states first: the runtime's first calls of that code (now and
+        // then 4 KB on this thread) are not this animator's garbage.
+        CrossFades(Started());
+        var f = Started();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int id = 1; id <= 3; id++)
-        {
-            f.Animator.SetInteger("ActionId", id);
-            for (int i = 0; i < 3; i++) f.World.Frame(Dt);
-            Assert.True(f.Animator.IsInState(controller.States[id].Name));
-            f.Animator.SetInteger("ActionId", 0);
-            for (int i = 0; i < 3; i++) f.World.Frame(Dt);
-        }
+        CrossFades(f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(MathEx.Euler(0f, 0f, 5f), f.Root.Transform.Find("Bone0")!.LocalRotation, (a, b) => MathEx.Angle(a, b) < 20f);
     }
