@@ -62,7 +62,7 @@ internal static class RenderStage1
             for (int i = 0; i < 120; i++) HostFrame(host, world, walk);
 
             const int frames = 1200;
-            double total = 0, longest = 0, scales = 0, details = 0;
+            double total = 0, longest = 0, scales = 0;
             int slow = 0;
             var sw = new Stopwatch();
             for (int i = 0; i < frames; i++)
@@ -73,7 +73,6 @@ internal static class RenderStage1
                 total += ms;
                 longest = System.Math.Max(longest, ms);
                 scales += world.Screen.ViewScale;
-                details += world.Screen.ViewDetail;
                 if (ms > 1000.0 / 60.0) slow++;
                 if (ms > 40) System.Console.Error.WriteLine($"LONG frame {i} {ms:F1} ms stats draws {host.Stats.DrawCalls} cam {host.Stats.CameraMs:F1} shadow {host.Stats.ShadowMs:F1} prep {host.Stats.PrepareMs:F1}");
             }
@@ -81,7 +80,6 @@ internal static class RenderStage1
             report("render.max_frame_ms", longest, "ms");
             report("render.stage1_slow_frames", slow, "frames");
             report("render.stage1_mean_view_scale", scales / frames, "scale");
-            report("render.stage1_mean_view_detail", details / frames, "times");
 
             // The same at the full render scale (a software renderer starts below it), held there.
             float start = world.Screen.RenderScale;

@@ -194,7 +194,6 @@ public sealed class RaylibHost : IHost
     {
         _dynamic.Reset(screen.RenderScale);
         screen.ViewScale = _dynamic.Scale;
-        screen.ViewDetail = _dynamic.Detail;
         _settle = SettleFrames;
     }
 
@@ -216,7 +215,6 @@ public sealed class RaylibHost : IHost
         }
         float work = (float)Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         screen.ViewScale = _dynamic.Update(work, FramePeriodMs(screen), screen.RenderScale);
-        screen.ViewDetail = _dynamic.Detail;
     }
 
     /// <summary>The display's frame period: the frame cap, or the monitor's rate (60 Hz when unknown), whichever is slower under vertical sync.</summary>

@@ -410,32 +410,6 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
         }
     }
 
-    private sealed class AskedDetail : Behaviour
-    {
-        public float Detail = 1f;
-        private void Update() => World.Screen.ViewDetail = Detail;
-    }
-
-    [WindowFact]
-    public void A_body_is_drawn_coarser_while_the_followed_budget_asks_for_less_detail()
-    {
-        int Shown(float detail)
-        {
-            SkinnedMesh? body = null;
-            Render(s =>
-            {
-                AddCamera(s, Vector3.Zero, Vector3.Zero);
-                var r = AddMesh(s, Meshes.Box(Vector3.One), new Material(), new Vector3(0, 0, 5));
-                body = SkinnedMesh.Attach(r, r.Mesh!, new SkinWeights(), r.Transform);
-                // About 5-6 pixels across at this distance: finer than the budget of 4 asks for.
-                body.AddCoarser(Meshes.Box(Vector3.One), new SkinWeights(), 0.1f);
-                s.CreateObject("Asked").AddComponent<AskedDetail>().Detail = detail;
-            }, attached: w => (w.Screen.RenderScale, w.Screen.DynamicResolution) = (1f, true));
-            return body!.Shown;
-        }
-        Assert.Equal((0, 1), (Shown(1f), Shown(DynamicScale.MaxDetail)));
-    }
-
     [WindowFact]
     public void Lower_texture_quality_leaves_out_the_finest_levels_and_full_quality_keeps_them()
     {

@@ -84,7 +84,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// A skinned mesh is drawn at the coarsest level whose smallest detail spans at most this many
-    /// pixels of the screen camera's view (times <see cref="Screen.ViewDetail"/>).
+    /// pixels of the screen camera's view.
     /// </summary>
     public float LodPixels { get; set; } = 4f;
 
@@ -165,7 +165,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Gather(scene);
         OrderCameras(out var screenCamera, out int firstOverlay);
         float viewScale = world.Screen.ViewScale;
-        SkinMeshes(screenCamera, ScaledHeight(viewScale), LodPixels * world.Screen.ViewDetail);
+        SkinMeshes(screenCamera, ScaledHeight(viewScale));
         PrepareDrawables();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var sky = Adjust(scene.Render.SkyColor, _picture);
@@ -371,7 +371,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// view, then bends the levels in use. Shadows are cast with the next coarser level: a shadow
     /// map's texels are about as large as the view's pixels, and the shadow's edge hides the rest.
     /// </summary>
-    private void SkinMeshes(Camera? eye, int viewHeight, float lodPixels)
+    private void SkinMeshes(Camera? eye, int viewHeight)
     {
         float pixelsAtOneMetre = 0f;
         var eyePos = Vector3.Zero;
@@ -395,7 +395,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     for (int l = skinned.LevelCount - 1; l > 0; l--)
                     {
                         // A level already shown stays a little longer, so a body at the threshold does not flicker.
-                        float budget = l <= skinned.Shown ? lodPixels * 1.15f : lodPixels;
+                        float budget = l <= skinned.Shown ? LodPixels * 1.15f : LodPixels;
                         if (skinned.DetailOf(l) * pixelsAtOneMetre / dist <= budget)
                         {
                             level = l;

@@ -56,7 +56,7 @@ public sealed class Screen
     /// </summary>
     public bool DynamicResolution { get; set; }
 
-    private float _viewScale = 1f, _viewDetail = 1f;
+    private float _viewScale = 1f;
 
     /// <summary>
     /// The scale the 3D view is drawn at this frame: <see cref="RenderScale"/>, or below it while
@@ -66,17 +66,6 @@ public sealed class Screen
     {
         get => DynamicResolution ? System.Math.Min(_viewScale, RenderScale) : RenderScale;
         set => _viewScale = float.IsFinite(value) ? System.Math.Clamp(value, DynamicScale.Floor, 1f) : 1f;
-    }
-
-    /// <summary>
-    /// How many times the pixels a skinned body's level of detail may span this frame: 1, or more
-    /// while <see cref="DynamicResolution"/> holds a heavy view at its smallest scale. A window host
-    /// writes it each frame.
-    /// </summary>
-    public float ViewDetail
-    {
-        get => DynamicResolution ? _viewDetail : 1f;
-        set => _viewDetail = float.IsFinite(value) ? System.Math.Clamp(value, 1f, DynamicScale.MaxDetail) : 1f;
     }
 
     /// <summary>True when the host found the picture is drawn by a software rasteriser (every pixel costs CPU time).</summary>

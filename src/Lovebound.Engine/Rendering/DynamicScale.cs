@@ -7,9 +7,7 @@ namespace Lovebound.Engine.Rendering;
 /// time up to the picture's swap) and the display's frame period, it shrinks the view as soon as two
 /// frames in a row run over <see cref="High"/> of the period, and grows it back in small steps while
 /// frames stay under <see cref="Low"/>, never above the ceiling the player chose. Between the two
-/// it holds, so an ordinary view keeps one scale instead of swimming. A view still over at the
-/// floor is her close by, where setting up her triangles costs more than their pixels: then her body
-/// is drawn coarser (<see cref="Detail"/>), and made fine again before the view grows.
+/// it holds, so an ordinary view keeps one scale instead of swimming.
 /// </summary>
 public sealed class DynamicScale
 {
@@ -32,26 +30,11 @@ public sealed class DynamicScale
     private const int CalmFrames = 20, StepFrames = 3;
     private const float Step = 0.02f;
 
-    /// <summary>
-    /// The most <see cref="Detail"/> asks: a body's smallest detail may span eight times the pixels,
-    /// which takes her one or two levels coarser a hand's width from the eye.
-    /// </summary>
-    public const float MaxDetail = 8f;
-
-    // Each frame over at the floor coarsens by this much (from 1 to the most in about ten frames); each step back undoes one.
-    private const float DetailStep = 1.25f;
-
-    private float _scale = 1f, _detail = 1f;
+    private float _scale = 1f;
     private int _over, _calm;
 
     /// <summary>The scale to draw the next frame at.</summary>
     public float Scale => _scale;
-
-    /// <summary>
-    /// How many times the pixels a skinned body's level of detail may span: 1, or more while a view
-    /// is over budget at <see cref="Floor"/>.
-    /// </summary>
-    public float Detail => _detail;
 
     /// <summary>
     /// Takes one frame's work and the display's period (both milliseconds) and returns the scale for
@@ -72,8 +55,8 @@ public sealed class DynamicScale
             {
                 // Pixels go with the square of the scale; the rest of the frame does not shrink, so
                 // the step asks for a little more than the overrun and is capped at a fifth.
-                if (_scale > Floor) _scale *= System.Math.Clamp(MathF.Sqrt(high / workMs) - 0.02f, 0.8f, 0.97f);
-                else _detail = System.Math.Min(MaxDetail, _detail * DetailStep);
+                float f = System.Math.Clamp(MathF.Sqrt(high / workMs) - 0.02f, 0.8f, 0.97f);
+                _scale *= f;
             }
         }
         else
@@ -81,11 +64,7 @@ public sealed class DynamicScale
             _over = 0;
             if (workMs < low)
             {
-                if (++_calm >= CalmFrames && (_calm - CalmFrames) % StepFrames == 0)
-                {
-                    if (_detail > 1f) _detail = System.Math.Max(1f, _detail / DetailStep);
-                    else _scale += Step;
-                }
+                if (++_calm >= CalmFrames && (_calm - CalmFrames) % StepFrames == 0) _scale += Step;
             }
             else _calm = 0;
         }
@@ -98,7 +77,6 @@ public sealed class DynamicScale
     public void Reset(float scale)
     {
         _scale = float.IsFinite(scale) ? System.Math.Clamp(scale, Floor, 1f) : 1f;
-        _detail = 1f;
         _over = 0;
         _calm = 0;
     }

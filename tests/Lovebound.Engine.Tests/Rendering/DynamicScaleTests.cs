@@ -45,41 +45,6 @@ public sealed class DynamicScaleTests
     }
 
     [Fact]
-    public void A_view_still_over_at_the_floor_coarsens_her_body_until_frames_fit_and_is_made_fine_again_before_the_view_grows()
-    {
-        var d = new DynamicScale();
-        d.Reset(0.85f);
-        // Her close by: 9 ms of her triangles (fewer as she is drawn coarser), 3 ms else, 10 ms of pixels at full scale.
-        float Close(float scale, float detail) => 3f + 9f / detail + 10f * scale * scale;
-        var works = new List<float>();
-        for (int i = 0; i < 200; i++)
-        {
-            float w = Close(d.Scale, d.Detail);
-            works.Add(w);
-            d.Update(w, Period, 0.85f);
-        }
-        Assert.Equal(DynamicScale.Floor, d.Scale);
-        Assert.InRange(d.Detail, 1.2f, DynamicScale.MaxDetail);
-        Assert.All(works.Skip(40), w => Assert.True(w <= DynamicScale.High * Period, $"{w:0.0} ms with her coarser"));
-
-        // She walks off: her body is made fine first, then the view grows back to the ceiling.
-        var steps = new List<(float Scale, float Detail)>();
-        for (int i = 0; i < 300; i++)
-        {
-            d.Update(Work(2f, 8f, d.Scale), Period, 0.85f);
-            steps.Add((d.Scale, d.Detail));
-        }
-        Assert.Equal((0.85f, 1f), steps[^1]);
-        Assert.All(steps, s => Assert.True(s.Detail == 1f || s.Scale == DynamicScale.Floor, $"scale {s.Scale} grew while her detail was {s.Detail}"));
-
-        // Nothing makes the frame fit: she is drawn as coarse as allowed, and a new scene starts fine.
-        Run(d, 100, 30f, 10f, 0.85f);
-        Assert.Equal((DynamicScale.Floor, DynamicScale.MaxDetail), (d.Scale, d.Detail));
-        d.Reset(0.85f);
-        Assert.Equal(1f, d.Detail);
-    }
-
-    [Fact]
     public void One_slow_frame_alone_changes_nothing_and_the_floor_and_the_ceiling_bound_the_scale()
     {
         var d = new DynamicScale();
@@ -100,12 +65,11 @@ public sealed class DynamicScaleTests
     [Fact]
     public void The_screen_draws_at_the_followed_scale_only_while_it_follows_the_budget_and_never_above_the_chosen_one()
     {
-        var s = new Screen { RenderScale = 0.85f, ViewScale = 0.6f, ViewDetail = 3f };
-        Assert.Equal((0.85f, 1f), (s.ViewScale, s.ViewDetail));
+        var s = new Screen { RenderScale = 0.85f, ViewScale = 0.6f };
+        Assert.Equal(0.85f, s.ViewScale);
         s.DynamicResolution = true;
-        Assert.Equal((0.6f, 3f), (s.ViewScale, s.ViewDetail));
+        Assert.Equal(0.6f, s.ViewScale);
         s.ViewScale = 1f;
-        s.ViewDetail = float.NaN;
-        Assert.Equal((0.85f, 1f), (s.ViewScale, s.ViewDetail));
+        Assert.Equal(0.85f, s.ViewScale);
     }
 }
