@@ -23,7 +23,7 @@ public static class RenderSwitchSuite
     private static readonly (string Name, Action<SceneRenderer, Screen, bool> Set, bool InGame)[] Switches =
     [
         ("occlusion_culling", (r, _, on) => r.OcclusionCulling = on, true),
-        ("flush_parts", (r, _, on) => r.SoftwareFlushParts = on ? 3 : 0, true),
+        ("flush_parts", (r, _, on) => r.SoftwareFlushParts = on ? SceneRenderer.DefaultFlushParts : 0, true),
         ("depth_prepass", (r, _, on) => r.DepthPrepass = on, false),
         ("dynamic_resolution", (_, s, on) => s.DynamicResolution = on, false),
     ];
