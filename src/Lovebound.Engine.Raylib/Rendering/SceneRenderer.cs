@@ -92,11 +92,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// On a software rasteriser the screen camera's opaque draws are handed over in this many parts as
     /// they are queued, so its threads shade the first part while the rest is still being set up (the
     /// frame otherwise waits for all of the setup, then for all of the shading). Too many parts cost
-    /// more than they overlap: with the view drawn offscreen, 4 measured best (2-4 % under 3, 5 alike,
-    /// 6 and 8 dearer).
+    /// more than they overlap: with the view drawn offscreen, 4 measured best (up to 4 % under 3, 5
+    /// alike, 6 and 8 dearer).
     /// </summary>
     public int SoftwareFlushParts { get; set; } = DefaultFlushParts;
 
+    /// <summary>The parts a software rasteriser's opaque draws are handed over in unless set otherwise.</summary>
     public const int DefaultFlushParts = 4;
 
     private int _flushParts;
