@@ -42,9 +42,12 @@ internal sealed class ComponentPlan
     {
         var m = FindMethod(type, name, 0);
         if (m == null || m.ReturnType != typeof(void) && m.ReturnType != typeof(System.Collections.IEnumerator)) return null;
-        return (Action<Component>)typeof(ComponentPlan).GetMethod(nameof(MakeAction), BindingFlags.Static | BindingFlags.NonPublic)!
-            .MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
+        return Made<Action<Component>>(typeof(ComponentPlan), nameof(MakeAction), [m.DeclaringType!], m);
     }
+
+    /// <summary>What the static generic factory <paramref name="factory"/> of <paramref name="owner"/>, made for <paramref name="types"/>, builds for <paramref name="m"/>.</summary>
+    internal static TDelegate Made<TDelegate>(Type owner, string factory, Type[] types, MethodInfo m) =>
+        (TDelegate)owner.GetMethod(factory, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(types).Invoke(null, [m])!;
 
     private static Action<Component> MakeAction<T>(MethodInfo m) where T : Component
     {
@@ -119,12 +122,12 @@ internal sealed class MessageTarget
         };
         try
         {
-            return (Func<object, object?, object?>)typeof(MessageTarget).GetMethod(wrapper, BindingFlags.Static | BindingFlags.NonPublic)!
-                .MakeGenericMethod([.. types]).Invoke(null, [m])!;
+            return ComponentPlan.Made<Func<object, object?, object?>>(typeof(MessageTarget), wrapper, [.. types], m);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or TargetInvocationException)
         {
-            // A parameter no generic can hold (a pointer, a by-ref): compiled as an expression instead.
+            // A type no generic argument can be (a pointer, a by-ref, a ref struct) goes the way calls
+            // went before: an expression compiled for the method.
             return Compiled(m);
         }
     }
