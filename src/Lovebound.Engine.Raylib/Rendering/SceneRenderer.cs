@@ -303,7 +303,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // One filtered copy between framebuffers: the same picture as drawing the view as a quad, for
         // a third less of a software rasteriser's work after the view (1.15-1.19 against 1.67-1.71 ms).
         // A view smaller than the target stops a texel short of its edge, as the quad below does by half.
-        if (GlExtras.BlitToWindow(_scaledView.Id, viewW < tex.Width ? viewW - 1 : viewW, viewH < tex.Height ? viewH - 1 : viewH, fullW, fullH)) return;
+        // The first frame (the splash, shown at once) takes the quad: the driver builds the copy's
+        // program when it is first used, about a tenth of a second, which the second frame pays.
+        if (_frame > 1 && GlExtras.BlitToWindow(_scaledView.Id, viewW < tex.Width ? viewW - 1 : viewW, viewH < tex.Height ? viewH - 1 : viewH, fullW, fullH)) return;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
