@@ -22,7 +22,6 @@ internal static unsafe class GlExtras
     private static delegate* unmanaged[Cdecl]<uint, uint, void> _bindFramebuffer;
     private static delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private static delegate* unmanaged[Cdecl]<uint, int*, void> _getIntegerv;
-    private static int _windowSampleBuffers = -1;
 
     /// <summary>Whether occlusion queries can be made (after <see cref="Load"/>).</summary>
     public static bool HasQueries => _genQueries != null && _deleteQueries != null && _beginQuery != null && _endQuery != null && _getQueryObject != null;
@@ -61,13 +60,10 @@ internal static unsafe class GlExtras
     public static bool BlitToWindow(uint fbo, int srcW, int srcH, int dstW, int dstH)
     {
         if (_bindFramebuffer == null || _blitFramebuffer == null || _getIntegerv == null || fbo == 0) return false;
-        if (_windowSampleBuffers < 0)
-        {
-            int n = 0;
-            _getIntegerv(SampleBuffers, &n);
-            _windowSampleBuffers = n;
-        }
-        if (_windowSampleBuffers > 0) return false;
+        // Asked each time (a state read, no wait): a window made again may be made with other samples.
+        int samples = 0;
+        _getIntegerv(SampleBuffers, &samples);
+        if (samples > 0) return false;
         _bindFramebuffer(ReadFramebuffer, fbo);
         _bindFramebuffer(DrawFramebuffer, 0);
         _blitFramebuffer(0, 0, srcW, srcH, 0, 0, dstW, dstH, ColorBufferBit, Linear);
