@@ -317,8 +317,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // blend in what a larger view left there.
         float sw = viewW < tex.Width ? viewW - 0.5f : viewW, sh = viewH < tex.Height ? viewH - 0.5f : viewH;
         // The view is opaque, so it is copied, not blended: blending read the whole window back for
-        // nothing (a tenth of a software rasteriser's frame went on that and the UI), and where a
-        // see-through surface had left the view's alpha below one it darkened the picture there.
+        // nothing (the copy and the UI took 1.74-1.84 ms of a software rasteriser's frame with it,
+        // 1.42-1.60 without), and where a see-through surface had left the view's alpha below one it
+        // mixed the window's previous picture into the new one.
         Rlgl.DisableColorBlend();
         // Render targets are stored bottom row first; the view is drawn in the bottom-left corner.
         RL.DrawTexturePro(tex, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, fullW, fullH), Vector2.Zero, 0f, Raylib_cs.Color.White);
