@@ -26,7 +26,7 @@ public sealed class QualityPresets : Behaviour
         var preset = Engine.Rendering.QualityPreset.ForLevel(World.Screen.QualityLevel);
         // On a software renderer multisampling multiplies the cost of every pixel, and anisotropic
         // filtering stalls on surfaces seen edge-on: only the player's own choice turns them on.
-        World.Screen.AntiAliasing = World.Screen.SoftwareRenderer ? 0 : preset.Antialiasing;
+        World.Screen.AntiAliasing = World.Screen.PresetAntiAliasing(preset);
         World.Screen.AnisotropicFiltering = World.Screen.PresetAnisotropicFiltering(preset);
         World.Screen.Shadows = preset.Shadows;
         World.Screen.TextureQuality = preset.TextureMipLimit;

@@ -299,7 +299,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void PresentScaledView(int fullW, int fullH, int viewW, int viewH)
     {
         var tex = _scaledView.Texture;
-        Rlgl.DrawRenderBatchActive();
         // One filtered copy between framebuffers: the same picture as drawing the view as a quad, for
         // a third less of a software rasteriser's work after the view (1.15-1.19 against 1.67-1.71 ms).
         // A view smaller than the target stops a texel short of its edge, as the quad below does by half.

@@ -140,6 +140,9 @@ public sealed class Screen
     /// <summary>The filtering <paramref name="preset"/> gives on this renderer (see <see cref="AnisotropicFiltering"/>).</summary>
     public bool PresetAnisotropicFiltering(QualityPreset preset) => preset.AnisotropicFiltering && !SoftwareRenderer;
 
+    /// <summary>The multisampling <paramref name="preset"/> gives on this renderer: none on a software one, which shades every sample.</summary>
+    public int PresetAntiAliasing(QualityPreset preset) => SoftwareRenderer ? 0 : preset.Antialiasing;
+
     /// <summary>Picture brightness multiplier the scene is drawn with (the interface is not); 1 leaves it unchanged, the renderer clamps to 0..4 and treats a non-finite value as 1.</summary>
     public float Brightness { get; set; } = 1f;
 

@@ -158,13 +158,16 @@ public sealed class OptionsController_Graphics : Behaviour
     }
 
     // A software rasteriser can spend a quarter of a second on one tile of floor seen edge-on.
-    private string AnisoCaption() => OffOn[toggleAnisoFilt] + (toggleAnisoFilt == 1 && Screen.SoftwareRenderer ? " (slow here)" : "");
+    private string AnisoCaption() => SlowHere(OffOn[toggleAnisoFilt], toggleAnisoFilt == 1);
+
+    // What a software rasteriser pays dearly for says so where the choice is made.
+    private string SlowHere(string caption, bool on) => on && Screen.SoftwareRenderer ? caption + " (slow here)" : caption;
 
     private void ApplyAntiAlias()
     {
         Screen.AntiAliasing = AntiAliasSamples[toggleAntiAlias];
-        // A software renderer shades every sample: say so where the choice is made.
-        SetText(AntiAlias_text, AntiAliasNames[toggleAntiAlias] + (toggleAntiAlias > 0 && Screen.SoftwareRenderer ? " (slow here)" : ""));
+        // A software renderer shades every sample.
+        SetText(AntiAlias_text, SlowHere(AntiAliasNames[toggleAntiAlias], toggleAntiAlias > 0));
     }
 
     private void ApplyRenderScale()
