@@ -295,22 +295,22 @@ public static class GirlBody
         Parallel.Invoke(
             () => pieces[0] = Skinned(f, "GirlBody", Polygonise(f.BodyField, new Vector3(-0.33f, -0.02f, -0.14f) * s, new Vector3(0.33f, f.NeckCut / s + 0.03f, 0.23f) * s, C("GirlBody")),
                 f.SkinWeights, (p, n) => PaintSkin(f, p, n),
-                (p, n) => p.Y < 0.58f * s || f.DressField(p) > -0.005f * s),
+                (p, n) => p.Y < 0.58f * s || f.DressField(p) > -0.005f * s, C("GirlBody")),
             () => pieces[1] = Skinned(f, "GirlFace", Polygonise(f.HeadField, headMin, headMax, C("GirlFace")),
-                f.SkinWeights, (p, n) => PaintSkin(f, p, n), (p, n) => f.HairCapField(p) > -0.002f * s),
+                f.SkinWeights, (p, n) => PaintSkin(f, p, n), (p, n) => f.HairCapField(p) > -0.002f * s, C("GirlFace")),
             () => pieces[2] = Skinned(f, "GirlDress", Polygonise(f.DressField, new Vector3(-0.31f, f.HemY / s - 0.05f, -0.27f) * s, new Vector3(0.31f, 1.37f, 0.29f) * s, C("GirlDress")),
-                f.DressWeights, (p, n) => PaintDress(f, p), (p, n) => n.Y > -0.8f || p.Y > f.HemY + 0.04f * s),
+                f.DressWeights, (p, n) => PaintDress(f, p), (p, n) => n.Y > -0.8f || p.Y > f.HemY + 0.04f * s, C("GirlDress")),
             () => cap = Skinned(f, "GirlHairCap", Polygonise(f.HairCapField, headMin, headMax, C("GirlHairCap")),
-                f.SkinWeights, (p, n) => HairColour(sister, p.Y * 7f), (p, n) => f.SkinField(p) > -0.003f * s),
+                f.SkinWeights, (p, n) => HairColour(sister, p.Y * 7f), (p, n) => f.SkinField(p) > -0.003f * s, C("GirlHairCap")),
             () => pieces[3] = Hand(f, -1f, level),
             () => pieces[4] = Hand(f, 1f, level),
             () => stockings = Skinned(f, "GirlStockings", Polygonise(f.StockingField, new Vector3(-0.16f, 0.03f, -0.1f) * s, new Vector3(0.16f, 0.7f, 0.1f) * s, C("GirlStockings")),
-                f.SkinWeights, (p, n) => new Color(0.07f, 0.06f, 0.08f), null),
+                f.SkinWeights, (p, n) => new Color(0.07f, 0.06f, 0.08f), null, C("GirlStockings")),
             () => Parallel.For(0, outfitKinds.Length, i =>
             {
                 var kind = outfitKinds[i];
                 outfitMeshes[i] = Skinned(f, "GirlOutfit" + kind, Polygonise(p => f.OutfitField(kind, p), dressMin, dressMax, C("GirlOutfit" + kind)),
-                    f.OutfitWeights, (p, n) => PaintOutfit(f, kind, p), null);
+                    f.OutfitWeights, (p, n) => PaintOutfit(f, kind, p), null, C("GirlOutfit" + kind));
             }));
         var hair = new Dictionary<HairStyle, ((Mesh, SkinWeights), Vector3[])>();
         foreach (var style in Enum.GetValues<HairStyle>()) hair[style] = Locks(f, style, level);
@@ -334,11 +334,11 @@ public static class GirlBody
         float s = f.Height / 1.62f;
         var name = side < 0f ? "GirlLeftHand" : "GirlRightHand";
         return Skinned(f, name, Polygonise(p => f.HandField(p, side), min - new Vector3(0.01f * s), max + new Vector3(0.01f * s), Cell(f, name, level)),
-            f.SkinWeights, (p, n) => PaintSkin(f, p, n), null);
+            f.SkinWeights, (p, n) => PaintSkin(f, p, n), null, Cell(f, name, level));
     }
 
     private static (Mesh, SkinWeights) Skinned(GirlFigure f, string name, Surface surface, SpanAction weigh,
-        Func<Vector3, Vector3, Color> paint, Func<Vector3, Vector3, bool>? keep)
+        Func<Vector3, Vector3, Color> paint, Func<Vector3, Vector3, bool>? keep, float cell)
     {
         var verts = surface.Vertices;
         var idx = surface.Indices;
@@ -375,8 +375,13 @@ public static class GirlBody
         mesh.Uvs = new Vector2[mesh.Vertices.Length];
         mesh.Colors = new Color[mesh.Vertices.Length];
         for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Colors[i] = paint(mesh.Vertices[i], mesh.Normals[i]);
-        return (mesh, Weights(f, mesh.Vertices, weigh));
+        return Thinning.Thin(mesh, Weights(f, mesh.Vertices, weigh), ThinLimits(cell));
     }
+
+    // How far thinning may move a piece meshed on a grid of this size: a tenth of a cell, half a
+    // millimetre on her face, about half a pixel of the view with her face half a metre away.
+    private static Thinning.Limits ThinLimits(float cell) =>
+        new(Distance: cell * 0.1f, Colour: 0.04f, Weight: 0.2f, NormalCos: 0.94f, MaxEdge: cell * 3f);
 
     public delegate void SpanAction(Vector3 p, Span<float> perBone);
 
