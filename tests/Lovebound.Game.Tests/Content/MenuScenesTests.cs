@@ -295,6 +295,22 @@ public sealed class MenuScenesTests
     }
 
     [Theory]
+    // Saved, or only what the window was opened with: either way the row says what it costs.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Multisampling_on_a_software_rasteriser_says_it_is_slow_as_soon_as_the_panel_opens(bool saved)
+    {
+        var h = Harness();
+        h.World.Screen.SoftwareRenderer = true;
+        h.World.Screen.AntiAliasing = 4;
+        if (saved) h.Store.SetInt("toggleAntiAlias", 2);
+        h.Load("MainMenu");
+        Click(h, "Options");
+        Click(h, "GfxTab");
+        Assert.Equal("4x (slow here)", Caption(h, "AntiAliasButton").Text);
+    }
+
+    [Theory]
     [InlineData(false, "4x", "On", "8x")]
     // A software rasteriser gets neither multisampling nor anisotropic filtering from a preset, and
     // the player's own choice says what it costs.

@@ -66,7 +66,7 @@ public sealed class OptionsController_Graphics : Behaviour
         // quality preset) and leaves it so; a chosen one is applied again.
         toggleFullscreen = Read(ShellState.ToggleFullscreen, NoYes.Length, Screen.FullScreen ? 1 : 0, ApplyFullScreen, () => SetText(toggleFullscreen_text, NoYes[toggleFullscreen]));
         toggleAnisoFilt = Read(ShellState.ToggleAnisoFilt, OffOn.Length, Screen.AnisotropicFiltering ? 1 : 0, ApplyAnisoFiltering, () => SetText(AnisoFiltering_text, AnisoCaption()));
-        toggleAntiAlias = Read(ShellState.ToggleAntiAlias, AntiAliasNames.Length, System.Math.Max(0, Array.IndexOf(AntiAliasSamples, Screen.AntiAliasing)), ApplyAntiAlias, () => SetText(AntiAlias_text, AntiAliasNames[toggleAntiAlias]));
+        toggleAntiAlias = Read(ShellState.ToggleAntiAlias, AntiAliasNames.Length, System.Math.Max(0, Array.IndexOf(AntiAliasSamples, Screen.AntiAliasing)), ApplyAntiAlias, () => SetText(AntiAlias_text, AntiAliasCaption()));
         toggleVsync = Read(ShellState.ToggleVsync, OffOn.Length, Screen.VSync ? 1 : 0, ApplyVsync, () => SetText(toggleVsync_text, OffOn[toggleVsync]));
         toggleShadows = Read(ShellState.ToggleShadows, ShadowNames.Length, System.Math.Max(0, Array.IndexOf(ShadowModes, Screen.Shadows)), ApplyShadows, () => SetText(toggleShadows_text, ShadowNames[toggleShadows]));
         toggleRenderScale = Read(ShellState.ToggleRenderScale, RenderScaleNames.Length, Screen.DynamicResolution ? AutoScale : NearestScale(Screen.RenderScale), ApplyRenderScale, () => SetText(RenderScale_text, RenderScaleNames[toggleRenderScale]));
@@ -166,9 +166,11 @@ public sealed class OptionsController_Graphics : Behaviour
     private void ApplyAntiAlias()
     {
         Screen.AntiAliasing = AntiAliasSamples[toggleAntiAlias];
-        // A software renderer shades every sample.
-        SetText(AntiAlias_text, SlowHere(AntiAliasNames[toggleAntiAlias], toggleAntiAlias > 0));
+        SetText(AntiAlias_text, AntiAliasCaption());
     }
+
+    // A software renderer shades every sample.
+    private string AntiAliasCaption() => SlowHere(AntiAliasNames[toggleAntiAlias], toggleAntiAlias > 0);
 
     private void ApplyRenderScale()
     {
