@@ -12,13 +12,16 @@ namespace Lovebound.Content;
 /// it carries a checksum of its bytes, and one that is short, damaged or from another build is simply
 /// made again and written over, with one line in <see cref="Notes"/>. Files are written aside and
 /// renamed into place, so two runs at once never read half a file. Files another build wrote are left
-/// alone for a week (two builds of the game may well be in use side by side), then cleared.
+/// alone for a week (two builds of the game may well be in use side by side), then cleared; and only
+/// the newest three other builds' are kept, as a folder that sees a new build every hour (a
+/// developer's) otherwise grows by every file of every build.
 /// </summary>
 public static class ContentCache
 {
     private const int Magic = 0x4C42_4331, Format = 1;
     private const int HeaderBytes = 24;
     private static readonly TimeSpan KeepOthers = TimeSpan.FromDays(7);
+    private const int KeepOtherBuilds = 3;
 
     /// <summary>The cache folder: the platform's user cache (XDG on Linux); null keeps nothing on disk.</summary>
     public static readonly string? Folder = DefaultFolder();
@@ -139,8 +142,10 @@ public static class ContentCache
             }
             File.Move(temp, path, overwrite: true);
             var now = File.GetLastWriteTimeUtc(path);
-            foreach (var other in Directory.EnumerateFiles(folder!, stem + ".*.bin"))
-                if (other != path && now - File.GetLastWriteTimeUtc(other) > KeepOthers) File.Delete(other);
+            var others = Directory.EnumerateFiles(folder!, stem + ".*.bin").Where(o => o != path)
+                .Select(o => (Path: o, At: File.GetLastWriteTimeUtc(o))).OrderByDescending(o => o.At).ToList();
+            for (int i = 0; i < others.Count; i++)
+                if (i >= KeepOtherBuilds || now - others[i].At > KeepOthers) File.Delete(others[i].Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

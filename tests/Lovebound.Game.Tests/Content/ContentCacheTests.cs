@@ -90,5 +90,18 @@ public sealed class ContentCacheTests : IDisposable
         File.Delete(Directory.GetFiles(_dir).First(f => f != theirs));
         ContentCache.Texture(_name, Make, _dir);
         Assert.False(File.Exists(theirs));
+
+        // Of builds within the week, the three newest keep theirs.
+        var ours = Directory.GetFiles(_dir).Single();
+        var written = File.GetLastWriteTimeUtc(ours);
+        var builds = Enumerable.Range(0, 5).Select(i => Path.Combine(_dir, $"tex-{_name}.{i:x12}.bin")).ToList();
+        for (int i = 0; i < builds.Count; i++)
+        {
+            File.WriteAllBytes(builds[i], [1, 2, 3]);
+            File.SetLastWriteTimeUtc(builds[i], written - TimeSpan.FromHours(5 - i));
+        }
+        File.Delete(ours);
+        ContentCache.Texture(_name, Make, _dir);
+        Assert.Equal([false, false, true, true, true], builds.Select(File.Exists));
     }
 }
