@@ -22,12 +22,15 @@ public static class Thinning
     /// <param name="MaxEdge">Longest edge a fold may make, in metres (long triangles bend badly over a joint).</param>
     public readonly record struct Limits(float Distance, float Colour, float Weight, float NormalCos, float MaxEdge);
 
+    /// <summary>The thinned copy of <paramref name="mesh"/> and its weights; a mesh whose normals, colours, weights or triangles do not match its points comes back as it is.</summary>
     public static (Mesh Mesh, SkinWeights Skin) Thin(Mesh mesh, SkinWeights skin, Limits limits)
     {
         var pos = mesh.Vertices;
         var nrm = mesh.Normals;
         var col = mesh.Colors;
         int n = pos.Length;
+        if (nrm.Length != n || (col != null && col.Length != n) || skin.Indices.Length != n * 4 || skin.Weights.Length != n * 4 || mesh.Indices.Length % 3 != 0 || mesh.Indices.Any(i => (uint)i >= (uint)n))
+            return (mesh, skin);
         int triangles = mesh.Indices.Length / 3;
         var tri = (int[])mesh.Indices.Clone();
         var around = new List<int>[n];
