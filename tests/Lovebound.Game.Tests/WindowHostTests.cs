@@ -292,6 +292,33 @@ public sealed class WindowHostTests(SharedWindow window) : IDisposable
         Assert.Equal(0, white.N);
     }
 
+    [WindowFact]
+    public void Moving_renderers_of_one_material_are_each_drawn_where_they_are()
+    {
+        // Moving, so neither joins a still batch: the two draws follow each other with their own matrices.
+        var px = Render(s =>
+        {
+            Dark(s);
+            AddCamera(s, Vector3.Zero, Vector3.Zero);
+            var red = Glow(Color.Red);
+            AddMesh(s, Meshes.Box(new Vector3(0.6f)), red, new Vector3(-2, 0, 6)).SceneObject.AddComponent<Drift>();
+            AddMesh(s, Meshes.Box(new Vector3(0.6f)), red, new Vector3(2, 0, 6)).SceneObject.AddComponent<Drift>();
+        });
+        int left = 0, right = 0;
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                int i = (y * W + x) * 4;
+                if (px[i] > 150 && px[i + 1] < 80) _ = x < W / 2 ? left++ : right++;
+            }
+        Assert.True(left > 50 && right > 50, $"red pixels: {left} on the left, {right} on the right");
+    }
+
+    private sealed class Drift : Behaviour
+    {
+        private void Update() => Transform.Position += new Vector3(0f, 0.001f, 0f);
+    }
+
     // Draws the view below the chosen scale from the first frame, as the host does while it follows the budget.
     private sealed class SmallerView : Behaviour
     {
