@@ -330,10 +330,9 @@ internal sealed unsafe partial class SceneRenderer
             SetFrameUniforms(p);
         }
         ForwardShader.Set(p.ForceOpaque, _forceOpaque);
-        // Material, light and matrix uniforms belong to the program: the next draw sets them again.
+        // Material and light uniforms belong to the program: the next draw sets them again.
         _boundMaterial = null;
         _boundLightMask = -1;
-        _matricesSet = false;
     }
 
     private void SetFrameUniforms(ForwardProgram s0)

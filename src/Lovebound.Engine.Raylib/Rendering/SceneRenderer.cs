@@ -726,9 +726,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!color) Rlgl.ColorMask(true, true, true, true);
     }
 
-    // The matrices last set on the bound program in this pass (cleared whenever a program is bound).
-    private bool _matricesSet;
-    private Matrix4x4 _setModel, _setNormal;
     private Material? _boundMaterial;
     private uint _boundTexture;
     private int _boundLightMask;
@@ -742,17 +739,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!ReferenceEquals(item.Program, _fwd)) Use(item.Program);
         if (!ReferenceEquals(item.Material, _boundMaterial)) BindMaterial(item.Material);
         if (item.LightMask != _boundLightMask) BindLights(item.LightMask);
-        // Still batches all stand in the world's frame, so a run of them shares one set of matrices:
-        // the software rasteriser takes every matrix set as new constants to hand over with the draw.
-        if (!_matricesSet || st.Model != _setModel || st.NormalGl != _setNormal)
-        {
-            ForwardShader.SetMatrix(_fwd.Mvp, st.Model * viewProj);
-            ForwardShader.SetMatrix(_fwd.Model, st.Model);
-            Rlgl.SetUniformMatrix(_fwd.Normal, st.NormalGl);
-            _matricesSet = true;
-            _setModel = st.Model;
-            _setNormal = st.NormalGl;
-        }
+        ForwardShader.SetMatrix(_fwd.Mvp, st.Model * viewProj);
+        ForwardShader.SetMatrix(_fwd.Model, st.Model);
+        Rlgl.SetUniformMatrix(_fwd.Normal, st.NormalGl);
         item.Mesh.Draw();
         _stats.DrawCalls++;
     }
