@@ -352,25 +352,13 @@ public static class GirlBody
             kept.Add(idx[t + 1]);
             kept.Add(idx[t + 2]);
         }
-        var remap = new int[verts.Length];
-        Array.Fill(remap, -1);
-        var used = new List<int>();
-        for (int i = 0; i < kept.Count; i++)
-        {
-            int v = kept[i];
-            if (remap[v] < 0)
-            {
-                remap[v] = used.Count;
-                used.Add(v);
-            }
-            kept[i] = remap[v];
-        }
+        var (used, indices) = Compact(kept, verts.Length);
         var mesh = new Mesh
         {
             Name = name,
             Vertices = used.Select(v => verts[v]).ToArray(),
             Normals = used.Select(v => surface.Normals[v]).ToArray(),
-            Indices = kept.ToArray(),
+            Indices = indices,
         };
         mesh.Uvs = new Vector2[mesh.Vertices.Length];
         mesh.Colors = new Color[mesh.Vertices.Length];

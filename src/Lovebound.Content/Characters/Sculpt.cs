@@ -159,6 +159,29 @@ public static class Sculpt
         return new Surface(verts, normals, indices.ToArray());
     }
 
+    /// <summary>
+    /// The points <paramref name="indices"/> use, in the order they are first used, and the indices
+    /// renumbered to that list: what is left of a mesh after some of its triangles are dropped.
+    /// </summary>
+    public static (int[] Used, int[] Indices) Compact(IReadOnlyList<int> indices, int points)
+    {
+        var remap = new int[points];
+        Array.Fill(remap, -1);
+        var used = new List<int>();
+        var renumbered = new int[indices.Count];
+        for (int i = 0; i < renumbered.Length; i++)
+        {
+            int v = indices[i];
+            if (remap[v] < 0)
+            {
+                remap[v] = used.Count;
+                used.Add(v);
+            }
+            renumbered[i] = remap[v];
+        }
+        return (used.ToArray(), renumbered);
+    }
+
     public static Vector3 Gradient(Func<Vector3, float> f, Vector3 p, float e) => new(
         f(p + new Vector3(e, 0, 0)) - f(p - new Vector3(e, 0, 0)),
         f(p + new Vector3(0, e, 0)) - f(p - new Vector3(0, e, 0)),

@@ -249,42 +249,28 @@ public static class Thinning
         }
 
         // Keep the living points in their first order, so the result is the same from run to run.
-        var remap = new int[n];
-        Array.Fill(remap, -1);
-        var kept = new List<int>(n);
-        var indices = new List<int>(triangles * 3);
+        var living = new List<int>(triangles * 3);
         for (int t = 0; t < triangles; t++)
-        {
-            if (triDead[t]) continue;
-            for (int k = 0; k < 3; k++)
-            {
-                int v = tri[t * 3 + k];
-                if (remap[v] < 0)
-                {
-                    remap[v] = kept.Count;
-                    kept.Add(v);
-                }
-                indices.Add(remap[v]);
-            }
-        }
+            if (!triDead[t]) living.AddRange(tri.AsSpan(t * 3, 3));
+        var (kept, indices) = Sculpt.Compact(living, n);
         var thin = new Mesh
         {
             Name = mesh.Name,
             Vertices = kept.Select(v => pos[v]).ToArray(),
             Normals = kept.Select(v => nrm[v]).ToArray(),
-            Uvs = mesh.Uvs.Length == n ? kept.Select(v => mesh.Uvs[v]).ToArray() : new Vector2[kept.Count],
+            Uvs = mesh.Uvs.Length == n ? kept.Select(v => mesh.Uvs[v]).ToArray() : new Vector2[kept.Length],
             Colors = col == null ? null : kept.Select(v => col[v]).ToArray(),
-            Indices = indices.ToArray(),
+            Indices = indices,
             Dynamic = mesh.Dynamic,
         };
         var weights = new SkinWeights
         {
             BonePaths = skin.BonePaths,
             InverseRest = skin.InverseRest,
-            Indices = new byte[kept.Count * 4],
-            Weights = new float[kept.Count * 4],
+            Indices = new byte[kept.Length * 4],
+            Weights = new float[kept.Length * 4],
         };
-        for (int i = 0; i < kept.Count; i++)
+        for (int i = 0; i < kept.Length; i++)
         {
             Array.Copy(skin.Indices, kept[i] * 4, weights.Indices, i * 4, 4);
             Array.Copy(skin.Weights, kept[i] * 4, weights.Weights, i * 4, 4);
